@@ -1,0 +1,6 @@
+namespace Orvane.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args);
+}

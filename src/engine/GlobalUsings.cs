@@ -1,0 +1,5 @@
+global using System;
+global using System.Collections.Generic;
+global using System.Numerics;
+global using System.Threading.Tasks;
+global using System.Linq;

@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+using System.IO;
+using System.Threading;
+
+namespace Orvane.Engine;
+
+/// <summary>Receives one message of the log stream.</summary>
+public delegate void LogHandler(string message, string stackTrace, LogKind kind);
+
+/// <summary>
+/// The engine's log stream. Every message is written at once, plain ones to standard output and the
+/// rest to standard error; listeners hear each message on the main thread, those from other threads
+/// at the start of the next frame.
+/// </summary>
+public static class Log
+{
+    private static readonly ConcurrentQueue<(string Message, string Stack, LogKind Kind)> s_fromWorkers = new();
+    private static readonly Lock s_writeLock = new();
+    private static int s_exceptionCount;
+    private static int s_errorCount;
+
+    /// <summary>Heard on the main thread for every message of the process.</summary>
+    public static event LogHandler? Received;
+
+    /// <summary>Where plain messages go; standard output unless replaced.</summary>
+    public static TextWriter Out { get; set; } = Console.Out;
+
+    /// <summary>Where warnings, errors and exceptions go; standard error unless replaced.</summary>
+    public static TextWriter Err { get; set; } = Console.Error;
+
+    /// <summary>The number of exceptions logged in this run.</summary>
+    public static int ExceptionCount => s_exceptionCount;
+
+    /// <summary>The number of errors and assertion failures logged in this run.</summary>
+    public static int ErrorCount => s_errorCount;
+
+    public static void Info(string message) => Write(message, string.Empty, LogKind.Log);
+
+    public static void Warning(string message) => Write(message, string.Empty, LogKind.Warning);
+
+    public static void Error(string message) => Write(message, string.Empty, LogKind.Error);
+
+    public static void Exception(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty, LogKind.Exception, exception.ToString());
+    }
+
+    public static void Write(string message, string stackTrace, LogKind kind) => Write(message, stackTrace, kind, null);
+
+    /// <summary>Hands messages that other threads logged to the main-thread listeners.</summary>
+    internal static void DeliverFromWorkers()
+    {
+        while (s_fromWorkers.TryDequeue(out var entry))
+            Deliver(entry.Message, entry.Stack, entry.Kind);
+    }
+
+    private static void Write(string message, string stackTrace, LogKind kind, string? fullText)
+    {
+        if (kind == LogKind.Exception)
+            Interlocked.Increment(ref s_exceptionCount);
+        else if (kind is LogKind.Error or LogKind.Assert)
+            Interlocked.Increment(ref s_errorCount);
+
+        lock (s_writeLock)
+        {
+            var writer = kind == LogKind.Log ? Out : Err;
+            writer.WriteLine(fullText ?? (kind == LogKind.Log ? message : $"{Label(kind)}: {message}"));
+            writer.Flush();
+        }
+
+        if (MainThread.IsCurrent)
+            Deliver(message, stackTrace, kind);
+        else
+            s_fromWorkers.Enqueue((message, stackTrace, kind));
+    }
+
+    private static void Deliver(string message, string stackTrace, LogKind kind)
+    {
+        try
+        {
+            Received?.Invoke(message, stackTrace, kind);
+        }
+        catch (Exception ex)
+        {
+            // A listener that fails must not log through the stream it is listening to.
+            lock (s_writeLock)
+                Err.WriteLine($"log listener failed: {ex}");
+        }
+    }
+
+    private static string Label(LogKind kind) => kind switch
+    {
+        LogKind.Warning => "warning",
+        LogKind.Assert => "assert",
+        LogKind.Exception => "exception",
+        _ => "error",
+    };
+}

@@ -1,0 +1,209 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// The frame loop. One frame: events and input, physics steps, start, frame step, awaiting code,
+/// late frame step, drawing, end of frame, then the destruction that was asked for.
+/// </summary>
+public static class Runtime
+{
+    private const int MaxPhysicsStepsPerFrame = 5;
+    private static readonly List<Component> s_notify = [];
+    private static readonly List<(EngineObject Target, float Due)> s_destroyQueue = [];
+    private static double s_lastClock;
+    private static float s_physicsDebt;
+    private static bool s_quitAsked;
+
+    public static bool IsRunning { get; private set; }
+
+    /// <summary>True once the application agreed to quit; the driver stops stepping then.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    public static IPlatform Platform { get; private set; } = new HeadlessPlatform();
+
+    public static IClock Clock { get; private set; } = new FixedClock();
+
+    /// <summary>Advances the physics world by one fixed step; set by the physics module.</summary>
+    public static Action<float>? PhysicsWorldStep { get; set; }
+
+    /// <summary>Draws the frame; set by the graphics module.</summary>
+    public static Action? Render { get; set; }
+
+    /// <summary>Runs once per frame after the late frame step and before drawing; for engine modules.</summary>
+    public static event Action? LateModules;
+
+    /// <summary>Runs once the application has agreed to quit, after the components heard it.</summary>
+    public static event Action? ShuttingDown;
+
+    /// <summary>Makes the calling thread the main thread and starts a new run.</summary>
+    public static void Start(IPlatform platform, IClock clock)
+    {
+        if (IsRunning)
+            Shutdown();
+        Platform = platform;
+        Clock = clock;
+        MainThread.Claim();
+        Time.Reset();
+        Input.Reset();
+        s_lastClock = 0;
+        s_physicsDebt = 0f;
+        s_quitAsked = false;
+        IsQuitting = false;
+        IsRunning = true;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public static void Step()
+    {
+        if (!IsRunning)
+            throw new InvalidOperationException("The runtime is not started.");
+        if (!MainThread.IsCurrent)
+            throw new InvalidOperationException("Frames are stepped on the main thread only.");
+        // A host such as a test runner may have put its own context in place since the start.
+        if (System.Threading.SynchronizationContext.Current != MainThread.Context)
+            System.Threading.SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+
+        AdvanceTime();
+        Platform.PumpEvents();
+        Input.BeginFrame();
+        Log.DeliverFromWorkers();
+        RunPhysicsSteps();
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Frame.Run(static c => c.OnFrame());
+        Frame.ResumeFrame();
+        MainThread.Context.RunPending();
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.LateFrame.Run(static c => c.OnLateFrame());
+        LateModules?.Invoke();
+
+        Render?.Invoke();
+        Frame.ResumeEndOfFrame();
+        DestroyDue();
+
+        if (s_quitAsked)
+            TryQuit();
+    }
+
+    /// <summary>Asks the application to quit at the end of the current frame.</summary>
+    internal static void RequestQuit() => s_quitAsked = true;
+
+    /// <summary>Tells every component that the application lost or regained the foreground.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        Notify(Lifecycle.Pause, c => c.OnPause(paused));
+    }
+
+    /// <summary>Destroys every scene and forgets every component; the next run starts empty.</summary>
+    public static void Shutdown()
+    {
+        if (!IsRunning)
+            return;
+        Scenes.Reset();
+        Lifecycle.Reset();
+        Frame.Reset();
+        s_destroyQueue.Clear();
+        IsRunning = false;
+    }
+
+    internal static void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (!IsRunning)
+        {
+            target.DestroyNow();
+            return;
+        }
+        s_destroyQueue.Add((target, Time.GameTime + Math.Max(0f, delay)));
+    }
+
+    private static void AdvanceTime()
+    {
+        Clock.BeginFrame();
+        var now = Clock.Now;
+        var real = (float)Math.Max(0.0, now - s_lastClock);
+        s_lastClock = now;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        Time.UnscaledTime = (float)now;
+        Time.DeltaTime = Math.Min(real, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.GameTime += Time.DeltaTime;
+    }
+
+    private static void RunPhysicsSteps()
+    {
+        s_physicsDebt += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        if (step <= 0f)
+            return;
+        for (var i = 0; i < MaxPhysicsStepsPerFrame && s_physicsDebt >= step; i++)
+        {
+            s_physicsDebt -= step;
+            Lifecycle.RunPendingStarts();
+            Lifecycle.PhysicsStep.Run(static c => c.OnPhysicsStep());
+            try
+            {
+                PhysicsWorldStep?.Invoke(step);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+            Frame.ResumePhysicsStep();
+        }
+        // A long stall is not made up for later: the world would run in bursts.
+        s_physicsDebt = Math.Min(s_physicsDebt, step);
+    }
+
+    private static void DestroyDue()
+    {
+        if (s_destroyQueue.Count == 0)
+            return;
+        var now = Time.GameTime;
+        for (var i = 0; i < s_destroyQueue.Count; i++)
+        {
+            var (target, due) = s_destroyQueue[i];
+            if (due > now)
+                continue;
+            s_destroyQueue.RemoveAt(i--);
+            try
+            {
+                target.DestroyNow();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    private static void TryQuit()
+    {
+        s_quitAsked = false;
+        s_notify.Clear();
+        Lifecycle.QuitRequested.CopyTo(s_notify);
+        foreach (var component in s_notify)
+        {
+            try
+            {
+                if (!component.OnQuitRequested())
+                    return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+        Notify(Lifecycle.Quitting, static c => c.OnQuitting());
+        IsQuitting = true;
+        try
+        {
+            ShuttingDown?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    private static void Notify(ComponentList list, Action<Component> step) => list.Run(step, startedOnly: false);
+}
