@@ -7,3 +7,5 @@ global using Orvane.Engine;
 global using Orvane.Host.Foundation;
 global using Orvane.Testing;
 global using Xunit;
+global using BinaryReader = Orvane.Host.Foundation.BinaryReader;
+global using BinaryWriter = Orvane.Host.Foundation.BinaryWriter;
