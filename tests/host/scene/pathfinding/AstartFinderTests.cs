@@ -223,6 +223,22 @@ public sealed class AstartFinderTests
     }
 
     [Fact]
+    public void A_search_that_would_open_more_nodes_than_the_store_holds_gives_up()
+    {
+        const int side = 310;
+        var cells = new byte[side * side];
+        cells[^1] = 1;
+        var finder = new AstartFinder();
+        finder.LoadData(side, side, cells);
+        finder.SetAstartParam(new AstartParam { DirNum = 4 });
+
+        // The goal is blocked, so only the store's limit ends the search before the grid is exhausted.
+        Assert.Equal(0u, finder.Find(new Cell(0, 0), new Cell(side - 1, side - 1), int.MaxValue));
+        Assert.InRange(finder.CountClosedCells(), 1, AstartFinder.MAX_NODE - 10);
+        Assert.False(finder.GetPointList([]));
+    }
+
+    [Fact]
     public void A_warm_search_allocates_nothing()
     {
         var (width, height, cells) = Draw(
