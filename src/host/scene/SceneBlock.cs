@@ -32,15 +32,16 @@ public class SceneBlock
 
     /// <summary>
     /// Reads a block file: start x, start y, width and height as little-endian 32-bit integers, then the
-    /// cell bytes. A file that is short, or whose size is negative or too large, is refused with an
+    /// cell bytes. The reader's byte order switch does not apply: the file is little-endian throughout. A file that is short, or whose size is negative or too large, is refused with an
     /// <see cref="System.IO.InvalidDataException"/> before the cells are allocated, and the grid stays empty.
     /// </summary>
-    public virtual bool LoadBlock(System.IO.BinaryReader reader)
+    public virtual bool LoadBlock(BinaryReader reader)
     {
         Unload();
         var stream = reader.BaseStream;
         if (stream.CanSeek && stream.Length - stream.Position < HeaderSize)
             throw new System.IO.InvalidDataException($"The block file ends inside its header: {HeaderSize} bytes are needed, {stream.Length - stream.Position} remain.");
+        // The plain reads of the underlying reader are little-endian whatever the switch says.
         var startX = reader.ReadInt32();
         var startY = reader.ReadInt32();
         var width = reader.ReadInt32();

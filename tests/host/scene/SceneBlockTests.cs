@@ -22,7 +22,7 @@ public sealed class SceneBlockTests
     private static SceneBlock Read(byte[] file)
     {
         var block = new SceneBlock();
-        using var reader = new System.IO.BinaryReader(new System.IO.MemoryStream(file));
+        using var reader = new BinaryReader(new System.IO.MemoryStream(file));
         Assert.True(block.LoadBlock(reader));
         return block;
     }
@@ -44,6 +44,18 @@ public sealed class SceneBlockTests
         Assert.Equal(new Cell(0, 6, 0), block.GetPositionFromIndex(7));
         Assert.Equal(4, block.GetIndexFromPosition(new Cell(1, 5)));
         Assert.Equal(-1, block.GetIndexFromPosition(new Cell(-4, 5)));
+    }
+
+    [Fact]
+    public void The_readers_byte_order_switch_does_not_reach_the_file()
+    {
+        var block = new SceneBlock();
+        using var reader = new BinaryReader(new System.IO.MemoryStream(BlockFile(-3, 5, 2, 1, 7, 8))) { LittleEndian = false };
+
+        Assert.True(block.LoadBlock(reader));
+        Assert.Equal(new Cell(-3, 5, 0), block.StartPosition);
+        Assert.Equal(new Cell(2, 1, 0), block.Size);
+        Assert.Equal([7, 8], block.GetBlockData());
     }
 
     [Theory]
@@ -153,7 +165,7 @@ public sealed class SceneBlockTests
     public void A_bad_file_is_refused_before_the_cells_are_allocated(string what, byte[] file, string message)
     {
         var block = Sample();
-        using var reader = new System.IO.BinaryReader(new System.IO.MemoryStream(file));
+        using var reader = new BinaryReader(new System.IO.MemoryStream(file));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var error = Assert.Throws<System.IO.InvalidDataException>(() => block.LoadBlock(reader));
@@ -169,7 +181,7 @@ public sealed class SceneBlockTests
     public void A_short_file_on_a_stream_that_cannot_seek_is_refused_too()
     {
         var block = new SceneBlock();
-        using var reader = new System.IO.BinaryReader(new OneWayStream(BlockFile(0, 0, 3, 3, 1, 2)));
+        using var reader = new BinaryReader(new OneWayStream(BlockFile(0, 0, 3, 3, 1, 2)));
 
         Assert.Throws<System.IO.InvalidDataException>(() => block.LoadBlock(reader));
         Assert.Null(block.GetBlockData());

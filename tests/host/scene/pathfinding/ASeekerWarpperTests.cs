@@ -21,7 +21,7 @@ public sealed class ASeekerWarpperTests
         }
         stream.Position = 0;
         var grid = new SceneBlock();
-        using (var reader = new System.IO.BinaryReader(stream))
+        using (var reader = new BinaryReader(stream))
             grid.LoadBlock(reader);
         var finder = new AstartFinder();
         finder.LoadData(width, height, grid.GetBlockData());
