@@ -35,8 +35,10 @@ internal sealed class SkeletonMesh
     {
         var quads = 0;
         var tint = skeleton.Color;
-        foreach (var slot in skeleton.DrawOrder)
+        var drawOrder = skeleton.DrawOrder;
+        for (var s = 0; s < drawOrder.Count; s++)
         {
+            var slot = drawOrder[s];
             if (slot.Attachment is not RegionAttachment region)
                 continue;
             EnsureCapacity(quads + 1);

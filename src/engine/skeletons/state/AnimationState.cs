@@ -261,8 +261,10 @@ public sealed class AnimationState
     private static void ResetToSetup(Skeleton skeleton)
     {
         skeleton.SetBonesToSetupPose();
-        foreach (var slot in skeleton.Slots)
-            slot.Color = slot.Data.Color;
+        // Indexed: enumerating the read-only list would box its enumerator on every frame.
+        var slots = skeleton.Slots;
+        for (var i = 0; i < slots.Count; i++)
+            slots[i].Color = slots[i].Data.Color;
     }
 
     private static void ApplyEntry(Skeleton skeleton, TrackEntry entry, float weight, PoseBlend blend)
