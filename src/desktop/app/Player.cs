@@ -1,0 +1,61 @@
+using Orvane.Desktop.Cli;
+using Orvane.Desktop.Sdl;
+using Silk.NET.OpenGL;
+
+namespace Orvane.Desktop.App;
+
+/// <summary>Plays the game: opens the window or the off-screen surface, runs the frame loop, and ends it.</summary>
+public static class Player
+{
+    /// <summary>The exit code when the run could not start, or logged an exception in a counted run.</summary>
+    public const int Failed = 1;
+
+    private const string Title = "Orvane";
+
+    public static int Play(LaunchOptions options)
+    {
+        ApplyFolders(options);
+        SdlPlatform platform;
+        try
+        {
+            platform = SdlPlatform.Open(Title, options.Headless);
+        }
+        catch (PlatformUnavailableException ex)
+        {
+            Console.Error.WriteLine($"orvane: {ex.Message}");
+            return Failed;
+        }
+
+        using (platform)
+        {
+            var gl = GL.GetApi(platform.GetProcAddress);
+            var drawing = new Drawing(gl);
+            IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
+            Runtime.Start(platform, clock);
+            if (options.FixedStep)
+                RandomSource.Seed(0);
+            Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
+            try
+            {
+                using var signals = QuitSignals.Listen();
+                var loop = new FrameLoop(platform, drawing, options);
+                if (!loop.Run())
+                    return Failed;
+            }
+            finally
+            {
+                Runtime.Shutdown();
+                drawing.Dispose();
+            }
+        }
+        return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
+    }
+
+    private static void ApplyFolders(LaunchOptions options)
+    {
+        if (options.DataFolder is not null)
+            Application.DataPath = options.DataFolder;
+        if (options.SaveFolder is not null)
+            Application.PersistentDataPath = options.SaveFolder;
+    }
+}
