@@ -34,10 +34,11 @@ public static class Player
             Runtime.Start(platform, clock);
             if (options.FixedStep)
                 RandomSource.Seed(0);
-            Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
             try
             {
                 using var signals = QuitSignals.Listen();
+                // The first line also tells a waiting caller that the program now hears its signals.
+                Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 var loop = new FrameLoop(platform, drawing, options);
                 if (!loop.Run())
                     return Failed;
