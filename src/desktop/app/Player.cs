@@ -39,6 +39,7 @@ public static class Player
                 using var signals = QuitSignals.Listen();
                 // The first line also tells a waiting caller that the program now hears its signals.
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
+                Sample.FirstScene.Open(options.GameFolder);
                 var loop = new FrameLoop(platform, drawing, options);
                 if (!loop.Run())
                     return Failed;

@@ -219,6 +219,6 @@ public sealed unsafe class SdlEventRouterTests : EngineTest
     {
         public List<bool> Heard { get; } = [];
 
-        protected override void OnPause(bool paused) => Heard.Add(paused);
+        protected internal override void OnPause(bool paused) => Heard.Add(paused);
     }
 }
