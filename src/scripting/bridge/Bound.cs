@@ -61,10 +61,24 @@ public static unsafe class Bound
         return target as T ?? throw new ArgumentException($"Expected a {typeof(T).Name} for '{name}', got {Describe(target)}.", name);
     }
 
-    public static T ValueObject<T>(in V8FastArgs args, int index, string name) where T : struct
+    public static T Boxed<T>(in V8FastArgs args, int index, string name) where T : struct
     {
         var target = HandleAt(in args, index);
         return target is T value ? value : throw new ArgumentException($"Expected a {typeof(T).Name} for '{name}', got {Describe(target)}.", name);
+    }
+
+    /// <summary>True when argument <paramref name="index"/> was given (null counts); throws when it is missing.</summary>
+    public static bool Required(in V8FastArgs args, int index, string name)
+    {
+        Missing(in args, index, name);
+        return true;
+    }
+
+    /// <summary>True when the script wrote a value object for argument <paramref name="index"/>; throws when it is missing.</summary>
+    public static bool Present(in V8FastArgs args, int index, string name)
+    {
+        Missing(in args, index, name);
+        return !args.IsNull(index);
     }
 
     public static void Missing(in V8FastArgs args, int index, string name)
@@ -162,7 +176,19 @@ public static unsafe class Bound
     {
         if (args.IsNull(index) || args.IsUndefined(index))
             return null;
-        return HandleAt(in args, index) as List<T> ?? throw new ArgumentException($"Expected a list of {typeof(T).Name} for '{name}'.", name);
+        switch (HandleAt(in args, index))
+        {
+            case List<T> typed:
+                return typed;
+            case List<object?> loose:
+                // An array from a script, gathered item by item.
+                var list = new List<T>(loose.Count);
+                foreach (var item in loose)
+                    list.Add(item is T match ? match : (T)DynamicValues.Convert(item, typeof(T), name)!);
+                return list;
+            default:
+                throw new ArgumentException($"Expected a list of {typeof(T).Name} for '{name}'.", name);
+        }
     }
 
     public static void SetObject(in V8FastResult result, object? value, int staticClass)
@@ -230,6 +256,14 @@ public static unsafe class Bound
         s_stagedBytes = null;
         return value;
     }
+
+    /// <summary>The generic method definition of <paramref name="owner"/> with this name, arity and parameter type names.</summary>
+    public static System.Reflection.MethodInfo GenericMethod(Type owner, string name, int arity, string[] parameterTypes) =>
+        owner.GetMethods().Single(m => m.Name == name && m.IsGenericMethodDefinition && m.GetGenericArguments().Length == arity
+            && m.GetParameters().Select(p => p.ParameterType.IsByRef ? p.ParameterType.GetElementType()!.Name : p.ParameterType.Name).SequenceEqual(parameterTypes));
+
+    /// <summary>Encodes any value as a callback argument, with the kind that tells the script how to read it.</summary>
+    public static object? DynamicArgument(object? value, int offset, out string kind) => Environment.Values.ToScriptArgument(value, offset, out kind);
 
     /// <summary>Encodes a host object as a callback argument.</summary>
     public static object Argument(object? value, int staticClass) => value is null ? 0d : Environment.Encode(value, staticClass);

@@ -160,7 +160,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
     private static object? Check(object? value, Type target, string name) =>
         value is null || target.IsInstanceOfType(value) ? value : throw new ArgumentException($"Expected a {target.Name} for '{name}', got {Bound.Describe(value)}.", name);
 
-    private static object? Convert(object? value, Type target, string name)
+    internal static object? Convert(object? value, Type target, string name)
     {
         if (value is null)
             return target.IsValueType && Nullable.GetUnderlyingType(target) is null ? throw new ArgumentException($"'{name}' cannot be null.", name) : null;
