@@ -104,6 +104,7 @@ internal sealed class DeclarationWriter
                 Line($"        constructor({string.Join(", ", fields.Select(f => f + "?: number"))});");
                 foreach (var f in fields)
                     Line($"        {f}: number;");
+                WriteMembers(type);
                 Line("    }");
                 return;
             }
@@ -119,6 +120,12 @@ internal sealed class DeclarationWriter
             Doc(c.Summary, "        ");
             Line($"        constructor({Parameters(c)});");
         }
+        WriteMembers(type);
+        Line("    }");
+    }
+
+    private void WriteMembers(BoundType type)
+    {
         foreach (var group in type.Members.Where(m => m.Kind != MemberKind.Constructor).GroupBy(m => (m.IsStatic, m.Name, m.Kind is MemberKind.EventAdd or MemberKind.EventRemove)))
         {
             var members = group.ToList();
@@ -163,7 +170,6 @@ internal sealed class DeclarationWriter
             else
                 Line($"        {prefix}{first.Name}: {Result(getter.Result!, getter.Symbol)};");
         }
-        Line("    }");
     }
 
     private string Parameters(BoundMember m) => string.Join(", ", m.Parameters.Select(p =>

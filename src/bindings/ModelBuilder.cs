@@ -156,9 +156,16 @@ internal sealed class ModelBuilder
             return;
         if (type.Kind == TypeKind2.Value)
         {
-            if (IsBoundNamespace(type.Symbol.ContainingNamespace))
-                CheckValueMembers(type);
             type.BuildByConstructor = type.Fields.Any(f => f.IsReadOnly);
+            if (!IsBoundNamespace(type.Symbol.ContainingNamespace))
+                return;
+            CheckValueMembers(type);
+            foreach (var symbol in type.Symbol.GetMembers())
+            {
+                if (symbol.IsStatic && symbol.DeclaredAccessibility == Accessibility.Public && !symbol.IsImplicitlyDeclared && !IsHostOnly(symbol)
+                    && symbol is not IMethodSymbol { MethodKind: not MethodKind.Ordinary })
+                    AddMember(type, symbol);
+            }
             return;
         }
         var seen = new HashSet<string>();

@@ -72,18 +72,23 @@ function arr(list) { return list === null ? null : list.toArray(); }
             case TypeKind2.Enum:
                 WriteEnum(type);
                 return;
-            case TypeKind2.Value:
-                WriteValue(type);
-                return;
             case TypeKind2.Delegate:
                 return;
         }
         var name = type.ScriptName;
-        var extends = type.IsStatic ? "" : $" extends {type.Base?.ScriptName ?? "HostObject"}";
-        Line($"export class {name}{extends} {{");
         var groups = type.Members.GroupBy(m => (m.IsStatic, Group(m.Kind), m.Name)).ToList();
-        var ctors = type.Members.Where(m => m.Kind == MemberKind.Constructor).ToList();
-        WriteConstructor(type, ctors);
+        if (type.Kind == TypeKind2.Value)
+        {
+            var fields = type.Fields.Select(FieldName).ToList();
+            Line($"export class {name} {{");
+            Line($"    constructor({string.Join(", ", fields.Select(f => f + " = 0"))}) {{ {string.Concat(fields.Select(f => $"this.{f} = {f}; "))}}}");
+        }
+        else
+        {
+            var extends = type.IsStatic ? "" : $" extends {type.Base?.ScriptName ?? "HostObject"}";
+            Line($"export class {name}{extends} {{");
+            WriteConstructor(type, type.Members.Where(m => m.Kind == MemberKind.Constructor).ToList());
+        }
         foreach (var group in groups)
         {
             var members = group.ToList();
@@ -110,7 +115,10 @@ function arr(list) { return list === null ? null : list.toArray(); }
             }
         }
         Line("}");
-        Line($"rt.register({type.ClassId}, {name}, {(type.IsEngineObject ? "true" : "false")});");
+        if (type.Kind == TypeKind2.Value)
+            Line($"rt.value({type.ClassId}, {name}, [{string.Join(", ", type.Fields.Select(f => "\"" + FieldName(f) + "\""))}]);");
+        else
+            Line($"rt.register({type.ClassId}, {name}, {(type.IsEngineObject ? "true" : "false")});");
     }
 
     private static int Group(MemberKind kind) => kind switch
@@ -337,6 +345,7 @@ function arr(list) { return list === null ? null : list.toArray(); }
                     }
                     else
                     {
+                        pre.Append($"if (typeof {v} !== \"object\" || {v} === null) throw rt.notValue({v}, {label}, \"{t.Bound.ScriptName}\"); ");
                         pre.Append(string.Join(" ", fields)).Append(' ');
                         args.Add("1");
                     }
@@ -415,15 +424,6 @@ function arr(list) { return list === null ? null : list.toArray(); }
         Line($"Object.defineProperty({type.ScriptName}, \"__c\", {{ value: {type.ClassId} }});");
         Line($"rt.classes[{type.ClassId}] = {type.ScriptName};");
         Line($"Object.freeze({type.ScriptName});");
-    }
-
-    private void WriteValue(BoundType type)
-    {
-        var fields = type.Fields.Select(FieldName).ToList();
-        Line($"export class {type.ScriptName} {{");
-        Line($"    constructor({string.Join(", ", fields.Select(f => f + " = 0"))}) {{ {string.Concat(fields.Select(f => $"this.{f} = {f}; "))}}}");
-        Line("}");
-        Line($"rt.value({type.ClassId}, {type.ScriptName}, [{string.Join(", ", fields.Select(f => "\"" + f + "\""))}]);");
     }
 
     private void Line(string text = "") => _out.Append(text).Append('\n');

@@ -288,6 +288,9 @@
             return new TypeError(`no overload of ${name} takes (${Array.prototype.map.call(a, describe).join(", ")})`);
         },
         missing(what) { return new TypeError(`${what} is missing`); },
+        notValue(v, what, name) {
+            return new TypeError(v === undefined ? `${what} is missing` : `${what}: expected a ${name} or an object with its fields, got ${describe(v)}`);
+        },
     };
 
     Object.defineProperty(globalThis, Symbol.for("orvane.runtime"), { value: rt });

@@ -61,7 +61,17 @@ public sealed class ScriptFunction
     }
 
     /// <summary>Calls the function with no arguments, ignoring its result.</summary>
-    public void Invoke() => _table.Bridge.InvokeMethod("invoke0", _idOnly);
+    public void Invoke()
+    {
+        try
+        {
+            _table.Bridge.InvokeMethod("invoke0", _idOnly);
+        }
+        catch (ScriptEngineException ex)
+        {
+            throw new ScriptError(ex);
+        }
+    }
 
     /// <summary>Calls the function; <paramref name="signature"/> tells the script how to read the arguments and encode the result.</summary>
     public object? Invoke(string signature, params object?[] args)
@@ -70,7 +80,7 @@ public sealed class ScriptFunction
         all[0] = _boxedId;
         all[1] = signature;
         args.CopyTo(all, 2);
-        return _table.Bridge.InvokeMethod("invoke", all!);
+        return Call("invoke", all);
     }
 
     /// <summary>Calls a method of the script object; "get:Name" and "set:Name" read and write its properties.</summary>
@@ -81,6 +91,18 @@ public sealed class ScriptFunction
         all[1] = name;
         all[2] = signature;
         args.CopyTo(all, 3);
-        return _table.Bridge.InvokeMethod("member", all!);
+        return Call("member", all);
+    }
+
+    private object? Call(string method, object?[] args)
+    {
+        try
+        {
+            return _table.Bridge.InvokeMethod(method, args!);
+        }
+        catch (ScriptEngineException ex)
+        {
+            throw new ScriptError(ex);
+        }
     }
 }
