@@ -74,6 +74,7 @@ internal sealed class CSharpWriter
         var args = new List<string>();
         var outs = new List<(string Local, BoundParameter Parameter)>();
         var body = new List<string>();
+        var after = new List<string>();
         foreach (var p in m.Parameters)
         {
             var local = "p" + args.Count;
@@ -86,6 +87,8 @@ internal sealed class CSharpWriter
             }
             body.Add($"var {local} = {Read(p, index, ref offset)};");
             args.Add(local);
+            if (p.Type.Span == SpanKind.Writable)
+                after.Add($"B.WriteBack(in a, {index}, {local});");
             index += p.Type.Shape == Shape.Dynamic ? 2 : 1;
         }
         var self = m.Owner.IsValueType ? $"B.SelfValue<{m.Owner.CSharp}>(in a)" : $"B.Self<{m.Owner.CSharp}>(in a)";
@@ -129,6 +132,8 @@ internal sealed class CSharpWriter
         }
         for (var i = 0; i < outs.Count; i++)
             Line($"        B.Out({i}, {outs[i].Local});");
+        foreach (var line in after)
+            Line("        " + line);
         Line("    }");
         Line();
     }
@@ -219,7 +224,7 @@ internal sealed class CSharpWriter
                 break;
             case Shape.Sequence:
                 read = $"B.Sequence<{t.Item!.CSharp}>(in a, {index}, {name})";
-                if (t.Symbol is IArrayTypeSymbol)
+                if (t.Symbol is IArrayTypeSymbol || t.Span != SpanKind.None)
                     read += "?.ToArray()";
                 break;
             case Shape.Object when t.Symbol.IsValueType:
@@ -268,8 +273,12 @@ internal sealed class CSharpWriter
                 return $"{{ var v = {value}; if (v is null) r.SetNull(); else WriteValue{t.Bound!.ClassId}(v.Value, B.Slots, 0); }}";
             case Shape.Value:
                 return $"WriteValue{t.Bound!.ClassId}({value}, B.Slots, 0);";
+            case Shape.Bytes when t.Span != SpanKind.None:
+                return $"B.SetBytes(in r, ({value}).ToArray());";
             case Shape.Bytes:
                 return $"B.SetBytes(in r, {value});";
+            case Shape.Sequence when t.Span != SpanKind.None:
+                return $"B.SetSequence<{t.Item!.CSharp}>(in r, ({value}).ToArray());";
             case Shape.Type:
                 return $"B.SetType(in r, {value});";
             case Shape.Task when t.Symbol.Name == "ValueTask":

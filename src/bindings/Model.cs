@@ -40,6 +40,9 @@ internal sealed class TypeRef
     /// <summary>True for an integral number, which overload tests tell from a fractional one.</summary>
     public bool IsInteger { get; set; }
 
+    /// <summary>A span: read-only ones cross as arrays, a writable span of bytes as a Uint8Array written back after the call.</summary>
+    public SpanKind Span { get; set; }
+
     /// <summary>A nullable value type: null crosses as null.</summary>
     public bool IsNullableValue { get; set; }
 
@@ -53,6 +56,13 @@ internal sealed class TypeRef
     public IReadOnlyList<TypeRef>? DelegateParameters { get; set; }
 
     public TypeRef? DelegateResult { get; set; }
+}
+
+internal enum SpanKind
+{
+    None,
+    ReadOnly,
+    Writable,
 }
 
 internal enum MemberKind

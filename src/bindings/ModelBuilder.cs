@@ -187,8 +187,17 @@ internal sealed class ModelBuilder
         }
         if (type.Kind == TypeKind2.Interface)
             type.ScriptImplementable = type.Members.All(m => m.Kind is MemberKind.Method or MemberKind.Getter or MemberKind.Setter && m.TypeArity == 0 && !m.IsStatic && !m.Parameters.Any(p => p.IsOut))
-                && !type.Symbol.AllInterfaces.SelectMany(i => i.GetMembers()).Any(m => m is IEventSymbol || m is IMethodSymbol { IsGenericMethod: true });
+                && !type.Symbol.GetMembers().Concat(type.Symbol.AllInterfaces.SelectMany(i => i.GetMembers())).Any(NotProxyable);
     }
+
+    /// <summary>A member that a host-side stand-in of a script object could not forward.</summary>
+    private static bool NotProxyable(ISymbol member) => member switch
+    {
+        IEventSymbol => true,
+        IMethodSymbol m => m.IsGenericMethod || m.ReturnType.IsRefLikeType || m.Parameters.Any(p => p.RefKind != RefKind.None || p.Type.IsRefLikeType),
+        IPropertySymbol p => p.Type.IsRefLikeType || p.IsIndexer,
+        _ => false,
+    };
 
     /// <summary>The type itself, then the generic bases that are not bound on their own, whose members it shows.</summary>
     private IEnumerable<INamedTypeSymbol> DeclaringChain(BoundType type)
@@ -354,6 +363,8 @@ internal sealed class ModelBuilder
 
     private TypeRef? TryMap(ITypeSymbol type, bool inGenericMethod)
     {
+        if (type is INamedTypeSymbol { IsGenericType: true } span && span.ConstructedFrom.ToDisplayString() is "System.ReadOnlySpan<T>" or "System.Span<T>")
+            return MapSpan(span, inGenericMethod);
         if (type is IPointerTypeSymbol or IFunctionPointerTypeSymbol || type.IsRefLikeType)
             return null;
         if (type is ITypeParameterSymbol parameter)
@@ -437,6 +448,18 @@ internal sealed class ModelBuilder
             return named.TypeArguments.Any(a => a is ITypeParameterSymbol) && !inGenericMethod ? null : new TypeRef(Shape.Object, type) { Bound = bound };
         // A class, an interface, a boxed struct or a type outside the bound namespaces: a host object by handle.
         return new TypeRef(Shape.Object, type) { Bound = bound };
+    }
+
+    private TypeRef? MapSpan(INamedTypeSymbol span, bool inGenericMethod)
+    {
+        var item = span.TypeArguments[0];
+        var writable = span.ConstructedFrom.ToDisplayString() == "System.Span<T>";
+        if (item.SpecialType == SpecialType.System_Byte)
+            return new TypeRef(Shape.Bytes, span) { Span = writable ? SpanKind.Writable : SpanKind.ReadOnly };
+        if (writable)
+            return null;
+        var mapped = TryMap(item, inGenericMethod);
+        return mapped is null ? null : new TypeRef(Shape.Sequence, span) { Item = mapped, Span = SpanKind.ReadOnly };
     }
 
     private TypeRef? MapDelegate(INamedTypeSymbol named, bool inGenericMethod)

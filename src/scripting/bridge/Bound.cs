@@ -136,6 +136,13 @@ public static unsafe class Bound
         throw new ArgumentException($"Expected a Uint8Array for '{name}'.", name);
     }
 
+    /// <summary>Copies what the host wrote into a span of bytes back into the script's Uint8Array.</summary>
+    public static void WriteBack(in V8FastArgs args, int index, byte[]? bytes)
+    {
+        if (bytes is not null && args.TryGet(index, out ITypedArray<byte>? array) && array is not null)
+            array.Write(bytes, 0, (ulong)bytes.Length, 0);
+    }
+
     public static Type? TypeOf(in V8FastArgs args, int index, string name)
     {
         if (args.IsNull(index) || args.IsUndefined(index))
