@@ -19,14 +19,13 @@ public sealed class DebuggerTests : EngineTest
         Assert.Equal(port, scripts.DebugPort);
 
         using var client = new InspectorClient(port);
-        client.Send("Debugger.enable");
-        client.Send("Debugger.setBreakpointByUrl", new { lineNumber = 1, urlRegex = "bp\\.js" });
-        var paused = client.ResumeWhenPaused();
+        client.Call("Debugger.enable");
+        client.Call("Debugger.setBreakpointByUrl", new { lineNumber = 1, urlRegex = "bp\\.js" });
 
         var exports = scripts.Import("bp");
 
-        Assert.True(paused.Wait(TimeSpan.FromSeconds(20)), "the debugger never reported a pause");
-        Assert.Contains("hitBreakpoints", paused.Result);
+        Assert.True(client.Paused.Wait(TimeSpan.FromSeconds(20)), "the debugger never reported a pause");
+        Assert.Contains("hitBreakpoints", client.Paused.Result);
         Assert.Equal(10, Convert.ToInt32(exports["after"]));
     }
 
@@ -77,6 +76,8 @@ public sealed class DebuggerTests : EngineTest
     {
         private readonly ClientWebSocket _socket = new();
         private readonly CancellationTokenSource _stop = new(TimeSpan.FromSeconds(60));
+        private readonly Dictionary<int, TaskCompletionSource<string>> _waiting = [];
+        private readonly TaskCompletionSource<string> _paused = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _nextId;
 
         public InspectorClient(int port)
@@ -86,19 +87,36 @@ public sealed class DebuggerTests : EngineTest
             using var targets = JsonDocument.Parse(list);
             var url = targets.RootElement[0].GetProperty("webSocketDebuggerUrl").GetString()!;
             _socket.ConnectAsync(new Uri(url), _stop.Token).GetAwaiter().GetResult();
+            _ = Task.Run(ReadAsync);
         }
 
-        public void Send(string method, object? parameters = null)
+        /// <summary>Answered at the first pause, which the client resumes at once.</summary>
+        public Task<string> Paused => _paused.Task;
+
+        /// <summary>Sends a command and waits for its answer, so that it is in force before scripts run.</summary>
+        public void Call(string method, object? parameters = null)
         {
-            var json = JsonSerializer.Serialize(new { id = ++_nextId, method, @params = parameters ?? new { } });
-            _socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, _stop.Token).GetAwaiter().GetResult();
+            var id = Interlocked.Increment(ref _nextId);
+            var answered = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            lock (_waiting)
+                _waiting[id] = answered;
+            Send(id, method, parameters);
+            if (!answered.Task.Wait(TimeSpan.FromSeconds(20)))
+                throw new TimeoutException($"the inspector did not answer {method}");
         }
 
-        /// <summary>Reads messages off the main thread, which the pause blocks, and resumes at the first pause.</summary>
-        public Task<string> ResumeWhenPaused() => Task.Run(async () =>
+        private void Send(int id, string method, object? parameters)
+        {
+            var json = JsonSerializer.Serialize(new { id, method, @params = parameters ?? new { } });
+            lock (_socket)
+                _socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, _stop.Token).GetAwaiter().GetResult();
+        }
+
+        // Reads off the main thread, which a pause blocks.
+        private async Task ReadAsync()
         {
             var buffer = new byte[1 << 20];
-            while (true)
+            while (!_stop.IsCancellationRequested)
             {
                 var text = new StringBuilder();
                 WebSocketReceiveResult received;
@@ -109,13 +127,20 @@ public sealed class DebuggerTests : EngineTest
                 }
                 while (!received.EndOfMessage);
                 var message = text.ToString();
-                if (message.Contains("\"Debugger.paused\"", StringComparison.Ordinal))
+                using var json = JsonDocument.Parse(message);
+                if (json.RootElement.TryGetProperty("id", out var id))
                 {
-                    Send("Debugger.resume");
-                    return message;
+                    TaskCompletionSource<string>? waiting;
+                    lock (_waiting)
+                        _waiting.Remove(id.GetInt32(), out waiting);
+                    waiting?.TrySetResult(message);
+                }
+                else if (json.RootElement.GetProperty("method").GetString() == "Debugger.paused" && _paused.TrySetResult(message))
+                {
+                    Send(Interlocked.Increment(ref _nextId), "Debugger.resume", null);
                 }
             }
-        });
+        }
 
         public void Dispose()
         {
