@@ -4,5 +4,6 @@ global using System.Linq;
 global using System.Numerics;
 global using System.Threading.Tasks;
 global using Orvane.Engine;
+global using Orvane.Engine.Graphics;
 global using Orvane.Testing;
 global using Xunit;

@@ -1,10 +1,11 @@
 using Orvane.Desktop.Cli;
 using Orvane.Desktop.Sdl;
+using Orvane.Engine.Graphics;
 
 namespace Orvane.Desktop.App;
 
 /// <summary>Steps the frame loop and shows each frame until the game quits or the frame count runs out.</summary>
-internal sealed class FrameLoop(SdlPlatform platform, Drawing drawing, LaunchOptions options)
+internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
 {
     private readonly FramePacer _pacer = new();
     private int _swapInterval = -1;
@@ -20,10 +21,18 @@ internal sealed class FrameLoop(SdlPlatform platform, Drawing drawing, LaunchOpt
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
             if (finished)
-                return options.ScreenshotPath is null || drawing.SaveScreenshot(options.ScreenshotPath);
+                return options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
             platform.SwapBuffers();
             Pace();
         }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        if (Graphics.SaveScreenshot(path))
+            return true;
+        Console.Error.WriteLine($"orvane: no frame was drawn to save as '{path}'");
+        return false;
     }
 
     private void Pace()

@@ -1,5 +1,7 @@
 using Orvane.Desktop.Cli;
+using Orvane.Desktop.Gl;
 using Orvane.Desktop.Sdl;
+using Orvane.Engine.Graphics;
 using Silk.NET.OpenGL;
 
 namespace Orvane.Desktop.App;
@@ -28,26 +30,25 @@ public static class Player
 
         using (platform)
         {
-            var gl = GL.GetApi(platform.GetProcAddress);
-            var drawing = new Drawing(gl);
             IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
             Runtime.Start(platform, clock);
             if (options.FixedStep)
                 RandomSource.Seed(0);
             try
             {
+                Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
                 using var signals = QuitSignals.Listen();
                 // The first line also tells a waiting caller that the program now hears its signals.
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 Sample.FirstScene.Open(options.GameFolder);
-                var loop = new FrameLoop(platform, drawing, options);
+                var loop = new FrameLoop(platform, options);
                 if (!loop.Run())
                     return Failed;
             }
             finally
             {
                 Runtime.Shutdown();
-                drawing.Dispose();
+                Graphics.Shutdown();
             }
         }
         return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
