@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
 namespace Orvane.Engine.Content;
@@ -12,8 +13,9 @@ namespace Orvane.Engine.Content;
 /// </summary>
 public sealed class CounterKeystream : IDisposable
 {
-    private const int BlocksPerCall = 256;
+    private const int BlocksPerCall = 512;
     private readonly Aes _aes;
+    private readonly ICryptoTransform _encryptor;
     private readonly byte[] _counters = new byte[BlocksPerCall * 16];
     private readonly byte[] _keystream = new byte[BlocksPerCall * 16];
 
@@ -21,6 +23,10 @@ public sealed class CounterKeystream : IDisposable
     {
         _aes = Aes.Create();
         _aes.Key = key.DeriveAesKey();
+        _aes.Mode = CipherMode.ECB;
+        _aes.Padding = PaddingMode.None;
+        // One transform kept for the stream's life: a one-shot call per chunk would set up the cipher each time.
+        _encryptor = _aes.CreateEncryptor();
     }
 
     /// <summary>Combines <paramref name="data"/>, whose first byte stands at <paramref name="position"/>, with the keystream in place.</summary>
@@ -32,10 +38,9 @@ public sealed class CounterKeystream : IDisposable
         while (data.Length > 0)
         {
             var blocks = Math.Min(BlocksPerCall, (skip + data.Length + 15) / 16);
-            for (var i = 0; i < blocks; i++)
-                BinaryPrimitives.WriteInt64LittleEndian(_counters.AsSpan(i * 16, 8), block + i + 1);
+            FillCounters(blocks, block + 1);
             // One call enciphers all the counter blocks: far cheaper than a call per block.
-            _aes.EncryptEcb(_counters.AsSpan(0, blocks * 16), _keystream, PaddingMode.None);
+            _encryptor.TransformBlock(_counters, 0, blocks * 16, _keystream, 0);
             var count = Math.Min(data.Length, blocks * 16 - skip);
             Xor(data[..count], _keystream.AsSpan(skip, count));
             data = data[count..];
@@ -44,17 +49,35 @@ public sealed class CounterKeystream : IDisposable
         }
     }
 
-    public void Dispose() => _aes.Dispose();
+    public void Dispose()
+    {
+        _encryptor.Dispose();
+        _aes.Dispose();
+    }
+
+    private void FillCounters(int blocks, long first)
+    {
+        var words = MemoryMarshal.Cast<byte, long>(_counters.AsSpan(0, blocks * 16));
+        if (BitConverter.IsLittleEndian)
+        {
+            for (var i = 0; i < blocks; i++)
+                words[2 * i] = first + i;
+        }
+        else
+        {
+            for (var i = 0; i < blocks; i++)
+                words[2 * i] = BinaryPrimitives.ReverseEndianness(first + i);
+        }
+    }
 
     private static void Xor(Span<byte> data, ReadOnlySpan<byte> keystream)
     {
-        var i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            for (; i + Vector<byte>.Count <= data.Length; i += Vector<byte>.Count)
-                (new Vector<byte>(data[i..]) ^ new Vector<byte>(keystream[i..])).CopyTo(data[i..]);
-        }
-        for (; i < data.Length; i++)
+        var whole = data.Length / Vector<byte>.Count;
+        var dataVectors = MemoryMarshal.Cast<byte, Vector<byte>>(data[..(whole * Vector<byte>.Count)]);
+        var keyVectors = MemoryMarshal.Cast<byte, Vector<byte>>(keystream[..(whole * Vector<byte>.Count)]);
+        for (var i = 0; i < dataVectors.Length; i++)
+            dataVectors[i] ^= keyVectors[i];
+        for (var i = whole * Vector<byte>.Count; i < data.Length; i++)
             data[i] ^= keystream[i];
     }
 }
