@@ -75,9 +75,11 @@ public sealed class ContentSystem : IDisposable
     public OperationHandle<T> LoadAssetAsync<T>(ResourceLocation location) => ResourceManager.ProvideResource<T>(location);
 
     /// <summary>Loads every asset under <paramref name="key"/> (a label or a key), calling <paramref name="each"/> as each arrives.</summary>
+    [HostOnly]
     public OperationHandle<IList<T>> LoadAssetsAsync<T>(string key, Action<T>? each = null, bool allowFailures = false) =>
         LoadAssetsAsync(Locate(key, typeof(T)), each, allowFailures);
 
+    [HostOnly]
     public OperationHandle<IList<T>> LoadAssetsAsync<T>(IList<ResourceLocation> locations, Action<T>? each = null, bool allowFailures = false) =>
         ResourceManager.StartTask<IList<T>>($"LoadAssets<{typeof(T).Name}>", async operation =>
         {

@@ -4,6 +4,7 @@ namespace Orvane.Engine.Content;
 /// A counted hold on content work. It stays valid until it is released; a released handle, or one whose
 /// work was destroyed, reads as invalid everywhere.
 /// </summary>
+[HostOnly]
 public readonly struct OperationHandle : IEquatable<OperationHandle>
 {
     private readonly AsyncOperation? _operation;

@@ -1,6 +1,7 @@
 namespace Orvane.Engine.Content;
 
 /// <summary>A provider's view of one load: where from, which type, the dependencies' results, and how to finish.</summary>
+[HostOnly]
 public readonly struct ProvideHandle
 {
     private readonly ProviderOperation _operation;
