@@ -17,6 +17,7 @@ public static class AssetImporters
         Register(new TextImporter());
         Register(new TemplateImporter());
         Register(new SceneImporter());
+        Register(new TextureImporter());
     }
 
     public static IEnumerable<AssetImporter> All => s_byTypeName.Values;

@@ -38,6 +38,9 @@ public sealed class WebRequest : IDisposable
 
     public static WebRequest Head(string url) => new(url, "HEAD");
 
+    /// <summary>A GET whose PNG or JPEG body becomes a <see cref="Graphics.Texture2D"/> in <see cref="Asset"/>, decoded off the main thread.</summary>
+    public static WebRequest GetTexture(string url) => new(url, "GET") { Decoder = bytes => Graphics.Texture2D.Decode(bytes, url) };
+
     /// <summary>A POST of form fields, encoded as <c>application/x-www-form-urlencoded</c>.</summary>
     public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form)
     {
