@@ -196,8 +196,13 @@ public sealed class NetworkTests : NetworkTest
 
         var other = NetworkManager.Instance.CreateNetwork();
         var heard = new EventRecorder(other, Network.ConnectEvent, Network.CloseEvent, Network.RecvEvent);
-        other.Connect("127.0.0.1", UnusedPort());
+        var accepted = _server.AcceptAsync();
+        other.Connect("127.0.0.1", _server.Port);
+        // The server has the socket, but no frame has told the client yet.
+        Assert.True(accepted.Wait(TimeSpan.FromSeconds(20)));
         other.Clear();
+        using var abandoned = accepted.Result;
+        Assert.Empty(Pump(abandoned.ReadToEndAsync()));
         Settle();
 
         Assert.Equal(["ConnectEvent 0", "RecvEvent 0"], _events.All.Select(e => $"{e.Type} {e.ErrorCode}"));
@@ -297,6 +302,7 @@ public sealed class NetworkTests : NetworkTest
         PumpUntil(() => calls == 3, "all three packets");
 
         Assert.Equal([Hex("01"), Hex("02"), Hex("03")], _events.OfType("RecvEvent").Select(e => e.Bytes));
+        Assert.Single(_events.OfType("RecvEvent").Select(e => e.Frame).Distinct());
         Assert.Contains(LoggedAs(LogKind.Exception), m => m.Contains("listener fault", StringComparison.Ordinal));
     }
 

@@ -5,24 +5,24 @@ using Orvane.Host.Network;
 
 namespace Orvane.Host.Tests.Network;
 
-public sealed class WebSocketClientTests : NetworkTest, IAsyncLifetime
+public sealed class WebSocketClientTests : NetworkTest
 {
-    private WebSocketTestServer _server = null!;
+    private readonly WebSocketTestServer _server;
     private readonly WebSocketClient _client;
     private readonly EventRecorder _events;
 
     public WebSocketClientTests()
     {
+        _server = WebSocketTestServer.Start();
         _client = WebSocketManager.Instance.CreateNetwork();
         _events = new EventRecorder(_client, WebSocketClient.ConnectEvent, WebSocketClient.CloseEvent, WebSocketClient.RecvEvent);
     }
 
-    public async ValueTask InitializeAsync() => _server = await WebSocketTestServer.StartAsync().ConfigureAwait(false);
-
-    public async ValueTask DisposeAsync()
+    public override void Dispose()
     {
         _client.Clear();
-        await _server.DisposeAsync().ConfigureAwait(false);
+        _server.Dispose();
+        base.Dispose();
     }
 
     private WebSocketPeer ConnectToServer()
@@ -163,7 +163,7 @@ public sealed class WebSocketClientTests : NetworkTest, IAsyncLifetime
         Pump(peer.SendAsync(Hex("000e0c0001268d009eef43eb59b656d0")));
         NextReceived(0);
 
-        // 65524 body bytes with the serial encipher to 65532, which with the id is the most a frame holds.
+        // 65524 body bytes and the serial encipher to 65532 bytes, 65534 with the id: the most that fits.
         var writer = _client.BeginPack();
         writer.WriteUShort(30);
         for (var i = 0; i < 65525; i++)
@@ -176,7 +176,7 @@ public sealed class WebSocketClientTests : NetworkTest, IAsyncLifetime
         SendPacket(30, "hi"u8.ToArray());
         Assert.Equal("000e1e004eb1a5ac15465b347c057d3a", NextSent(peer));
         SendPacket(30, new byte[65524]);
-        Assert.Equal(2 + 65535, Pump(peer.ReceiveAsync())!.Length);
+        Assert.Equal(Hex("fffe 1e00"), Pump(peer.ReceiveAsync())![..4]);
         Assert.True(_client.IsConnected());
     }
 
@@ -374,8 +374,10 @@ public sealed class WebSocketClientTests : NetworkTest, IAsyncLifetime
         var heard = new EventRecorder(other, WebSocketClient.ConnectEvent, WebSocketClient.CloseEvent, WebSocketClient.RecvEvent);
         var accepted = _server.NextPeerAsync();
         other.Connect("127.0.0.1", _server.Port);
+        // The server has the socket, but no frame has told the client yet: its attempt is still under way.
+        Assert.True(accepted.Wait(TimeSpan.FromSeconds(20)));
         other.Clear();
-        var abandoned = Pump(accepted);
+        var abandoned = accepted.Result;
         Pump(abandoned.ReceiveAsync().ContinueWith(static _ => { }, TaskScheduler.Default));
         Settle();
 
@@ -399,6 +401,7 @@ public sealed class WebSocketClientTests : NetworkTest, IAsyncLifetime
         PumpUntil(() => calls == 3, "three messages");
 
         Assert.Equal([Hex("140001"), Hex("140002"), Hex("140003")], _events.OfType("RecvEvent").Select(e => e.Bytes));
+        Assert.Single(_events.OfType("RecvEvent").Select(e => e.Frame).Distinct());
         Assert.Contains(LoggedAs(LogKind.Exception), m => m.Contains("listener fault", StringComparison.Ordinal));
     }
 
@@ -423,10 +426,10 @@ public sealed class WebSocketClientTests : NetworkTest, IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_secure_address_checks_the_certificate()
+    public void A_secure_address_checks_the_certificate()
     {
         using var certificate = SelfSigned();
-        await using var secure = await WebSocketTestServer.StartAsync(certificate);
+        using var secure = WebSocketTestServer.Start(certificate);
 
         _client.Connect("wss://127.0.0.1", secure.Port);
 

@@ -12,8 +12,11 @@ using Microsoft.Extensions.Logging;
 
 namespace Orvane.Host.Tests.Network;
 
-/// <summary>A Kestrel server on 127.0.0.1 that accepts WebSockets and hands each one to the test.</summary>
-internal sealed class WebSocketTestServer : IAsyncDisposable
+/// <summary>
+/// A Kestrel server on 127.0.0.1 that accepts WebSockets and hands each one to the test. It starts and
+/// stops on the thread pool: the test thread's context resumes only when a frame is stepped.
+/// </summary>
+internal sealed class WebSocketTestServer : IDisposable
 {
     private readonly WebApplication _app;
     private readonly Channel<WebSocketPeer> _peers = Channel.CreateUnbounded<WebSocketPeer>();
@@ -35,10 +38,10 @@ internal sealed class WebSocketTestServer : IAsyncDisposable
 
     public int Port { get; private set; }
 
-    public static async Task<WebSocketTestServer> StartAsync(X509Certificate2? certificate = null)
+    public static WebSocketTestServer Start(X509Certificate2? certificate = null)
     {
         var server = new WebSocketTestServer(certificate);
-        await server._app.StartAsync().ConfigureAwait(false);
+        Task.Run(() => server._app.StartAsync()).GetAwaiter().GetResult();
         var address = server._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.Port = new Uri(address).Port;
         return server;
@@ -60,10 +63,14 @@ internal sealed class WebSocketTestServer : IAsyncDisposable
         await peer.Finished.WaitAsync(_stopping.Token).ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
     }
 
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
         _stopping.Cancel();
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
+        Task.Run(async () =>
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }).GetAwaiter().GetResult();
+        _stopping.Dispose();
     }
 }
