@@ -18,6 +18,9 @@ public static class Runtime
     /// <summary>True once the application agreed to quit; the driver stops stepping then.</summary>
     public static bool IsQuitting { get; private set; }
 
+    /// <summary>Rises by one at each start, so that state kept for one run can tell that a new run began.</summary>
+    public static int RunNumber { get; private set; }
+
     public static IPlatform Platform { get; private set; } = new HeadlessPlatform();
 
     public static IClock Clock { get; private set; } = new FixedClock();
@@ -49,6 +52,7 @@ public static class Runtime
         s_quitAsked = false;
         IsQuitting = false;
         IsRunning = true;
+        RunNumber++;
     }
 
     /// <summary>Runs one frame.</summary>

@@ -1,0 +1,8 @@
+namespace Orvane.Engine.Graphics;
+
+public enum FilterMode
+{
+    /// <summary>Nearest texel: crisp pixels.</summary>
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,8 @@
+namespace Orvane.Engine.Graphics;
+
+public enum WrapMode
+{
+    Clamp,
+    Repeat,
+    Mirror,
+}

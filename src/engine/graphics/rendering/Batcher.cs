@@ -1,0 +1,243 @@
+using System.Runtime.InteropServices;
+
+namespace Orvane.Engine.Graphics;
+
+/// <summary>
+/// Merges consecutive shapes that share a material, a main texture and a property block into one
+/// draw call. Vertices arrive in world space; the camera's matrix is set once per batch.
+/// </summary>
+internal sealed class Batcher
+{
+    /// <summary>The largest batch; a longer run of shapes is split.</summary>
+    public const int MaxVertices = 65536;
+    private const int MaxQuads = MaxVertices / 4;
+
+    private Vertex[] _vertices = new Vertex[4096];
+    private int[] _indices = new int[6144];
+    private int _vertexCount;
+    private int _indexCount;
+    private bool _allQuads = true;
+    private Material? _material;
+    private Texture? _texture;
+    private MaterialPropertyBlock? _block;
+    private IGraphicsDevice? _device;
+    private BufferHandle _vertexBuffer;
+    private BufferHandle _indexBuffer;
+    private BufferHandle _quadIndexBuffer;
+    private int _generation;
+    private Matrix4x4 _viewProjection;
+    private RectInt? _scissor;
+    private ShaderHandle _currentShader;
+
+    public int DrawCalls { get; private set; }
+
+    public int Batches { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    /// <summary>Starts a frame on <paramref name="device"/>: counters start at zero.</summary>
+    public void BeginFrame(IGraphicsDevice device)
+    {
+        Attach(device);
+        _currentShader = default;
+        DrawCalls = Batches = Triangles = 0;
+    }
+
+    /// <summary>Draws on <paramref name="device"/>, making the buffers the first time on each device.</summary>
+    public void Attach(IGraphicsDevice device)
+    {
+        _device = device;
+        if (_generation == Graphics.DeviceGeneration)
+            return;
+        _generation = Graphics.DeviceGeneration;
+        _vertexBuffer = device.CreateBuffer(BufferKind.Vertex);
+        _indexBuffer = device.CreateBuffer(BufferKind.Index);
+        _quadIndexBuffer = device.CreateBuffer(BufferKind.Index);
+        UploadQuadIndices(device);
+        _currentShader = default;
+    }
+
+    /// <summary>Sets the matrix from world space to clip space for the shapes that follow.</summary>
+    public void SetViewProjection(in Matrix4x4 viewProjection)
+    {
+        Flush();
+        _viewProjection = viewProjection;
+    }
+
+    /// <summary>Limits the shapes that follow to an area of the target, in its pixels; null lifts it.</summary>
+    public void SetScissor(RectInt? area)
+    {
+        if (area == _scissor)
+            return;
+        Flush();
+        _scissor = area;
+        _device!.SetScissor(area);
+    }
+
+    /// <summary>Makes room for a shape; indices are relative to the returned base vertex.</summary>
+    public int Reserve(Material material, Texture? texture, MaterialPropertyBlock? block, int vertexCount, int indexCount, out Span<Vertex> vertices, out Span<int> indices)
+    {
+        Begin(material, texture, block, vertexCount);
+        EnsureCapacity(vertexCount, indexCount);
+        _allQuads = false;
+        var baseVertex = _vertexCount;
+        vertices = _vertices.AsSpan(_vertexCount, vertexCount);
+        indices = _indices.AsSpan(_indexCount, indexCount);
+        _vertexCount += vertexCount;
+        _indexCount += indexCount;
+        return baseVertex;
+    }
+
+    /// <summary>Appends a quad given bottom-left, bottom-right, top-left and top-right corners.</summary>
+    public void AppendQuad(Material material, Texture? texture, MaterialPropertyBlock? block, in Vertex bottomLeft, in Vertex bottomRight, in Vertex topLeft, in Vertex topRight)
+    {
+        Begin(material, texture, block, 4);
+        EnsureCapacity(4, 6);
+        var v = _vertexCount;
+        _vertices[v] = bottomLeft;
+        _vertices[v + 1] = bottomRight;
+        _vertices[v + 2] = topLeft;
+        _vertices[v + 3] = topRight;
+        WriteQuadIndices(_indices.AsSpan(_indexCount, 6), v);
+        _vertexCount += 4;
+        _indexCount += 6;
+    }
+
+    /// <summary>Appends four prepared corners: bottom-left, bottom-right, top-left, top-right.</summary>
+    public void AppendQuad(Material material, Texture? texture, MaterialPropertyBlock? block, ReadOnlySpan<Vertex> corners) =>
+        AppendQuad(material, texture, block, corners[0], corners[1], corners[2], corners[3]);
+
+    /// <summary>Draws what is pending.</summary>
+    public void Flush()
+    {
+        if (_indexCount == 0 || _device is null || _material is null)
+        {
+            ResetBatch();
+            return;
+        }
+        var device = _device;
+        var variant = _material.Variant;
+        if (variant.TryPrepare(device, out var shader))
+        {
+            if (shader != _currentShader)
+            {
+                device.UseShader(shader);
+                _currentShader = shader;
+            }
+            device.SetUniform(variant.Location(device, "u_viewProj"), _viewProjection);
+            ApplyValues(device, variant, _material, _block);
+            BindTextures(device, variant, _material, _block, _texture);
+            device.SetBlend(_material.Blend);
+            device.UploadBuffer(_vertexBuffer, MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)));
+            var indices = _quadIndexBuffer;
+            if (!_allQuads)
+            {
+                device.UploadBuffer(_indexBuffer, MemoryMarshal.AsBytes(_indices.AsSpan(0, _indexCount)));
+                indices = _indexBuffer;
+            }
+            device.DrawIndexed(_vertexBuffer, indices, 0, _indexCount);
+            DrawCalls++;
+            Batches++;
+            Triangles += _indexCount / 3;
+        }
+        ResetBatch();
+    }
+
+    /// <summary>Forgets the device objects; the next frame on a device makes them again.</summary>
+    public void Release()
+    {
+        if (_device is not null && _generation == Graphics.DeviceGeneration)
+        {
+            _device.DestroyBuffer(_vertexBuffer);
+            _device.DestroyBuffer(_indexBuffer);
+            _device.DestroyBuffer(_quadIndexBuffer);
+        }
+        _generation = 0;
+        _device = null;
+        ResetBatch();
+    }
+
+    private void Begin(Material material, Texture? texture, MaterialPropertyBlock? block, int vertexCount)
+    {
+        if (_indexCount > 0 && (material != _material || texture != _texture || block != _block || _vertexCount + vertexCount > MaxVertices))
+            Flush();
+        _material = material;
+        _texture = texture;
+        _block = block;
+    }
+
+    private void EnsureCapacity(int vertexCount, int indexCount)
+    {
+        if (_vertexCount + vertexCount > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertexCount));
+        if (_indexCount + indexCount > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indexCount));
+    }
+
+    private void ResetBatch()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        _allQuads = true;
+        _material = null;
+        _texture = null;
+        _block = null;
+    }
+
+    private static void WriteQuadIndices(Span<int> target, int baseVertex)
+    {
+        target[0] = baseVertex;
+        target[1] = baseVertex + 1;
+        target[2] = baseVertex + 2;
+        target[3] = baseVertex + 2;
+        target[4] = baseVertex + 1;
+        target[5] = baseVertex + 3;
+    }
+
+    private void UploadQuadIndices(IGraphicsDevice device)
+    {
+        var indices = new int[MaxQuads * 6];
+        for (var q = 0; q < MaxQuads; q++)
+            WriteQuadIndices(indices.AsSpan(q * 6, 6), q * 4);
+        device.UploadBuffer(_quadIndexBuffer, MemoryMarshal.AsBytes(indices.AsSpan()));
+    }
+
+    private static void ApplyValues(IGraphicsDevice device, ShaderVariant variant, Material material, MaterialPropertyBlock? block)
+    {
+        // A shader's tint reads as white unless the material says otherwise; GL's default of zero would hide everything.
+        if (!material.Colors.ContainsKey(Material.ColorProperty))
+            device.SetUniform(variant.Location(device, Material.ColorProperty), Color.White.ToVector4());
+        foreach (var (name, value) in material.Floats)
+            device.SetUniform(variant.Location(device, name), value);
+        foreach (var (name, value) in material.Ints)
+            device.SetUniform(variant.Location(device, name), value);
+        foreach (var (name, value) in material.Colors)
+            device.SetUniform(variant.Location(device, name), value.ToVector4());
+        foreach (var (name, value) in material.Vectors)
+            device.SetUniform(variant.Location(device, name), value);
+        if (block is null)
+            return;
+        foreach (var (name, value) in block.Floats)
+            device.SetUniform(variant.Location(device, name), value);
+        foreach (var (name, value) in block.Colors)
+            device.SetUniform(variant.Location(device, name), value.ToVector4());
+        foreach (var (name, value) in block.Vectors)
+            device.SetUniform(variant.Location(device, name), value);
+    }
+
+    private static void BindTextures(IGraphicsDevice device, ShaderVariant variant, Material material, MaterialPropertyBlock? block, Texture? mainTexture)
+    {
+        var samplers = variant.Shader.Samplers;
+        for (var unit = 0; unit < samplers.Length; unit++)
+        {
+            var name = samplers[unit];
+            var texture = (name == Material.MainTextureProperty ? mainTexture : null)
+                ?? block?.GetTexture(name)
+                ?? material.GetTexture(name)
+                ?? Shader.GetGlobalTexture(name)
+                ?? Texture2D.White;
+            device.BindTexture(unit, texture.Prepare(device));
+            device.SetUniform(variant.Location(device, name), unit);
+        }
+    }
+}

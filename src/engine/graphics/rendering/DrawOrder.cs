@@ -1,0 +1,49 @@
+namespace Orvane.Engine.Graphics;
+
+/// <summary>
+/// The registered renderers in drawing order. The order is kept between frames and only sorted again
+/// when a renderer joins or leaves or a key changes, so a frame of moving sprites costs one pass.
+/// </summary>
+internal sealed class DrawOrder
+{
+    private SortEntry[] _entries = new SortEntry[256];
+    private int _registryVersion = -1;
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<SortEntry> Entries => _entries.AsSpan(0, Count);
+
+    /// <summary>Prepares every renderer and puts the entries in order.</summary>
+    public void Update()
+    {
+        var all = RendererRegistry.All;
+        if (_registryVersion != RendererRegistry.Version)
+        {
+            if (_entries.Length < all.Count)
+                Array.Resize(ref _entries, Math.Max(all.Count, _entries.Length * 2));
+            Array.Clear(_entries, all.Count, Math.Max(0, Count - all.Count));
+            for (var i = 0; i < all.Count; i++)
+                _entries[i].Renderer = all[i];
+            Count = all.Count;
+            _registryVersion = RendererRegistry.Version;
+        }
+        var sorted = true;
+        var comparer = SortEntryComparer.Instance;
+        for (var i = 0; i < Count; i++)
+        {
+            _entries[i].Refresh();
+            _entries[i].Renderer.VisibleThisFrame = false;
+            if (i > 0 && sorted && comparer.Compare(_entries[i - 1], _entries[i]) > 0)
+                sorted = false;
+        }
+        if (!sorted)
+            Array.Sort(_entries, 0, Count, comparer);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_entries);
+        Count = 0;
+        _registryVersion = -1;
+    }
+}

@@ -1,0 +1,157 @@
+namespace Orvane.Engine.Graphics;
+
+/// <summary>
+/// Draws one frame: every base camera in order with its overlay stack, then the immediate GUI, all
+/// into an off-screen frame of the drawable size, which is then presented.
+/// </summary>
+internal sealed class RenderPipeline
+{
+    private readonly Batcher _batcher = new();
+    private readonly DrawOrder _order = new();
+    private readonly List<Camera> _baseCameras = [];
+    private RenderTexture? _frame;
+    private int _renderersDrawn;
+
+    public RenderTexture? Frame => _frame;
+
+    public bool HasFrame { get; private set; }
+
+    public FrameStats Render(IGraphicsDevice device)
+    {
+        device.BeginFrame();
+        _batcher.BeginFrame(device);
+        _renderersDrawn = 0;
+        var frame = EnsureFrame(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        var frameTarget = frame.PrepareTarget(device);
+
+        _order.Update();
+        CollectBaseCameras();
+        ClearFrame(device, frameTarget, frame);
+        foreach (var camera in _baseCameras)
+        {
+            var target = camera.TargetTexture.IsAlive() ? camera.TargetTexture.PrepareTarget(device) : frameTarget;
+            DrawCamera(device, camera, target, overlay: false);
+            foreach (var overlay in camera.Stack)
+            {
+                if (overlay.IsAlive() && overlay.IsActiveAndEnabled && overlay.RenderType == CameraRenderType.Overlay)
+                    DrawCamera(device, overlay, target, overlay: true);
+            }
+        }
+        ReportVisibility();
+
+        device.SetRenderTarget(frameTarget, new RectInt(0, 0, frame.Width, frame.Height));
+        GuiRenderer.Draw(device, _batcher, frame.Width, frame.Height);
+        device.Present(frameTarget, frame.Width, frame.Height);
+        HasFrame = true;
+        return new FrameStats(_batcher.DrawCalls, _batcher.Batches, _batcher.Triangles, _renderersDrawn);
+    }
+
+    /// <summary>Copies <paramref name="source"/> into <paramref name="target"/> through a material, covering it.</summary>
+    public void Blit(IGraphicsDevice device, Texture source, RenderTexture target, Material material)
+    {
+        _batcher.Attach(device);
+        device.SetRenderTarget(target.PrepareTarget(device), new RectInt(0, 0, target.Width, target.Height));
+        // Unit quad to the whole target.
+        var toClip = Matrix4x4.CreateScale(2f, 2f, 0f) * Matrix4x4.CreateTranslation(-1f, -1f, 0f);
+        _batcher.SetViewProjection(toClip);
+        var white = Color.White.ToRgba8();
+        _batcher.AppendQuad(material, source, null,
+            new Vertex(0f, 0f, 0f, 0f, 0f, white), new Vertex(1f, 0f, 0f, 1f, 0f, white),
+            new Vertex(0f, 1f, 0f, 0f, 1f, white), new Vertex(1f, 1f, 0f, 1f, 1f, white));
+        _batcher.Flush();
+    }
+
+    public void Release()
+    {
+        _batcher.Release();
+        _order.Clear();
+        if (_frame.IsAlive())
+            EngineObject.DestroyImmediate(_frame);
+        _frame = null;
+        HasFrame = false;
+    }
+
+    private RenderTexture EnsureFrame(int width, int height)
+    {
+        if (_frame.IsAlive() && _frame.Width == width && _frame.Height == height)
+            return _frame;
+        if (_frame.IsAlive())
+            EngineObject.DestroyImmediate(_frame);
+        _frame = new RenderTexture(width, height, "Frame") { HideFlags = HideFlags.HideAndDontSave, FilterMode = FilterMode.Point };
+        return _frame;
+    }
+
+    private static void ClearFrame(IGraphicsDevice device, RenderTargetHandle target, RenderTexture frame)
+    {
+        device.SetRenderTarget(target, new RectInt(0, 0, frame.Width, frame.Height));
+        device.Clear(ClearFlags.Color | ClearFlags.Depth, Color.Black);
+    }
+
+    /// <summary>Base cameras: those drawing into textures first, then by depth, equal depths in enabling order.</summary>
+    private void CollectBaseCameras()
+    {
+        _baseCameras.Clear();
+        foreach (var camera in Camera.AllCameras)
+        {
+            if (camera.RenderType != CameraRenderType.Base)
+                continue;
+            var at = _baseCameras.Count;
+            while (at > 0 && DrawsBefore(camera, _baseCameras[at - 1]))
+                at--;
+            _baseCameras.Insert(at, camera);
+        }
+    }
+
+    private static bool DrawsBefore(Camera a, Camera b)
+    {
+        var aTexture = a.TargetTexture.IsAlive();
+        var bTexture = b.TargetTexture.IsAlive();
+        if (aTexture != bTexture)
+            return aTexture;
+        return a.Depth < b.Depth;
+    }
+
+    private void DrawCamera(IGraphicsDevice device, Camera camera, RenderTargetHandle target, bool overlay)
+    {
+        Camera.RaisePreCull(camera);
+        var view = camera.ViewRect;
+        var mask = camera.CullingMask;
+        Camera.RaisePreRender(camera);
+
+        device.SetRenderTarget(target, camera.PixelRect);
+        _batcher.SetScissor(null);
+        if (!overlay && camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            // The clear must stay inside the viewport: a scissor limits it on every backend.
+            device.SetScissor(camera.PixelRect);
+            device.Clear(ClearFlags.Color | ClearFlags.Depth, camera.BackgroundColor);
+            device.SetScissor(null);
+        }
+        _batcher.SetViewProjection(camera.ViewProjectionMatrix);
+        foreach (ref readonly var entry in _order.Entries)
+        {
+            if (!entry.Drawable)
+                continue;
+            var renderer = entry.Renderer;
+            if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || !renderer.WorldBounds.OverlapsXY(view))
+                continue;
+            renderer.Emit(_batcher);
+            renderer.VisibleThisFrame = true;
+            _renderersDrawn++;
+        }
+        _batcher.Flush();
+        Camera.RaisePostRender(camera);
+    }
+
+    private void ReportVisibility()
+    {
+        foreach (ref readonly var entry in _order.Entries)
+        {
+            var renderer = entry.Renderer;
+            if (renderer.VisibleThisFrame == renderer.IsVisible)
+                continue;
+            renderer.IsVisible = renderer.VisibleThisFrame;
+            renderer.RaiseVisibilityChanged(renderer.IsVisible);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+namespace Orvane.Engine.Graphics;
+
+/// <summary>
+/// A component that draws something: it has a material, a place in the sorting order and world
+/// bounds by which cameras cull it. Renderers join the drawing while they are enabled and active.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? _sharedMaterial;
+    private Material? _instanceMaterial;
+    private int _sortingLayerId;
+
+    /// <summary>The material as given, shared with other renderers; null draws with the renderer's default.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial.IsAlive() ? _sharedMaterial : null;
+        set => _sharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copy of its material, made on first read; setting it shares the value given.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_instanceMaterial.IsAlive() || _instanceMaterial != SharedMaterial)
+            {
+                _instanceMaterial = new Material(SharedMaterial ?? DefaultMaterial) { Name = (SharedMaterial ?? DefaultMaterial).Name + " (Instance)" };
+                _sharedMaterial = _instanceMaterial;
+            }
+            return _instanceMaterial;
+        }
+        set => SharedMaterial = value;
+    }
+
+    public int SortingLayerId
+    {
+        get => _sortingLayerId;
+        set => _sortingLayerId = value;
+    }
+
+    /// <summary>The sorting layer by name; an unknown name falls back to "Default".</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayer.IdToName(_sortingLayerId);
+        set => _sortingLayerId = Math.Max(0, SortingLayer.NameToId(value));
+    }
+
+    /// <summary>The order within the sorting layer; higher is drawn later, on top.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Values laid over the material for this renderer alone; null for none.</summary>
+    public MaterialPropertyBlock? PropertyBlock { get; set; }
+
+    /// <summary>The box around what the renderer draws, in world space.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Prepare();
+            return WorldBounds;
+        }
+    }
+
+    /// <summary>Whether any camera drew this renderer in the last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>Raised after a frame in which the renderer became visible (true) or invisible (false) to every camera.</summary>
+    public event Action<Renderer, bool>? VisibilityChanged;
+
+    /// <summary>The material that a renderer without one draws with.</summary>
+    private protected virtual Material DefaultMaterial => Graphics.DefaultSpriteMaterial;
+
+    internal Material EffectiveMaterial => SharedMaterial ?? DefaultMaterial;
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal int Sequence { get; set; }
+
+    internal bool VisibleThisFrame { get; set; }
+
+    /// <summary>Valid after <see cref="Prepare"/>.</summary>
+    internal Bounds WorldBounds { get; private protected set; }
+
+    /// <summary>The texture that the batch of this renderer binds as "_MainTex".</summary>
+    internal abstract Texture? BatchTexture { get; }
+
+    /// <summary>Brings the cached world geometry up to date; false when there is nothing to draw.</summary>
+    internal abstract bool Prepare();
+
+    /// <summary>Appends the cached world geometry to the batch.</summary>
+    internal abstract void Emit(Batcher batcher);
+
+    internal void RaiseVisibilityChanged(bool visible)
+    {
+        try
+        {
+            VisibilityChanged?.Invoke(this, visible);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    protected internal sealed override void OnEnable() => RendererRegistry.Add(this);
+
+    protected internal sealed override void OnDisable()
+    {
+        RendererRegistry.Remove(this);
+        IsVisible = false;
+    }
+
+    /// <summary>Packs a colour for the vertices.</summary>
+    private protected static uint Pack(Color color) => color.ToRgba8();
+}

@@ -1,0 +1,36 @@
+namespace Orvane.Engine.Graphics;
+
+/// <summary>The renderers that take part in drawing, in no order; removal is constant time.</summary>
+internal static class RendererRegistry
+{
+    private static readonly List<Renderer> s_renderers = [];
+    private static int s_nextSequence;
+
+    public static IReadOnlyList<Renderer> All => s_renderers;
+
+    /// <summary>Rises whenever a renderer joins or leaves, so that a cached order can tell.</summary>
+    public static int Version { get; private set; }
+
+    public static void Add(Renderer renderer)
+    {
+        if (renderer.RegistryIndex >= 0)
+            return;
+        renderer.RegistryIndex = s_renderers.Count;
+        renderer.Sequence = s_nextSequence++;
+        s_renderers.Add(renderer);
+        Version++;
+    }
+
+    public static void Remove(Renderer renderer)
+    {
+        var index = renderer.RegistryIndex;
+        if (index < 0)
+            return;
+        var last = s_renderers[^1];
+        s_renderers[index] = last;
+        last.RegistryIndex = index;
+        s_renderers.RemoveAt(s_renderers.Count - 1);
+        renderer.RegistryIndex = -1;
+        Version++;
+    }
+}

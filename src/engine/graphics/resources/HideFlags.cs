@@ -1,0 +1,16 @@
+namespace Orvane.Engine.Graphics;
+
+/// <summary>How a resource shows in tools and whether it is saved; the engine at run time only keeps the value.</summary>
+[Flags]
+public enum HideFlags
+{
+    None = 0,
+    HideInHierarchy = 1,
+    HideInInspector = 2,
+    DontSaveInEditor = 4,
+    NotEditable = 8,
+    DontSaveInBuild = 16,
+    DontUnloadUnusedAsset = 32,
+    DontSave = DontSaveInEditor | DontSaveInBuild | DontUnloadUnusedAsset,
+    HideAndDontSave = HideInHierarchy | NotEditable | DontSave,
+}

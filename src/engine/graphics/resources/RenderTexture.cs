@@ -1,0 +1,48 @@
+namespace Orvane.Engine.Graphics;
+
+/// <summary>A texture that cameras and blits draw into; it can be sampled like any other texture.</summary>
+public sealed class RenderTexture : Texture
+{
+    private TextureHandle _texture;
+    private RenderTargetHandle _target;
+
+    public RenderTexture(int width, int height, string name = "RenderTexture") : base(name, width, height) { }
+
+    /// <summary>Reads the pixels back from the device, bottom row first; all zero without a device.</summary>
+    public byte[] ReadPixels()
+    {
+        var pixels = new byte[Width * Height * 4];
+        if (Graphics.Device is { } device && OnCurrentDevice)
+            device.ReadPixels(_target, new RectInt(0, 0, Width, Height), pixels);
+        return pixels;
+    }
+
+    internal override TextureHandle Prepare(IGraphicsDevice device)
+    {
+        PrepareTarget(device);
+        if (SamplingChanged)
+        {
+            device.SetSampling(_texture, FilterMode, WrapMode);
+            SamplingChanged = false;
+        }
+        return _texture;
+    }
+
+    internal RenderTargetHandle PrepareTarget(IGraphicsDevice device)
+    {
+        if (!OnCurrentDevice)
+        {
+            _texture = device.CreateTexture(Width, Height);
+            _target = device.CreateRenderTarget(_texture);
+            BoundToCurrentDevice();
+            SamplingChanged = true;
+        }
+        return _target;
+    }
+
+    private protected override void ReleaseDeviceObjects(IGraphicsDevice device)
+    {
+        device.DestroyRenderTarget(_target);
+        device.DestroyTexture(_texture);
+    }
+}

@@ -1,0 +1,12 @@
+global using System;
+global using System.Collections.Generic;
+global using System.Linq;
+global using System.Numerics;
+global using System.Threading.Tasks;
+global using Orvane.Engine;
+global using Orvane.Host.Foundation;
+global using Orvane.Testing;
+global using Xunit;
+global using BinaryReader = Orvane.Host.Foundation.BinaryReader;
+global using BinaryWriter = Orvane.Host.Foundation.BinaryWriter;
+global using Range = Orvane.Host.Foundation.Range;
