@@ -196,8 +196,29 @@ public class Network : EventManager, ITcpConnectionEvents
             _client = null;
             if (reportClose && old is { IsConnected: true })
                 Queue(NetworkStateType.DisConnected, 0, null, null);
+            else if (old is not null)
+                ForgetAttempt(old);
         }
         old?.Close();
+    }
+
+    /// <summary>
+    /// Takes back what an attempt reported when the script has not heard its connect event yet: a
+    /// connection dropped before then raises nothing.
+    /// </summary>
+    private void ForgetAttempt(TcpConnection connection)
+    {
+        if (!_events.Any(r => r.source == connection && r.state == NetworkStateType.Connected))
+            return;
+        var reported = _events.ToList();
+        _events.Clear();
+        foreach (var record in reported)
+        {
+            if (record.source == connection)
+                Recycle(record);
+            else
+                _events.Enqueue(record);
+        }
     }
 
     void ITcpConnectionEvents.Connected(TcpConnection connection, int errorCode) =>
@@ -227,7 +248,7 @@ public class Network : EventManager, ITcpConnectionEvents
         lock (_evetsLock)
         {
             if (connection == _client)
-                Queue(state, errorCode, null, null);
+                Queue(state, errorCode, null, connection);
         }
     }
 
@@ -237,7 +258,7 @@ public class Network : EventManager, ITcpConnectionEvents
         record.state = state;
         record.errorCode = errorCode;
         record.data = data;
-        record.source = data is null ? null : source;
+        record.source = source;
         _events.Enqueue(record);
     }
 

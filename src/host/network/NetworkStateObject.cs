@@ -7,7 +7,7 @@ internal sealed class NetworkStateObject
     public int errorCode;
     public byte[]? data;
 
-    /// <summary>The connection that received <see cref="data"/>, which is told once it is dispatched.</summary>
+    /// <summary>The connection that reported the event; told when its received data is dispatched.</summary>
     public TcpConnection? source;
 
     internal void Reset()

@@ -1,3 +1,6 @@
+using System.IO;
+using System.Net.Http;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Threading;
 using System.Threading.Channels;
@@ -23,9 +26,17 @@ internal sealed class WebSocketConnection
     private readonly List<byte[]> _received = [];
     private readonly Channel<byte[]?> _outgoing = Channel.CreateUnbounded<byte[]?>(new UnboundedChannelOptions { SingleReader = true });
     private readonly FrameSplitter _splitter = new(bigEndian: true, headerSize: WebSocketClient.PACKET_HEADER_SIZE, capacity: 2 * ReadSize);
+    private readonly HttpMessageInvoker _invoker;
+    private volatile Socket? _transport;
     private volatile bool _abandoned;
 
-    public WebSocketConnection(Uri uri) => _uri = uri;
+    public WebSocketConnection(Uri uri)
+    {
+        _uri = uri;
+        // The socket is made here so that dropping the connection can close it at any point of the
+        // handshake; certificates are checked as by any other client.
+        _invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = OpenTransportAsync });
+    }
 
     /// <summary>The transport's own view: the handshake is done and no close has begun.</summary>
     public bool IsOpen => !_abandoned && _socket.State == WebSocketState.Open;
@@ -50,6 +61,8 @@ internal sealed class WebSocketConnection
         _stop.Cancel();
         _socket.Abort();
         _socket.Dispose();
+        _transport?.Dispose();
+        _invoker.Dispose();
         lock (_signalsLock)
             _signals.Clear();
     }
@@ -95,16 +108,40 @@ internal sealed class WebSocketConnection
     {
         try
         {
-            await _socket.ConnectAsync(_uri, _stop.Token).ConfigureAwait(false);
+            await _socket.ConnectAsync(_uri, _invoker, _stop.Token).ConfigureAwait(false);
         }
         catch (Exception)
         {
             Report(WebSocketSignalKind.Error);
             return;
         }
+        finally
+        {
+            // A handshake that finished just as the connection was dropped must not leave it open.
+            if (_abandoned)
+                _transport?.Dispose();
+        }
         Report(WebSocketSignalKind.Open);
         _ = SendAsync();
         await ReceiveAsync().ConfigureAwait(false);
+    }
+
+    private async ValueTask<Stream> OpenTransportAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
+    {
+        var transport = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        _transport = transport;
+        if (_abandoned)
+            transport.Dispose();
+        try
+        {
+            await transport.ConnectAsync(context.DnsEndPoint, cancel).ConfigureAwait(false);
+            return new NetworkStream(transport, ownsSocket: true);
+        }
+        catch
+        {
+            transport.Dispose();
+            throw;
+        }
     }
 
     private async Task ReceiveAsync()
@@ -142,6 +179,7 @@ internal sealed class WebSocketConnection
         {
             _stop.Cancel();
             _socket.Dispose();
+            _invoker.Dispose();
         }
     }
 

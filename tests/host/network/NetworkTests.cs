@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Threading;
 using Orvane.Host.Network;
 
 namespace Orvane.Host.Tests.Network;
@@ -189,7 +190,11 @@ public sealed class NetworkTests : NetworkTest
     [Fact]
     public void A_connect_still_under_way_is_abandoned_by_the_next_connect_and_by_clear()
     {
+        // The refusal is logged on the pool just before it is queued; the script has not heard it when
+        // it connects again, so it must never hear it.
+        var errors = Log.ErrorCount;
         _client.Connect("127.0.0.1", UnusedPort());
+        Assert.True(SpinWait.SpinUntil(() => Log.ErrorCount > errors, TimeSpan.FromSeconds(20)));
         using var peer = ConnectToServer();
         Pump(peer.WriteAsync(Hex("0100 05")));
         NextReceived(0);
