@@ -34,11 +34,11 @@ public static class Player
             Runtime.Start(platform, clock);
             if (options.FixedStep)
                 RandomSource.Seed(0);
+            // Heard from here on: quitting needs the run's main thread, which the start has just claimed.
+            using var signals = QuitSignals.Listen();
             try
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
-                using var signals = QuitSignals.Listen();
-                // The first line also tells a waiting caller that the program now hears its signals.
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 Sample.FirstScene.Open(options.GameFolder);
                 var loop = new FrameLoop(platform, options);

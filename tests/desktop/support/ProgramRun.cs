@@ -12,7 +12,7 @@ public sealed partial class ProgramRun : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
-    private readonly TaskCompletionSource _firstLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _running = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private ProgramRun(Process process)
     {
@@ -23,7 +23,9 @@ public sealed partial class ProgramRun : IDisposable
                 return;
             lock (_output)
                 _output.AppendLine(e.Data);
-            _firstLine.TrySetResult();
+            // The program names its platform once it is running and hears its signals.
+            if (e.Data.StartsWith("orvane: ", StringComparison.Ordinal))
+                _running.TrySetResult();
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -64,11 +66,11 @@ public sealed partial class ProgramRun : IDisposable
         return run.WaitForExit();
     }
 
-    /// <summary>Waits for the program's first log line, which it writes once it is running.</summary>
+    /// <summary>Waits for the line in which the program names its platform, written once it is running.</summary>
     public void WaitUntilRunning()
     {
-        if (!_firstLine.Task.Wait(s_limit))
-            throw new TimeoutException($"the program wrote nothing within {s_limit.TotalSeconds} s");
+        if (!_running.Task.Wait(s_limit))
+            throw new TimeoutException($"the program did not say it was running within {s_limit.TotalSeconds} s");
     }
 
     public void Signal(int signal)
