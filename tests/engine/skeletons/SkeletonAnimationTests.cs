@@ -1,5 +1,6 @@
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Skeletons;
+using EngineGraphics = Orvane.Engine.Graphics.Graphics;
 
 namespace Orvane.Engine.Tests.Skeletons;
 
@@ -9,7 +10,7 @@ public sealed class SkeletonAnimationTests : EngineTest
 
     public override void Dispose()
     {
-        Graphics.Graphics.Shutdown();
+        EngineGraphics.Shutdown();
         base.Dispose();
     }
 
@@ -89,24 +90,24 @@ public sealed class SkeletonAnimationTests : EngineTest
     [Fact]
     public void It_draws_through_the_batcher_with_page_or_override_materials_and_drops_its_mode_off_screen()
     {
-        Graphics.Graphics.Initialize(_device);
+        EngineGraphics.Initialize(_device);
         new SceneObject("camera").AddComponent<Camera>().OrthographicSize = 50;
         var component = Turning();
         component.UpdateWhenInvisible = SkeletonUpdateMode.OnlyAnimationState;
 
         Step();
-        Assert.Equal(new FrameStats(1, 1, 4, 1), Graphics.Graphics.Stats);
+        Assert.Equal(new FrameStats(1, 1, 4, 1), EngineGraphics.Stats);
         Assert.Equal(SkeletonUpdateMode.FullUpdate, component.UpdateMode);
 
         var pageMaterial = ((RegionAttachment)component.Skeleton!.Slots[0].Attachment!).Material;
         component.OverrideMaterials.Add(pageMaterial, new Material(pageMaterial) { Color = Color.Red });
         Step();
-        Assert.Equal(4, Graphics.Graphics.Stats.Triangles);
+        Assert.Equal(4, EngineGraphics.Stats.Triangles);
         Assert.Equal(Color.Red.ToVector4(), _device.Draws.Single().Uniforms[Material.ColorProperty]);
 
         component.Transform.LocalPosition = new Vector3(10000, 0, 0);
         Step(2);
-        Assert.Equal(0, Graphics.Graphics.Stats.RenderersDrawn);
+        Assert.Equal(0, EngineGraphics.Stats.RenderersDrawn);
         Assert.Equal(SkeletonUpdateMode.OnlyAnimationState, component.UpdateMode);
 
         component.Transform.LocalPosition = Vector3.Zero;

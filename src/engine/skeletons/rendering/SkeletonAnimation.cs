@@ -153,7 +153,8 @@ public sealed class SkeletonAnimation : Renderer
         return true;
     }
 
-    internal override void Emit(Batcher batcher) => _mesh.Emit(batcher, PropertyBlock);
+    /// <summary>Each quad draws with its atlas page's material or its override, not the renderer's own.</summary>
+    internal override void Emit(Batcher batcher, Material material, Texture? texture) => _mesh.Emit(batcher, PropertyBlock);
 
     private void OnVisibilityChanged(Renderer renderer, bool visible) =>
         UpdateMode = visible ? SkeletonUpdateMode.FullUpdate : _updateWhenInvisible;
