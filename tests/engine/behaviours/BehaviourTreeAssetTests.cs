@@ -1,5 +1,4 @@
 using Orvane.Engine.Behaviours;
-using TaskStatus = Orvane.Engine.Behaviours.TaskStatus;
 
 namespace Orvane.Engine.Tests.Behaviours;
 
@@ -46,7 +45,7 @@ public sealed class BehaviourTreeAssetTests : EngineTest
         Assert.Equal("guard", tree.TreeName);
         Assert.Equal(["Selector", "flee", "Flag", "Counter", "Wait", "Probe"], tree.Tasks.Select(t => t.ToString()));
         var probe = (Probe)tree.Tasks[5];
-        Assert.Equal((-1, TaskStatus.Failure, new Vector3(4, 5, 0)), (probe.Ticks, probe.Outcome, probe.Spot));
+        Assert.Equal((-1, TreeTaskStatus.Failure, new Vector3(4, 5, 0)), (probe.Ticks, probe.Outcome, probe.Spot));
         Assert.Equal(AbortType.LowerPriority, ((Sequence)tree.Tasks[1]).AbortType);
         Assert.Equal([typeof(SharedBool), typeof(SharedFloat), typeof(SharedInt), typeof(SharedVector3), typeof(SharedString), typeof(SharedTransform),
             typeof(SharedSceneObject), typeof(SharedObject), typeof(SharedTransformList), typeof(SharedVector2)], tree.GetAllVariables().Select(v => v.GetType()));
@@ -54,14 +53,14 @@ public sealed class BehaviourTreeAssetTests : EngineTest
         Assert.Equal("gate", tree.GetVariableValue("Label"));
 
         Step(3);
-        Assert.Equal(TaskStatus.Running, probe.Status);
+        Assert.Equal(TreeTaskStatus.Running, probe.Status);
 
         tree.SetVariableValue("Alarm", true);
         Step();
         Assert.Equal(4, tree.GetVariableValue("Seen"));
         Assert.Equal(1, probe.Aborts);
         Step(20);
-        Assert.Equal(TaskStatus.Success, tree.Status);
+        Assert.Equal(TreeTaskStatus.Success, tree.Status);
 
         // A second tree from the same file has tasks and variables of its own.
         var other = new SceneObject("other").AddComponent<BehaviourTree>();

@@ -1,5 +1,4 @@
 using Orvane.Engine.Behaviours;
-using TaskStatus = Orvane.Engine.Behaviours.TaskStatus;
 
 namespace Orvane.Engine.Tests.Behaviours;
 
@@ -8,7 +7,7 @@ public sealed class Probe : ActionTask
 {
     private int _ticked;
 
-    public TaskStatus Outcome { get; set; } = TaskStatus.Success;
+    public TreeTaskStatus Outcome { get; set; } = TreeTaskStatus.Success;
 
     public int Ticks { get; set; }
 
@@ -24,10 +23,10 @@ public sealed class Probe : ActionTask
         _ticked = 0;
     }
 
-    public override TaskStatus OnUpdate()
+    public override TreeTaskStatus OnUpdate()
     {
         Updates++;
-        return Ticks < 0 || _ticked++ < Ticks ? TaskStatus.Running : Outcome;
+        return Ticks < 0 || _ticked++ < Ticks ? TreeTaskStatus.Running : Outcome;
     }
 
     public override void OnEnd() => Ends++;
@@ -46,7 +45,7 @@ public sealed class Flag : ConditionalTask
 {
     public SharedBool Value { get; set; } = false;
 
-    public override TaskStatus OnUpdate() => Value.Value ? TaskStatus.Success : TaskStatus.Failure;
+    public override TreeTaskStatus OnUpdate() => Value.Value ? TreeTaskStatus.Success : TreeTaskStatus.Failure;
 }
 
 /// <summary>Adds one to its number and succeeds.</summary>
@@ -54,9 +53,9 @@ public sealed class Counter : ActionTask
 {
     public SharedInt Number = 0;
 
-    public override TaskStatus OnUpdate()
+    public override TreeTaskStatus OnUpdate()
     {
         Number.Value++;
-        return TaskStatus.Success;
+        return TreeTaskStatus.Success;
     }
 }

@@ -1,6 +1,5 @@
 using Orvane.Engine.Behaviours;
 using Parallel = Orvane.Engine.Behaviours.Parallel;
-using TaskStatus = Orvane.Engine.Behaviours.TaskStatus;
 
 namespace Orvane.Engine.Tests.Behaviours;
 
@@ -18,17 +17,17 @@ public sealed class TreeTaskTests : EngineTest
     private static Probe P(char code) => code switch
     {
         'S' => new Probe(),
-        'F' => new Probe { Outcome = TaskStatus.Failure },
+        'F' => new Probe { Outcome = TreeTaskStatus.Failure },
         _ => new Probe { Ticks = -1 },
     };
 
     [Theory]
-    [InlineData("sequence", "SFS", TaskStatus.Failure, "110")]
-    [InlineData("sequence", "SS", TaskStatus.Success, "11")]
-    [InlineData("sequence", "SR", TaskStatus.Running, "11")]
-    [InlineData("selector", "FSF", TaskStatus.Success, "110")]
-    [InlineData("selector", "FF", TaskStatus.Failure, "11")]
-    public void Composites_run_children_in_order_until_one_decides(string kind, string children, TaskStatus expected, string started)
+    [InlineData("sequence", "SFS", TreeTaskStatus.Failure, "110")]
+    [InlineData("sequence", "SS", TreeTaskStatus.Success, "11")]
+    [InlineData("sequence", "SR", TreeTaskStatus.Running, "11")]
+    [InlineData("selector", "FSF", TreeTaskStatus.Success, "110")]
+    [InlineData("selector", "FF", TreeTaskStatus.Failure, "11")]
+    public void Composites_run_children_in_order_until_one_decides(string kind, string children, TreeTaskStatus expected, string started)
     {
         CompositeTask composite = kind == "sequence" ? new Sequence() : new Selector();
         var probes = children.Select(P).ToList();
@@ -49,13 +48,13 @@ public sealed class TreeTaskTests : EngineTest
         parallel.AddChild(slow);
         parallel.AddChild(new Probe());
         var tree = Tree(parallel);
-        var seen = new List<TaskStatus>();
+        var seen = new List<TreeTaskStatus>();
         for (var i = 0; i < 3; i++)
         {
             tree.Tick();
             seen.Add(tree.Status);
         }
-        Assert.Equal([TaskStatus.Running, TaskStatus.Running, TaskStatus.Success], seen);
+        Assert.Equal([TreeTaskStatus.Running, TreeTaskStatus.Running, TreeTaskStatus.Success], seen);
 
         var endless = new Probe { Ticks = -1 };
         var failing = new Parallel();
@@ -63,16 +62,16 @@ public sealed class TreeTaskTests : EngineTest
         failing.AddChild(P('F'));
         var second = Tree(failing);
         second.Tick();
-        Assert.Equal(TaskStatus.Failure, second.Status);
+        Assert.Equal(TreeTaskStatus.Failure, second.Status);
         Assert.Equal((1, 1), (endless.Ends, endless.Starts));
-        Assert.Equal(TaskStatus.Inactive, endless.Status);
+        Assert.Equal(TreeTaskStatus.Inactive, endless.Status);
     }
 
     [Theory]
-    [InlineData('S', TaskStatus.Failure)]
-    [InlineData('F', TaskStatus.Success)]
-    [InlineData('R', TaskStatus.Running)]
-    public void An_inverter_swaps_success_and_failure(char child, TaskStatus expected)
+    [InlineData('S', TreeTaskStatus.Failure)]
+    [InlineData('F', TreeTaskStatus.Success)]
+    [InlineData('R', TreeTaskStatus.Running)]
+    public void An_inverter_swaps_success_and_failure(char child, TreeTaskStatus expected)
     {
         var inverter = new Inverter();
         inverter.AddChild(P(child));
@@ -89,13 +88,13 @@ public sealed class TreeTaskTests : EngineTest
         var repeater = new Repeater { Count = 3 };
         repeater.AddChild(child);
         var tree = Tree(repeater);
-        var seen = new List<TaskStatus>();
+        var seen = new List<TreeTaskStatus>();
         for (var i = 0; i < 3; i++)
         {
             tree.Tick();
             seen.Add(tree.Status);
         }
-        Assert.Equal([TaskStatus.Running, TaskStatus.Running, TaskStatus.Success], seen);
+        Assert.Equal([TreeTaskStatus.Running, TreeTaskStatus.Running, TreeTaskStatus.Success], seen);
         Assert.Equal(3, child.Starts);
 
         var forever = new Repeater { RepeatForever = true };
@@ -103,13 +102,13 @@ public sealed class TreeTaskTests : EngineTest
         var endless = Tree(forever);
         for (var i = 0; i < 10; i++)
             endless.Tick();
-        Assert.Equal((TaskStatus.Running, 10), (endless.Status, forever.Runs));
+        Assert.Equal((TreeTaskStatus.Running, 10), (endless.Status, forever.Runs));
 
         var strict = new Repeater { RepeatForever = true, EndOnFailure = true };
         strict.AddChild(P('F'));
         var stopping = Tree(strict);
         stopping.Tick();
-        Assert.Equal(TaskStatus.Failure, stopping.Status);
+        Assert.Equal(TreeTaskStatus.Failure, stopping.Status);
     }
 
     [Fact]
@@ -119,9 +118,9 @@ public sealed class TreeTaskTests : EngineTest
         tree.SetRoot(new Wait { WaitTime = 0.5f });
 
         Step(20);
-        Assert.Equal((TaskStatus.Running, true), (tree.Status, tree.IsRunning));
+        Assert.Equal((TreeTaskStatus.Running, true), (tree.Status, tree.IsRunning));
         Step(20);
-        Assert.Equal((TaskStatus.Success, false, 1), (tree.Status, tree.IsRunning, tree.CompletedRuns));
+        Assert.Equal((TreeTaskStatus.Success, false, 1), (tree.Status, tree.IsRunning, tree.CompletedRuns));
     }
 
     [Fact]
@@ -135,12 +134,12 @@ public sealed class TreeTaskTests : EngineTest
         var tree = Tree(sequence);
         tree.Tick();
         tree.Tick();
-        Assert.Equal(TaskStatus.Running, work.Status);
+        Assert.Equal(TreeTaskStatus.Running, work.Status);
 
         flag.Value.Value = false;
         tree.Tick();
 
-        Assert.Equal(TaskStatus.Failure, tree.Status);
+        Assert.Equal(TreeTaskStatus.Failure, tree.Status);
         Assert.Equal((1, 1, 2), (work.Aborts, work.Ends, work.Updates));
     }
 
@@ -159,18 +158,18 @@ public sealed class TreeTaskTests : EngineTest
         selector.AddChild(wander);
         var tree = Tree(selector);
         tree.Tick();
-        Assert.Equal(TaskStatus.Running, wander.Status);
+        Assert.Equal(TreeTaskStatus.Running, wander.Status);
 
         alarm.Value.Value = true;
         tree.Tick();
-        Assert.Equal((TaskStatus.Running, 1), (flee.Status, flee.Starts));
-        Assert.Equal((TaskStatus.Inactive, 1), (wander.Status, wander.Aborts));
+        Assert.Equal((TreeTaskStatus.Running, 1), (flee.Status, flee.Starts));
+        Assert.Equal((TreeTaskStatus.Inactive, 1), (wander.Status, wander.Aborts));
 
         // Turning back only cuts the higher branch short when it also aborts itself.
         alarm.Value.Value = false;
         tree.Tick();
-        Assert.Equal(abort == AbortType.Both ? TaskStatus.Running : TaskStatus.Inactive, wander.Status);
-        Assert.Equal(abort == AbortType.Both ? TaskStatus.Inactive : TaskStatus.Running, flee.Status);
+        Assert.Equal(abort == AbortType.Both ? TreeTaskStatus.Running : TreeTaskStatus.Inactive, wander.Status);
+        Assert.Equal(abort == AbortType.Both ? TreeTaskStatus.Inactive : TreeTaskStatus.Running, flee.Status);
     }
 
     [Fact]

@@ -17,23 +17,23 @@ public abstract class CompositeTask : ParentTask
     public int CurrentIndex => _index;
 
     /// <summary>After a child finished: whether to go on to the next (true) or finish with <paramref name="result"/>.</summary>
-    protected abstract bool Continue(TaskStatus childStatus, out TaskStatus result);
+    protected abstract bool Continue(TreeTaskStatus childStatus, out TreeTaskStatus result);
 
     /// <summary>The result once every child was run and none stopped the run.</summary>
-    protected abstract TaskStatus Exhausted { get; }
+    protected abstract TreeTaskStatus Exhausted { get; }
 
     private protected override void Begin() => _index = 0;
 
-    private protected override TaskStatus ExecuteChildren()
+    private protected override TreeTaskStatus ExecuteChildren()
     {
         var children = Children;
-        if (_index < children.Count && children[_index].Status == TaskStatus.Running && CheckAborts(out var aborted))
+        if (_index < children.Count && children[_index].Status == TreeTaskStatus.Running && CheckAborts(out var aborted))
             return aborted;
         while (_index < children.Count)
         {
             var status = children[_index].Run();
-            if (status == TaskStatus.Running)
-                return TaskStatus.Running;
+            if (status == TreeTaskStatus.Running)
+                return TreeTaskStatus.Running;
             if (!Continue(status, out var result))
                 return result;
             _index++;
@@ -42,9 +42,9 @@ public abstract class CompositeTask : ParentTask
     }
 
     /// <summary>True with a result when an abort ended this composite's run; false when the run goes on, maybe from another child.</summary>
-    private bool CheckAborts(out TaskStatus result)
+    private bool CheckAborts(out TreeTaskStatus result)
     {
-        result = TaskStatus.Running;
+        result = TreeTaskStatus.Running;
         var children = Children;
         for (var i = 0; i < _index; i++)
         {
@@ -74,12 +74,12 @@ public abstract class CompositeTask : ParentTask
     /// <summary>Asks again the conditionals that this finished composite evaluated in its last run.</summary>
     private bool ConditionsChanged()
     {
-        if (Status is TaskStatus.Running or TaskStatus.Inactive)
+        if (Status is TreeTaskStatus.Running or TreeTaskStatus.Inactive)
             return false;
         var children = Children;
         for (var i = 0; i <= _index && i < children.Count; i++)
         {
-            if (children[i] is ConditionalTask { Status: not TaskStatus.Inactive } conditional && conditional.OnUpdate() != conditional.Status)
+            if (children[i] is ConditionalTask { Status: not TreeTaskStatus.Inactive } conditional && conditional.OnUpdate() != conditional.Status)
                 return true;
         }
         return false;

@@ -7,12 +7,12 @@ public abstract class DecoratorTask : ParentTask
 
     public TreeTask Child => Children[0];
 
-    /// <summary>Turns the child's finished result into this task's; <see cref="TaskStatus.Running"/> runs the child again on the next tick.</summary>
-    protected abstract TaskStatus Decorate(TaskStatus childStatus);
+    /// <summary>Turns the child's finished result into this task's; <see cref="TreeTaskStatus.Running"/> runs the child again on the next tick.</summary>
+    protected abstract TreeTaskStatus Decorate(TreeTaskStatus childStatus);
 
-    private protected override TaskStatus ExecuteChildren()
+    private protected override TreeTaskStatus ExecuteChildren()
     {
         var status = Child.Run();
-        return status == TaskStatus.Running ? TaskStatus.Running : Decorate(status);
+        return status == TreeTaskStatus.Running ? TreeTaskStatus.Running : Decorate(status);
     }
 }

@@ -3,6 +3,6 @@ namespace Orvane.Engine.Behaviours;
 /// <summary>Turns its child's success into failure and failure into success.</summary>
 public sealed class Inverter : DecoratorTask
 {
-    protected override TaskStatus Decorate(TaskStatus childStatus) =>
-        childStatus == TaskStatus.Success ? TaskStatus.Failure : TaskStatus.Success;
+    protected override TreeTaskStatus Decorate(TreeTaskStatus childStatus) =>
+        childStatus == TreeTaskStatus.Success ? TreeTaskStatus.Failure : TreeTaskStatus.Success;
 }

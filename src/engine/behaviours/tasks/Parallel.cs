@@ -12,7 +12,7 @@ public sealed class Parallel : ParentTask
         Array.Clear(_done);
     }
 
-    private protected override TaskStatus ExecuteChildren()
+    private protected override TreeTaskStatus ExecuteChildren()
     {
         var children = Children;
         var running = false;
@@ -21,19 +21,19 @@ public sealed class Parallel : ParentTask
             if (_done[i])
                 continue;
             var status = children[i].Run();
-            if (status == TaskStatus.Running)
+            if (status == TreeTaskStatus.Running)
             {
                 running = true;
                 continue;
             }
             _done[i] = true;
-            if (status == TaskStatus.Failure)
+            if (status == TreeTaskStatus.Failure)
             {
                 foreach (var other in children)
                     other.Abort(conditional: false);
-                return TaskStatus.Failure;
+                return TreeTaskStatus.Failure;
             }
         }
-        return running ? TaskStatus.Running : TaskStatus.Success;
+        return running ? TreeTaskStatus.Running : TreeTaskStatus.Success;
     }
 }

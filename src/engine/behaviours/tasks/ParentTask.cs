@@ -34,19 +34,19 @@ public abstract class ParentTask : TreeTask
 
     internal override void Abort(bool conditional)
     {
-        if (Status != TaskStatus.Running)
+        if (Status != TreeTaskStatus.Running)
             return;
         foreach (var child in _children)
             child.Abort(conditional);
         base.Abort(conditional);
     }
 
-    private protected override TaskStatus Execute()
+    private protected override TreeTaskStatus Execute()
     {
         if (_children.Count == 0)
-            return TaskStatus.Success;
+            return TreeTaskStatus.Success;
         return ExecuteChildren();
     }
 
-    private protected abstract TaskStatus ExecuteChildren();
+    private protected abstract TreeTaskStatus ExecuteChildren();
 }

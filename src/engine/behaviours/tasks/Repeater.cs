@@ -19,11 +19,11 @@ public sealed class Repeater : DecoratorTask
 
     private protected override void Begin() => _runs = 0;
 
-    protected override TaskStatus Decorate(TaskStatus childStatus)
+    protected override TreeTaskStatus Decorate(TreeTaskStatus childStatus)
     {
         _runs++;
-        if (EndOnFailure && childStatus == TaskStatus.Failure)
-            return TaskStatus.Failure;
-        return RepeatForever || _runs < Count.Value ? TaskStatus.Running : TaskStatus.Success;
+        if (EndOnFailure && childStatus == TreeTaskStatus.Failure)
+            return TreeTaskStatus.Failure;
+        return RepeatForever || _runs < Count.Value ? TreeTaskStatus.Running : TreeTaskStatus.Success;
     }
 }

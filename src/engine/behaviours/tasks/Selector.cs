@@ -3,11 +3,11 @@ namespace Orvane.Engine.Behaviours;
 /// <summary>Runs its children in order until one succeeds; fails when all fail.</summary>
 public sealed class Selector : CompositeTask
 {
-    protected override TaskStatus Exhausted => TaskStatus.Failure;
+    protected override TreeTaskStatus Exhausted => TreeTaskStatus.Failure;
 
-    protected override bool Continue(TaskStatus childStatus, out TaskStatus result)
+    protected override bool Continue(TreeTaskStatus childStatus, out TreeTaskStatus result)
     {
-        result = TaskStatus.Success;
-        return childStatus != TaskStatus.Success;
+        result = TreeTaskStatus.Success;
+        return childStatus != TreeTaskStatus.Success;
     }
 }

@@ -3,11 +3,11 @@ namespace Orvane.Engine.Behaviours;
 /// <summary>Runs its children in order until one fails; succeeds when all succeed.</summary>
 public sealed class Sequence : CompositeTask
 {
-    protected override TaskStatus Exhausted => TaskStatus.Success;
+    protected override TreeTaskStatus Exhausted => TreeTaskStatus.Success;
 
-    protected override bool Continue(TaskStatus childStatus, out TaskStatus result)
+    protected override bool Continue(TreeTaskStatus childStatus, out TreeTaskStatus result)
     {
-        result = TaskStatus.Failure;
-        return childStatus == TaskStatus.Success;
+        result = TreeTaskStatus.Failure;
+        return childStatus == TreeTaskStatus.Success;
     }
 }

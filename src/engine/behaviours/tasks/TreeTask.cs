@@ -3,7 +3,7 @@ namespace Orvane.Engine.Behaviours;
 /// <summary>
 /// A node of a behaviour tree. The tree calls <see cref="OnAwake"/> once, then for each run
 /// <see cref="OnStart"/>, <see cref="OnUpdate"/> on every tick until it stops returning
-/// <see cref="TaskStatus.Running"/>, and <see cref="OnEnd"/>. Override only what the task needs.
+/// <see cref="TreeTaskStatus.Running"/>, and <see cref="OnEnd"/>. Override only what the task needs.
 /// </summary>
 public abstract class TreeTask
 {
@@ -20,7 +20,7 @@ public abstract class TreeTask
     public string? TaskName { get; set; }
 
     /// <summary>Running during a run, then the result of the last run; inactive before the first.</summary>
-    public TaskStatus Status { get; internal set; }
+    public TreeTaskStatus Status { get; internal set; }
 
     public ParentTask? Parent { get; internal set; }
 
@@ -28,7 +28,7 @@ public abstract class TreeTask
 
     public virtual void OnStart() { }
 
-    public virtual TaskStatus OnUpdate() => TaskStatus.Success;
+    public virtual TreeTaskStatus OnUpdate() => TreeTaskStatus.Success;
 
     public virtual void OnEnd() { }
 
@@ -48,18 +48,18 @@ public abstract class TreeTask
     internal void Attach(BehaviourTree tree) => _tree = tree;
 
     /// <summary>One tick: starts the task if it is not running, updates it, ends it when it is done.</summary>
-    internal TaskStatus Run()
+    internal TreeTaskStatus Run()
     {
-        if (Status != TaskStatus.Running)
+        if (Status != TreeTaskStatus.Running)
         {
-            Status = TaskStatus.Running;
+            Status = TreeTaskStatus.Running;
             Begin();
             OnStart();
         }
         var status = Execute();
-        if (status != TaskStatus.Running)
+        if (status != TreeTaskStatus.Running)
         {
-            Status = status == TaskStatus.Inactive ? TaskStatus.Failure : status;
+            Status = status == TreeTaskStatus.Inactive ? TreeTaskStatus.Failure : status;
             OnEnd();
         }
         return status;
@@ -68,9 +68,9 @@ public abstract class TreeTask
     /// <summary>Ends a running task without a result, deepest tasks first.</summary>
     internal virtual void Abort(bool conditional)
     {
-        if (Status != TaskStatus.Running)
+        if (Status != TreeTaskStatus.Running)
             return;
-        Status = TaskStatus.Inactive;
+        Status = TreeTaskStatus.Inactive;
         if (conditional)
             OnConditionalAbort();
         OnEnd();
@@ -79,5 +79,5 @@ public abstract class TreeTask
     /// <summary>Resets what a run keeps; parents reset their position among the children.</summary>
     private protected virtual void Begin() { }
 
-    private protected virtual TaskStatus Execute() => OnUpdate();
+    private protected virtual TreeTaskStatus Execute() => OnUpdate();
 }

@@ -19,5 +19,5 @@ public sealed class Wait : ActionTask
         _endTime = Time.GameTime + duration;
     }
 
-    public override TaskStatus OnUpdate() => Time.GameTime >= _endTime ? TaskStatus.Success : TaskStatus.Running;
+    public override TreeTaskStatus OnUpdate() => Time.GameTime >= _endTime ? TreeTaskStatus.Success : TreeTaskStatus.Running;
 }

@@ -27,7 +27,7 @@ public sealed class BehaviourTree : Component
     public bool IsRunning { get; private set; }
 
     /// <summary>The result of the last tick: running, or how the last run ended.</summary>
-    public TaskStatus Status { get; private set; }
+    public TreeTaskStatus Status { get; private set; }
 
     /// <summary>Runs of the whole tree that finished.</summary>
     public int CompletedRuns { get; private set; }
@@ -153,7 +153,7 @@ public sealed class BehaviourTree : Component
         Awake();
         foreach (var task in _tasks)
         {
-            task.Status = TaskStatus.Inactive;
+            task.Status = TreeTaskStatus.Inactive;
             task.OnBehaviorRestart();
         }
         IsRunning = true;
@@ -165,7 +165,7 @@ public sealed class BehaviourTree : Component
         if (!IsRunning)
             return;
         Status = _root!.Run();
-        if (Status == TaskStatus.Running)
+        if (Status == TreeTaskStatus.Running)
             return;
         CompletedRuns++;
         if (RestartWhenComplete)

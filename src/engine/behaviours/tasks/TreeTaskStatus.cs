@@ -1,7 +1,7 @@
 namespace Orvane.Engine.Behaviours;
 
 /// <summary>Where a task stands. The numbers are stable: scripts and tree files use them.</summary>
-public enum TaskStatus
+public enum TreeTaskStatus
 {
     Inactive = 0,
     Failure = 1,
