@@ -87,8 +87,8 @@ public abstract class Renderer : Component
     /// <summary>Brings the cached world geometry up to date; false when there is nothing to draw.</summary>
     internal abstract bool Prepare();
 
-    /// <summary>Appends the cached world geometry to the batch.</summary>
-    internal abstract void Emit(Batcher batcher);
+    /// <summary>Appends the cached world geometry to the batch with the material and texture that sorting found.</summary>
+    internal abstract void Emit(Batcher batcher, Material material, Texture? texture);
 
     internal void RaiseVisibilityChanged(bool visible)
     {
