@@ -25,13 +25,13 @@ public static class Tweens
         return tween;
     }
 
-    public static Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
+    public static Tween ToFloat(Func<float> getter, Action<float> setter, float to, float duration) =>
         To(null, _ => new Vector4(getter(), 0f, 0f, 0f), (_, v) => setter(v.X), new Vector4(to, 0f, 0f, 0f), duration);
 
-    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+    public static Tween ToVector2(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
         To(null, _ => new Vector4(getter(), 0f, 0f), (_, v) => setter(new Vector2(v.X, v.Y)), new Vector4(to, 0f, 0f), duration);
 
-    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+    public static Tween ToVector3(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         To(null, _ => new Vector4(getter(), 0f), (_, v) => setter(new Vector3(v.X, v.Y, v.Z)), new Vector4(to, 0f), duration);
 
     /// <summary>Moves a point through <paramref name="waypoints"/> at an even speed; the first waypoint is the start.</summary>

@@ -9,7 +9,7 @@ public sealed class TweenTests : EngineTest
     // The first frame of a run covers no time; the tests start on a frame that does.
     public TweenTests() => Step();
 
-    private Tween Value(float to, float duration) => Tweens.To(() => _value, v => _value = v, to, duration).SetEase(Ease.Linear);
+    private Tween Value(float to, float duration) => Tweens.ToFloat(() => _value, v => _value = v, to, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void A_tween_starts_from_the_value_at_the_end_of_its_delay_and_lands_on_its_end()
@@ -61,7 +61,7 @@ public sealed class TweenTests : EngineTest
     {
         var real = 0f;
         Value(1f, 0.5f);
-        Tweens.To(() => real, v => real = v, 1f, 0.5f).SetUpdate(ignoreTimeScale: true);
+        Tweens.ToFloat(() => real, v => real = v, 1f, 0.5f).SetUpdate(ignoreTimeScale: true);
         Time.TimeScale = 0f;
         Step(40);
         Assert.Equal(0f, _value);

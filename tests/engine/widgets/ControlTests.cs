@@ -31,7 +31,7 @@ public sealed class ControlTests : WidgetTest
         WidgetConfig.ButtonSound = "ui://Hud/click";
         WidgetConfig.PlaySound = (sound, _) => sounds.Add(sound);
         var clicks = 0;
-        button.OnClick.Add(() => clicks++);
+        button.OnClick.Add(_ => clicks++);
 
         Press(new Vector2(150f, 220f));
         Assert.Equal(ButtonState.Down, button.State);

@@ -96,7 +96,7 @@ public sealed class TextTests : WidgetTest
         field.SetSize(200f, 30f);
         Root.AddChild(field);
         var submitted = 0;
-        field.OnSubmit.Add(() => submitted++);
+        field.OnSubmit.Add(_ => submitted++);
         Input.PushText("zh");
         Step();
         Assert.Equal(string.Empty, field.Text);

@@ -74,7 +74,18 @@ public class Widget : EventSource
 
     public bool Touchable { get => Visual.Touchable; set => Visual.Touchable = value; }
 
-    public int SortingOrder { get => Visual.SortingOrder; set => Visual.SortingOrder = value; }
+    /// <summary>Among its group's children, higher orders draw later, on top.</summary>
+    public int SortingOrder
+    {
+        get => Visual.SortingOrder;
+        set
+        {
+            if (Visual.SortingOrder == value)
+                return;
+            Visual.SortingOrder = value;
+            Parent?.ApplySortingOrder(this);
+        }
+    }
 
     public bool OnStage => Visual.Stage is not null;
 

@@ -30,7 +30,7 @@ public class WidgetGroup : Widget
             return child;
         }
         child.Parent?.RemoveChild(child);
-        index = Math.Clamp(index, 0, _children.Count);
+        index = SortedIndex(child.SortingOrder, index);
         _children.Insert(index, child);
         child.Parent = this;
         Container.AddChildAt(child.Visual, index);
@@ -77,9 +77,33 @@ public class WidgetGroup : Widget
         if (at < 0)
             return;
         _children.RemoveAt(at);
-        index = Math.Clamp(index, 0, _children.Count);
+        index = SortedIndex(child.SortingOrder, index);
         _children.Insert(index, child);
         Container.SetChildIndex(child.Visual, index);
+    }
+
+    /// <summary>Moves a child whose sorting order changed to its place: higher orders draw later.</summary>
+    internal void ApplySortingOrder(Widget child)
+    {
+        var at = _children.IndexOf(child);
+        if (at < 0)
+            return;
+        _children.RemoveAt(at);
+        var index = SortedIndex(child.SortingOrder, at);
+        _children.Insert(index, child);
+        Container.SetChildIndex(child.Visual, index);
+    }
+
+    /// <summary>The asked index, kept among the children of the same sorting order.</summary>
+    private int SortedIndex(int order, int asked)
+    {
+        var first = 0;
+        while (first < _children.Count && _children[first].SortingOrder < order)
+            first++;
+        var last = first;
+        while (last < _children.Count && _children[last].SortingOrder == order)
+            last++;
+        return Math.Clamp(asked, first, last);
     }
 
     public override void Dispose()

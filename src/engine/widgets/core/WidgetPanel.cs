@@ -80,7 +80,7 @@ public sealed class WidgetPanel : Component
                 view.MakeFullScreen();
                 view.AddRelation(root, RelationType.Size);
             }
-            root.OnSizeChanged.Add(() => _container.Scale = root.Scale);
+            root.OnSizeChanged.Add(_ => _container.Scale = root.Scale);
         }
         _container.AddChild(view.Visual);
         _container.Visible = IsActiveAndEnabled;

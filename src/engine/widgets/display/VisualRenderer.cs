@@ -52,11 +52,11 @@ public sealed class VisualRenderer : Renderer
         return _list.QuadCount > 0;
     }
 
-    internal override void Emit(Batcher batcher)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
         // The stage lies on the UI layer, but a camera that draws every layer must still leave it to the stage camera.
         if (_stageOnly && StageCamera.Drawing != StageCamera.Camera)
             return;
-        _list.Emit(batcher, EffectiveMaterial);
+        _list.Emit(batcher, material);
     }
 }

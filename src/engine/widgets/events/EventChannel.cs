@@ -35,12 +35,7 @@ public sealed class EventChannel
 
     public void Add(Action<WidgetEvent> listener) => AddDelegate(listener);
 
-    /// <summary>Adds a listener that takes no arguments.</summary>
-    public void Add(Action listener) => AddDelegate(listener);
-
     public void Remove(Action<WidgetEvent> listener) => RemoveDelegate(listener);
-
-    public void Remove(Action listener) => RemoveDelegate(listener);
 
     /// <summary>Replaces every listener with this one.</summary>
     public void Set(Action<WidgetEvent> listener)
@@ -71,15 +66,8 @@ public sealed class EventChannel
                 var listener = _listeners[i];
                 try
                 {
-                    switch (listener)
-                    {
-                        case Action<WidgetEvent> withEvent:
-                            withEvent(e);
-                            break;
-                        case Action plain:
-                            plain();
-                            break;
-                    }
+                    if (listener is Action<WidgetEvent> call)
+                        call(e);
                 }
                 catch (Exception ex)
                 {

@@ -8,6 +8,7 @@ namespace Orvane.Engine.Widgets;
 /// One entry of a package descriptor, read with a default for every value: a value of the wrong
 /// kind reads as the default, so a damaged entry builds a plainer widget instead of failing.
 /// </summary>
+[HostOnly]
 public readonly struct Descriptor
 {
     private readonly JsonElement _element;
