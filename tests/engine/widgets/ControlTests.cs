@@ -95,7 +95,7 @@ public sealed class ControlTests : WidgetTest
     [Fact]
     public void Widget_tweens_fade_and_move_on_the_shared_tween_engine()
     {
-        var widget = new Shape();
+        var widget = new ColorRect();
         Root.AddChild(widget);
         var done = false;
         widget.TweenFade(0f, 0.5f).SetEase(Ease.Linear).OnCompleted(() => done = true);

@@ -28,7 +28,7 @@ public sealed class JoystickTests : UiTest
 
     private void Add(string name, float size)
     {
-        var shape = new Shape { Name = name };
+        var shape = new ColorRect { Name = name };
         shape.SetSize(size, size);
         if (name != "joystickTouch")
             shape.Touchable = false;
@@ -131,7 +131,7 @@ public sealed class JoystickTests : UiTest
         WidgetRoot.Instance.AddChild(view);
         foreach (var name in new[] { "joystickTouch", "joystickBg", "joystickHandle", "joystickBgMini" })
         {
-            var shape = new Shape { Name = name, Touchable = name == "joystickTouch" };
+            var shape = new ColorRect { Name = name, Touchable = name == "joystickTouch" };
             shape.SetSize(name == "joystickTouch" ? 400f : 60f, name == "joystickTouch" ? 400f : 60f);
             view.AddChild(shape);
         }

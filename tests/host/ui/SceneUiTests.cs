@@ -71,13 +71,13 @@ public sealed class SceneUiTests : UiTest
     [Fact]
     public void The_block_layer_lets_pass_objects_through_or_hands_them_the_touch()
     {
-        var below = new Shape { Name = "below" };
+        var below = new ColorRect { Name = "below" };
         below.SetSize(100f, 100f);
         WidgetRoot.Instance.AddChild(below);
         var layer = new GBlockLayer();
         layer.ConstructFromResource();
         WidgetRoot.Instance.AddChild(layer);
-        var shape = new Shape();
+        var shape = new ColorRect();
         WidgetRoot.Instance.AddChildAt(shape, 0);
         Assert.Equal(1000, layer.SortingOrder);
         Assert.Same(layer, WidgetRoot.Instance.GetChildAt(WidgetRoot.Instance.NumChildren - 1));
@@ -118,7 +118,7 @@ public sealed class SceneUiTests : UiTest
         var nested = new WidgetGroup();
         var deep = new RichLabel();
         nested.AddChild(deep);
-        var image = new Shape();
+        var image = new ColorRect();
         root.AddChild(button);
         root.AddChild(nested);
         root.AddChild(image);
@@ -132,7 +132,7 @@ public sealed class SceneUiTests : UiTest
     [Fact]
     public void A_widget_moves_through_the_transform_helper_and_an_absent_one_is_ignored()
     {
-        var widget = new Shape();
+        var widget = new ColorRect();
         TransformUtil.SetPosition(widget, 5f, 6f, 7f);
         Assert.Equal((5f, 6f, 7f), (widget.X, widget.Y, widget.Z));
         widget.Dispose();

@@ -131,7 +131,7 @@ public sealed class UIManagerTests : UiTest
     public void Paths_lead_from_the_root_to_an_object_and_back()
     {
         var outer = new WidgetGroup { Name = "outer" };
-        var inner = new Shape { Name = "inner" };
+        var inner = new ColorRect { Name = "inner" };
         outer.AddChild(inner);
         WidgetRoot.Instance.AddChild(outer);
         var found = Manager.GetChildByPath("outer/inner", null);

@@ -16,7 +16,7 @@ public static class WidgetFactory
     public static Widget? Create(string kind) => kind switch
     {
         "image" => new Image(),
-        "shape" => new Shape(),
+        "shape" => new ColorRect(),
         "loader" => CreateLoader(),
         "text" => new Label(),
         "richtext" => new RichLabel(),

@@ -3,11 +3,11 @@ using Orvane.Engine.Graphics;
 namespace Orvane.Engine.Widgets;
 
 /// <summary>A plain rectangle of one colour, for backgrounds, blockers and bars.</summary>
-public class Shape : Widget
+public class ColorRect : Widget
 {
     private static WidgetTexture? s_white;
 
-    public Shape()
+    public ColorRect()
     {
         if (s_white is null || !s_white.Texture.IsAlive())
             s_white = new WidgetTexture(Texture2D.White);
