@@ -135,7 +135,7 @@ internal sealed class RenderPipeline
             var renderer = entry.Renderer;
             if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || !renderer.WorldBounds.OverlapsXY(view))
                 continue;
-            renderer.Emit(_batcher);
+            renderer.Emit(_batcher, view);
             renderer.VisibleThisFrame = true;
             _renderersDrawn++;
         }

@@ -90,6 +90,9 @@ public abstract class Renderer : Component
     /// <summary>Appends the cached world geometry to the batch.</summary>
     internal abstract void Emit(Batcher batcher);
 
+    /// <summary>Appends what a camera with this world view shows; a renderer made of parts may leave the unseen ones out.</summary>
+    internal virtual void Emit(Batcher batcher, Rect view) => Emit(batcher);
+
     internal void RaiseVisibilityChanged(bool visible)
     {
         try
