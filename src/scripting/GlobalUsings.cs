@@ -3,4 +3,8 @@ global using System.Collections.Generic;
 global using System.Linq;
 global using System.Numerics;
 global using System.Threading.Tasks;
+global using Microsoft.ClearScript;
+global using Microsoft.ClearScript.V8;
+global using Microsoft.ClearScript.JavaScript;
+global using Microsoft.ClearScript.V8.FastProxy;
 global using Orvane.Engine;

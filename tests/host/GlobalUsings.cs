@@ -9,3 +9,4 @@ global using Orvane.Testing;
 global using Xunit;
 global using BinaryReader = Orvane.Host.Foundation.BinaryReader;
 global using BinaryWriter = Orvane.Host.Foundation.BinaryWriter;
+global using Range = Orvane.Host.Foundation.Range;

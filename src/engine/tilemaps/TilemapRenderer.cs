@@ -70,14 +70,14 @@ public sealed class TilemapRenderer : Renderer
         return true;
     }
 
-    internal override void Emit(Batcher batcher)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
         foreach (var chunk in _ordered)
-            EmitChunk(batcher, chunk);
+            EmitChunk(batcher, material, chunk);
     }
 
     /// <summary>Emits only the chunks that meet the view, found from the cells under the view's corners.</summary>
-    internal override void Emit(Batcher batcher, Rect view)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture, Rect view)
     {
         var grid = _builtGrid;
         if (grid is null)
@@ -110,17 +110,16 @@ public sealed class TilemapRenderer : Renderer
                 for (var x = firstX; x != lastX + stepX; x += stepX)
                 {
                     if (map.TryGetChunk(x, y, z, out var chunk) && _geometry.TryGetValue(chunk, out var geometry) && geometry.Bounds.OverlapsXY(view))
-                        EmitChunk(batcher, chunk);
+                        EmitChunk(batcher, material, chunk);
                 }
             }
         }
     }
 
-    private void EmitChunk(Batcher batcher, TileChunk chunk)
+    private void EmitChunk(Batcher batcher, Material material, TileChunk chunk)
     {
         if (!_geometry.TryGetValue(chunk, out var geometry))
             return;
-        var material = EffectiveMaterial;
         var vertices = geometry.Vertices;
         for (var q = 0; q < geometry.Quads; q++)
             batcher.AppendQuad(material, geometry.Textures[q], PropertyBlock, vertices.AsSpan(q * 4, 4));

@@ -9,6 +9,7 @@ public sealed record NullDraw(
     string VertexSource,
     string FragmentSource,
     TextureHandle Texture,
+    IReadOnlyList<TextureHandle> Textures,
     BlendState Blend,
     IReadOnlyDictionary<string, object> Uniforms,
     IReadOnlyList<Vertex> Vertices,

@@ -161,7 +161,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
             uniforms[shader.Uniforms[location]] = value;
         var vertexArray = MemoryMarshal.Cast<byte, Vertex>(_buffers[vertices.Id]).ToArray();
         var indexArray = MemoryMarshal.Cast<byte, int>(_buffers[indices.Id]).Slice(firstIndex, indexCount).ToArray();
-        _draws.Add(new NullDraw(_target, _viewport, _scissor, _shader, shader.VertexSource, shader.FragmentSource, _bound[0], _blend, uniforms, vertexArray, indexArray));
+        _draws.Add(new NullDraw(_target, _viewport, _scissor, _shader, shader.VertexSource, shader.FragmentSource, _bound[0], _bound.ToArray(), _blend, uniforms, vertexArray, indexArray));
     }
 
     public void ReadPixels(RenderTargetHandle target, RectInt area, Span<byte> rgba)

@@ -79,7 +79,13 @@ internal sealed class Batcher
     {
         Begin(material, texture, block, vertexCount);
         EnsureCapacity(vertexCount, indexCount);
-        _allQuads = false;
+        if (_allQuads)
+        {
+            // Quads so far rode on the shared quad indices; this batch now needs its own.
+            for (var q = 0; q < _vertexCount / 4; q++)
+                WriteQuadIndices(_indices.AsSpan(q * 6, 6), q * 4);
+            _allQuads = false;
+        }
         var baseVertex = _vertexCount;
         vertices = _vertices.AsSpan(_vertexCount, vertexCount);
         indices = _indices.AsSpan(_indexCount, indexCount);
@@ -98,7 +104,8 @@ internal sealed class Batcher
         _vertices[v + 1] = bottomRight;
         _vertices[v + 2] = topLeft;
         _vertices[v + 3] = topRight;
-        WriteQuadIndices(_indices.AsSpan(_indexCount, 6), v);
+        if (!_allQuads)
+            WriteQuadIndices(_indices.AsSpan(_indexCount, 6), v);
         _vertexCount += 4;
         _indexCount += 6;
     }

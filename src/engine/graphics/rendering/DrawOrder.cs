@@ -28,16 +28,17 @@ internal sealed class DrawOrder
             _registryVersion = RendererRegistry.Version;
         }
         var sorted = true;
-        var comparer = SortEntryComparer.Instance;
+        var entries = _entries;
         for (var i = 0; i < Count; i++)
         {
-            _entries[i].Refresh();
-            _entries[i].Renderer.VisibleThisFrame = false;
-            if (i > 0 && sorted && comparer.Compare(_entries[i - 1], _entries[i]) > 0)
+            ref var entry = ref entries[i];
+            entry.Refresh();
+            entry.Renderer.VisibleThisFrame = false;
+            if (i > 0 && sorted && SortEntryComparer.Order(in entries[i - 1], in entry) > 0)
                 sorted = false;
         }
         if (!sorted)
-            Array.Sort(_entries, 0, Count, comparer);
+            Array.Sort(_entries, 0, Count, SortEntryComparer.Instance);
     }
 
     public void Clear()

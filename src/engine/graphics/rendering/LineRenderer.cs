@@ -77,9 +77,9 @@ public sealed class LineRenderer : Renderer
         return true;
     }
 
-    internal override void Emit(Batcher batcher)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
-        var baseVertex = batcher.Reserve(EffectiveMaterial, BatchTexture, PropertyBlock, _world.Length, _indices.Length, out var vertices, out var indices);
+        var baseVertex = batcher.Reserve(material, texture, PropertyBlock, _world.Length, _indices.Length, out var vertices, out var indices);
         _world.CopyTo(vertices);
         for (var i = 0; i < _indices.Length; i++)
             indices[i] = _indices[i] + baseVertex;

@@ -28,11 +28,11 @@ public sealed class MeshRenderer : Renderer
         return true;
     }
 
-    internal override void Emit(Batcher batcher)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
         var mesh = _builtMesh!;
         var triangles = mesh.Triangles;
-        var baseVertex = batcher.Reserve(EffectiveMaterial, BatchTexture, PropertyBlock, _world.Length, triangles.Length, out var vertices, out var indices);
+        var baseVertex = batcher.Reserve(material, texture, PropertyBlock, _world.Length, triangles.Length, out var vertices, out var indices);
         _world.CopyTo(vertices);
         for (var i = 0; i < triangles.Length; i++)
             indices[i] = triangles[i] + baseVertex;

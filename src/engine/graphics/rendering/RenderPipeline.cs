@@ -26,7 +26,8 @@ internal sealed class RenderPipeline
 
         _order.Update();
         CollectBaseCameras();
-        ClearFrame(device, frameTarget, frame);
+        if (!FirstFrameCameraClearsAll())
+            ClearFrame(device, frameTarget, frame);
         foreach (var camera in _baseCameras)
         {
             var target = camera.TargetTexture.IsAlive() ? camera.TargetTexture.PrepareTarget(device) : frameTarget;
@@ -81,6 +82,18 @@ internal sealed class RenderPipeline
         return _frame;
     }
 
+    /// <summary>Whether the first camera that draws into the frame fills all of it, so that clearing the frame first is wasted.</summary>
+    private bool FirstFrameCameraClearsAll()
+    {
+        foreach (var camera in _baseCameras)
+        {
+            if (camera.TargetTexture.IsAlive())
+                continue;
+            return camera.ClearFlags == CameraClearFlags.SolidColor && camera.Rect == new Rect(0f, 0f, 1f, 1f);
+        }
+        return false;
+    }
+
     private static void ClearFrame(IGraphicsDevice device, RenderTargetHandle target, RenderTexture frame)
     {
         device.SetRenderTarget(target, new RectInt(0, 0, frame.Width, frame.Height));
@@ -122,20 +135,26 @@ internal sealed class RenderPipeline
         _batcher.SetScissor(null);
         if (!overlay && camera.ClearFlags == CameraClearFlags.SolidColor)
         {
-            // The clear must stay inside the viewport: a scissor limits it on every backend.
-            device.SetScissor(camera.PixelRect);
+            // The clear must stay inside the viewport: a scissor limits it on every backend. A whole
+            // target is cleared without one, which lets drivers take their fast path.
+            var pixels = camera.PixelRect;
+            var (width, height) = camera.TargetSize;
+            var partial = pixels != new RectInt(0, 0, width, height);
+            if (partial)
+                device.SetScissor(pixels);
             device.Clear(ClearFlags.Color | ClearFlags.Depth, camera.BackgroundColor);
-            device.SetScissor(null);
+            if (partial)
+                device.SetScissor(null);
         }
         _batcher.SetViewProjection(camera.ViewProjectionMatrix);
         foreach (ref readonly var entry in _order.Entries)
         {
             if (!entry.Drawable)
                 continue;
-            var renderer = entry.Renderer;
-            if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || !renderer.WorldBounds.OverlapsXY(view))
+            if ((mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
                 continue;
-            renderer.Emit(_batcher, view);
+            var renderer = entry.Renderer;
+            renderer.Emit(_batcher, entry.Material, entry.Texture, view);
             renderer.VisibleThisFrame = true;
             _renderersDrawn++;
         }

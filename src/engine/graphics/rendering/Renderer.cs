@@ -87,11 +87,11 @@ public abstract class Renderer : Component
     /// <summary>Brings the cached world geometry up to date; false when there is nothing to draw.</summary>
     internal abstract bool Prepare();
 
-    /// <summary>Appends the cached world geometry to the batch.</summary>
-    internal abstract void Emit(Batcher batcher);
+    /// <summary>Appends the cached world geometry to the batch with the material and texture that sorting found.</summary>
+    internal abstract void Emit(Batcher batcher, Material material, Texture? texture);
 
     /// <summary>Appends what a camera with this world view shows; a renderer made of parts may leave the unseen ones out.</summary>
-    internal virtual void Emit(Batcher batcher, Rect view) => Emit(batcher);
+    internal virtual void Emit(Batcher batcher, Material material, Texture? texture, Rect view) => Emit(batcher, material, texture);
 
     internal void RaiseVisibilityChanged(bool visible)
     {

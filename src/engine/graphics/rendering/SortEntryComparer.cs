@@ -5,7 +5,10 @@ internal sealed class SortEntryComparer : IComparer<SortEntry>
 {
     public static readonly SortEntryComparer Instance = new();
 
-    public int Compare(SortEntry a, SortEntry b)
+    public int Compare(SortEntry a, SortEntry b) => Order(in a, in b);
+
+    /// <summary>The comparison without copying the entries, for the pass that checks the order.</summary>
+    public static int Order(in SortEntry a, in SortEntry b)
     {
         if (a.Layered != b.Layered)
             return a.Layered < b.Layered ? -1 : 1;

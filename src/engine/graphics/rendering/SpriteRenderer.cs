@@ -51,25 +51,42 @@ public sealed class SpriteRenderer : Renderer
         return true;
     }
 
-    internal override void Emit(Batcher batcher) =>
-        batcher.AppendQuad(EffectiveMaterial, Sprite!.Texture, PropertyBlock, _corners);
+    internal override void Emit(Batcher batcher, Material material, Texture? texture) =>
+        batcher.AppendQuad(material, texture, PropertyBlock, _corners);
 
     private void Build(Sprite sprite)
     {
-        var matrix = Transform.LocalToWorldMatrix;
+        var (origin, axisX, axisY) = Axes(Transform);
+        axisX *= _flipX ? -1f : 1f;
+        axisY *= _flipY ? -1f : 1f;
         var color = Pack(_color);
         var local = sprite.Vertices;
         var uv = sprite.Uv;
-        var flip = new Vector2(_flipX ? -1f : 1f, _flipY ? -1f : 1f);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < 4; i++)
         {
-            var world = Vector3.Transform(new Vector3(local[i] * flip, 0f), matrix);
+            var world = origin + axisX * local[i].X + axisY * local[i].Y;
             _corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);
         }
         WorldBounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// The world origin and the images of the local x and y axes. Corners are the origin plus the axes
+    /// scaled, which is cheaper than four full transforms; a root object without rotation, the common
+    /// moving sprite, needs no matrix at all.
+    /// </summary>
+    private static (Vector3 Origin, Vector3 AxisX, Vector3 AxisY) Axes(Transform transform)
+    {
+        if (transform.Parent is null && transform.LocalRotation.IsIdentity)
+        {
+            var scale = transform.LocalScale;
+            return (transform.LocalPosition, new Vector3(scale.X, 0f, 0f), new Vector3(0f, scale.Y, 0f));
+        }
+        var matrix = transform.LocalToWorldMatrix;
+        return (matrix.Translation, new Vector3(matrix.M11, matrix.M12, matrix.M13), new Vector3(matrix.M21, matrix.M22, matrix.M23));
     }
 }

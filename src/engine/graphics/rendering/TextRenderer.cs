@@ -92,9 +92,8 @@ public sealed class TextRenderer : Renderer
         return true;
     }
 
-    internal override void Emit(Batcher batcher)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
-        var material = EffectiveMaterial;
         for (var q = 0; q < _quads.Count; q++)
             batcher.AppendQuad(material, _quads[q].Page, PropertyBlock, _world.AsSpan(q * 4, 4));
     }

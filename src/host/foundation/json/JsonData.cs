@@ -91,7 +91,7 @@ public sealed class JsonData
     };
 
     /// <summary>A string as it is, a number in plain decimal notation, a boolean as True or False; null for a missing value.</summary>
-    private static string? TextOf(object? raw) => raw switch
+    internal static string? TextOf(object? raw) => raw switch
     {
         null => null,
         string s => s,

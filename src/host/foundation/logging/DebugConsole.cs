@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvane.Engine.Graphics;
 
 namespace Orvane.Host.Foundation;
 
@@ -19,10 +20,20 @@ public sealed partial class DebugConsole : Component
 
     private readonly List<MsgRecvInvo> _msgList = new(maxLines + 1);
     private readonly float _Interval = 0.2f;
+    private readonly Action _guiPass;
+    private Vector2 scrollPosition;
     private bool show;
     private int _FrameCount;
     private float _TimeCount;
     private float _FrameRate;
+
+    public DebugConsole() => _guiPass = OnGui;
+
+    internal GuiStyle NormalStyle { get; private set; } = GuiStyle.DefaultLabel;
+
+    internal GuiStyle WarningStyle { get; private set; } = GuiStyle.DefaultLabel;
+
+    internal GuiStyle ErrorStyle { get; private set; } = GuiStyle.DefaultLabel;
 
     /// <summary>The recorded messages, oldest first.</summary>
     internal IReadOnlyList<MsgRecvInvo> Messages => _msgList;
@@ -41,13 +52,31 @@ public sealed partial class DebugConsole : Component
             _msgList.RemoveAt(0);
     }
 
-    internal void ToggleShow() => show = !show;
+    internal GuiStyle StyleOf(LogKind kind) => kind switch
+    {
+        LogKind.Log => NormalStyle,
+        LogKind.Warning => WarningStyle,
+        _ => ErrorStyle,
+    };
 
-    internal void ClearMessages() => _msgList.Clear();
+    protected override void OnWake()
+    {
+        NormalStyle = Style(new Color(0f, 1f, 0f, 1f));
+        WarningStyle = Style(new Color(1f, 235f / 255f, 4f / 255f, 1f));
+        ErrorStyle = Style(new Color(1f, 0f, 0f, 1f));
+    }
 
-    protected override void OnEnable() => Orvane.Engine.Log.Received += Log;
+    protected override void OnEnable()
+    {
+        Orvane.Engine.Log.Received += Log;
+        Gui.AddPass(_guiPass);
+    }
 
-    protected override void OnDisable() => Orvane.Engine.Log.Received -= Log;
+    protected override void OnDisable()
+    {
+        Orvane.Engine.Log.Received -= Log;
+        Gui.RemovePass(_guiPass);
+    }
 
     protected override void OnFrame()
     {
@@ -59,4 +88,22 @@ public sealed partial class DebugConsole : Component
         _FrameCount = 0;
         _TimeCount -= _Interval;
     }
+
+    /// <summary>Lays the console out in the virtual screen, scaled to the real one: readout, toggle, then the list, newest first.</summary>
+    private void OnGui()
+    {
+        Gui.Matrix = Matrix4x4.CreateScale(Screen.Width / designWidth, Screen.Height / designHeigh, 1f);
+        GuiLayout.Label(FrameRateText, NormalStyle);
+        show = GuiLayout.Toggle(show, show ? "console隐藏" : "console显示", 100f, 40f);
+        if (!show)
+            return;
+        if (GuiLayout.Button("清空", 60f, 30f))
+            _msgList.Clear();
+        scrollPosition = GuiLayout.BeginScrollView(scrollPosition, designWidth, designHeigh / 2f);
+        for (var i = _msgList.Count - 1; i >= 0; i--)
+            GuiLayout.Label(_msgList[i].msg, StyleOf(_msgList[i].type));
+        GuiLayout.EndScrollView();
+    }
+
+    private GuiStyle Style(Color text) => new(GuiStyle.DefaultLabel) { FontSize = fontSize, TextColor = text };
 }

@@ -61,14 +61,14 @@ public sealed partial class SchedulerManager : ComponentSingleton<SchedulerManag
         if (!IsActive)
             return true;
         var scheduler = Instance;
-        var watch = Stopwatch.StartNew();
+        var started = Stopwatch.GetTimestamp();
         var t = Time.UnscaledTime;
         do
         {
             scheduler.InternalLateUpdate(t);
             t = timeAdvanceAmount >= 0f ? t + timeAdvanceAmount : Time.UnscaledTime;
         }
-        while (IsActive && (timeout <= 0f || watch.Elapsed.TotalSeconds < timeout));
+        while (IsActive && (timeout <= 0f || Stopwatch.GetElapsedTime(started).TotalSeconds < timeout));
         return !IsActive;
     }
 

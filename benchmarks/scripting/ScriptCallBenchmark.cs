@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Microsoft.ClearScript;
+using Microsoft.ClearScript.V8;
+using Microsoft.ClearScript.V8.FastProxy;
+using Orvane.Scripting;
+
+namespace Orvane.Benchmarks.Scripting;
+
+/// <summary>
+/// Script calls into the host through the generated bindings, each beside an empty call of a fast host
+/// function in the same run, and beside the engine's reflection binding of the same member; and a
+/// per-frame callback into a script beside a bare call of a script method.
+/// </summary>
+public sealed class ScriptCallBenchmark : IBenchmark
+{
+    private const int Calls = 1_000_000;
+
+    public string Name => "script-calls";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        Runtime.Start(new HeadlessPlatform(), new FixedClock());
+        var rows = new List<BenchResult>();
+        try
+        {
+            var modules = new MemoryModuleSource
+            {
+                ["bench-setup.js"] = """
+                    import { Input, Key, Vector3, SceneObject } from "orvane/api";
+                    Object.assign(globalThis, { Input, Key, Vector3 });
+                    globalThis.so = SceneObject.Find("bench");
+                    globalThis.t = globalThis.so.Transform;
+                    """,
+            };
+            using var scripts = new ScriptEnvironment(modules, Orvane.Host.ScriptApi.Instance);
+            var engine = scripts.Engine;
+            engine.Script.nop = new V8FastHostFunction("nop", static (bool _, in V8FastArgs _, in V8FastResult _) => { });
+            var sceneObject = new SceneObject("bench");
+            engine.AddHostObject("reflected", sceneObject);
+            engine.AddHostObject("reflectedTransform", sceneObject.Transform);
+            engine.AddHostType("ReflectedInput", typeof(Input));
+            engine.AddHostType("ReflectedKey", typeof(Key));
+            scripts.Import("bench-setup");
+            var empty = Measure(engine, "for (let i = 0; i < n; i++) nop(0, 0);").Nanoseconds;
+            Add(rows, engine, "static method Input.GetKey", "for (let i = 0; i < n; i++) Input.GetKey(Key.A);", "for (let i = 0; i < n; i++) ReflectedInput.GetKey(ReflectedKey.A);", empty);
+            Add(rows, engine, "property read SceneObject.Layer", "let s = 0; for (let i = 0; i < n; i++) s += so.Layer;", "let s = 0; for (let i = 0; i < n; i++) s += reflected.Layer;", empty);
+            Add(rows, engine, "vector read Transform.LocalPosition", "let s = 0; for (let i = 0; i < n; i++) s += t.LocalPosition.x;", "let s = 0; for (let i = 0; i < n; i++) s += reflectedTransform.LocalPosition.X;", empty);
+            Add(rows, engine, "vector write Transform.LocalPosition", "const v = new Vector3(1, 2, 3); for (let i = 0; i < n; i++) t.LocalPosition = v;", null, empty);
+            AddCallback(rows, scripts);
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
+        return rows;
+    }
+
+    private static void Add(List<BenchResult> rows, V8ScriptEngine engine, string what, string bound, string? reflected, double empty)
+    {
+        var (ns, bytes) = Measure(engine, bound);
+        rows.Add(new BenchResult($"{what} (ns, vs empty fast call)", ns, "ns", empty, 1.5 * empty));
+        rows.Add(new BenchResult($"{what} (managed bytes a call)", bytes, "B", null, 0));
+        if (reflected is not null)
+        {
+            var (reflectedNs, reflectedBytes) = Measure(engine, reflected, Calls / 20);
+            rows.Add(new BenchResult($"{what} by reflection binding (ns)", reflectedNs, "ns", ns));
+            rows.Add(new BenchResult($"{what} by reflection binding (bytes)", reflectedBytes, "B"));
+        }
+    }
+
+    private static void AddCallback(List<BenchResult> rows, ScriptEnvironment scripts)
+    {
+        var bridge = (ScriptObject)scripts.Engine.Evaluate("({ nop() { } })");
+        scripts.Engine.Execute("globalThis.onFrame = () => { };");
+        var id = Convert.ToInt32(scripts.Engine.Evaluate("globalThis[Symbol.for('orvane.runtime')].fnId(onFrame, 0, 'bench')"));
+        var callback = scripts.Callbacks.Get(id)!.As<Action>(static f => f.Invoke);
+        const int frames = 200_000;
+        var bare = Time(() => bridge.InvokeMethod("nop", []), frames);
+        var through = Time(callback, frames);
+        rows.Add(new BenchResult("per-frame callback into a script (ns, vs bare InvokeMethod)", through, "ns", bare, 1.5 * bare));
+    }
+
+    private static double Time(Action action, int count)
+    {
+        for (var i = 0; i < count / 10; i++)
+            action();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++)
+            action();
+        return watch.Elapsed.TotalNanoseconds / count;
+    }
+
+    /// <summary>Runs the loop n and 2n times; the difference leaves out the cost of starting it.</summary>
+    private static (double Nanoseconds, double Bytes) Measure(V8ScriptEngine engine, string loop, int count = Calls)
+    {
+        var run = (ScriptObject)engine.Evaluate($"(n) => {{ {loop} }}");
+        run.InvokeAsFunction(count / 10);
+        var (shortTime, shortBytes) = Once(run, count);
+        var (longTime, longBytes) = Once(run, 2 * count);
+        return (Math.Max(0, longTime - shortTime) / count, Math.Max(0, longBytes - shortBytes) / (double)count);
+    }
+
+    private static (double Nanoseconds, long Bytes) Once(ScriptObject run, int count)
+    {
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        run.InvokeAsFunction(count);
+        var elapsed = watch.Elapsed.TotalNanoseconds;
+        return (elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,275 @@
+namespace Orvane.Bindings;
+
+/// <summary>Writes the TypeScript declarations of "orvane/api" from the same model, with the C# summaries as doc comments.</summary>
+internal sealed class DeclarationWriter
+{
+    private static readonly HashSet<string> s_reserved = new(StringComparer.Ordinal)
+    {
+        "break", "case", "catch", "class", "const", "continue", "debugger", "default", "delete", "do", "else", "enum", "export",
+        "extends", "false", "finally", "for", "function", "if", "import", "in", "instanceof", "new", "null", "return", "super",
+        "switch", "this", "throw", "true", "try", "typeof", "var", "void", "while", "with", "yield", "let", "static",
+        "implements", "interface", "package", "private", "protected", "public", "await", "arguments", "eval",
+    };
+
+    private readonly ApiModel _model;
+    private readonly StringBuilder _out = new();
+
+    public DeclarationWriter(ApiModel model) => _model = model;
+
+    public string Write()
+    {
+        Line("declare module \"orvane/api\" {");
+        Line(Prelude);
+        foreach (var type in _model.Types)
+            WriteType(type);
+        foreach (var group in _model.Types.Where(t => t.Outer is not null).GroupBy(t => t.Outer!))
+        {
+            Line($"    export namespace {group.Key.ScriptName} {{");
+            foreach (var nested in group)
+            {
+                if (nested.Kind == TypeKind2.Delegate)
+                {
+                    Line($"        type {nested.Symbol.Name} = {nested.ScriptName};");
+                    continue;
+                }
+                Line($"        const {nested.Symbol.Name}: typeof {nested.ScriptName};");
+                Line($"        type {nested.Symbol.Name} = {nested.ScriptName};");
+            }
+            Line("    }");
+        }
+        Line("}");
+        return _out.ToString();
+    }
+
+    private const string Prelude = """
+    /** A host object that scripts hold by handle. */
+    export class HostObject {
+        protected constructor();
+    }
+    /** Anything that can stand for a class of the host API: a class, an enum, Number, String or Boolean. */
+    export type HostClass = Function | object;
+    /** A host event: listeners are matched by function identity. */
+    export interface ScriptEvent<F> {
+        add(listener: F): void;
+        remove(listener: F): void;
+    }
+    /** A live host list. */
+    export class List<T = any> extends HostObject implements Iterable<T> {
+        constructor(item: HostClass);
+        readonly Count: number;
+        get(index: number): T;
+        set(index: number, value: T): void;
+        Add(item: T): void;
+        Insert(index: number, item: T): void;
+        RemoveAt(index: number): void;
+        Remove(item: T): boolean;
+        Contains(item: T): boolean;
+        IndexOf(item: T): number;
+        Clear(): void;
+        toArray(): T[];
+        [Symbol.iterator](): Iterator<T>;
+    }
+    /** A host stream of bytes. */
+    export class MemoryStream extends HostObject {
+        constructor(bytes?: Uint8Array | null);
+        ToArray(): Uint8Array;
+        readonly Length: number;
+        Position: number;
+        Write(bytes: Uint8Array): void;
+        Read(count: number): Uint8Array;
+    }
+""";
+
+    private void WriteType(BoundType type)
+    {
+        Doc(type.Summary, "    ");
+        switch (type.Kind)
+        {
+            case TypeKind2.Enum:
+            {
+                var values = type.Symbol.GetMembers().OfType<IFieldSymbol>().Where(f => f.HasConstantValue)
+                    .Select(f => $"{f.Name} = {Convert.ToString(f.ConstantValue, System.Globalization.CultureInfo.InvariantCulture)}");
+                Line($"    export enum {type.ScriptName} {{ {string.Join(", ", values)} }}");
+                return;
+            }
+            case TypeKind2.Delegate:
+            {
+                Line($"    export type {type.ScriptName} = {FunctionType(type.Symbol, type.DelegateShape)};");
+                return;
+            }
+            case TypeKind2.Value:
+            {
+                var fields = type.Fields.Select(ScriptWriter.FieldName).ToList();
+                Line($"    export class {type.ScriptName} {{");
+                Line($"        constructor({string.Join(", ", fields.Select(f => f + "?: number"))});");
+                foreach (var f in fields)
+                    Line($"        {f}: number;");
+                WriteMembers(type);
+                Line("    }");
+                return;
+            }
+        }
+        var head = type.Kind == TypeKind2.Interface ? "export abstract class" : "export class";
+        var extends = type.IsStatic ? "" : $" extends {type.Base?.ScriptName ?? "HostObject"}";
+        Line($"    {head} {type.ScriptName}{extends} {{");
+        var ctors = type.Members.Where(m => m.Kind == MemberKind.Constructor).ToList();
+        if (ctors.Count == 0)
+            Line("        protected constructor();");
+        foreach (var c in ctors)
+        {
+            Doc(c.Summary, "        ");
+            Line($"        constructor({Parameters(c)});");
+        }
+        WriteMembers(type);
+        Line("    }");
+    }
+
+    private void WriteMembers(BoundType type)
+    {
+        foreach (var group in type.Members.Where(m => m.Kind != MemberKind.Constructor).GroupBy(m => (m.IsStatic, m.Name, m.Kind is MemberKind.EventAdd or MemberKind.EventRemove)))
+        {
+            var members = group.ToList();
+            var prefix = group.Key.IsStatic ? "static " : "";
+            var first = members[0];
+            if (group.Key.Item3)
+            {
+                Doc(first.Summary, "        ");
+                Line($"        {prefix}readonly {first.Name}: ScriptEvent<{StripNull(TsType(first.Parameters[0].Type, false, null))}>;");
+                continue;
+            }
+            if (first.Kind == MemberKind.Method)
+            {
+                foreach (var m in members)
+                {
+                    Doc(m.Summary, "        ");
+                    var typeParams = m.TypeArity > 0 ? string.Join(", ", Enumerable.Range(0, m.TypeArity).Select(i => $"t{i}: HostClass")) : "";
+                    var ps = Parameters(m);
+                    var all = string.Join(", ", new[] { typeParams, ps }.Where(x => x.Length > 0));
+                    Line($"        {prefix}{m.Name}({all}): {(m.TypeArity > 0 && m.Result!.Shape != Shape.Void ? "any" : Result(m.Result!, m.Symbol))};");
+                }
+                continue;
+            }
+            if (first.Symbol is IPropertySymbol { IsIndexer: true })
+            {
+                foreach (var m in members)
+                {
+                    if (m.Kind == MemberKind.Getter)
+                        Line($"        {prefix}get_Item({Parameters(m)}): {Result(m.Result!, m.Symbol)};");
+                    else
+                        Line($"        {prefix}set_Item({Parameters(m)}): void;");
+                }
+                continue;
+            }
+            var getter = members.FirstOrDefault(m => m.Kind == MemberKind.Getter);
+            var setter = members.FirstOrDefault(m => m.Kind == MemberKind.Setter);
+            Doc(first.Summary, "        ");
+            if (getter is not null && setter is null)
+                Line($"        {prefix}readonly {first.Name}: {Result(getter.Result!, getter.Symbol)};");
+            else if (getter is null)
+                Line($"        {prefix}set {first.Name}(value: {Input(setter!.Parameters.Last().Type, setter.Symbol)});");
+            else
+                Line($"        {prefix}{first.Name}: {Result(getter.Result!, getter.Symbol)};");
+        }
+    }
+
+    private string Parameters(BoundMember m) => string.Join(", ", m.Parameters.Select(p =>
+    {
+        var name = s_reserved.Contains(p.Name) ? p.Name + "_" : p.Name;
+        var optional = p.DefaultValue is not null ? "?" : "";
+        var type = p.IsOut ? $"{{ value?: {Result(p.Type, null)} }}" : Input(p.Type, ParameterSymbol(m, p));
+        return $"{name}{optional}: {type}";
+    }));
+
+    private static ISymbol? ParameterSymbol(BoundMember m, BoundParameter p) => m.Symbol switch
+    {
+        IMethodSymbol method => method.Parameters.FirstOrDefault(x => x.Name == p.Name),
+        _ => m.Symbol,
+    };
+
+    private string Input(TypeRef t, ISymbol? where) => TsType(t, true, where);
+
+    private string Result(TypeRef t, ISymbol? where) => TsType(t, false, where);
+
+    private string TsType(TypeRef t, bool input, ISymbol? where)
+    {
+        var nullable = IsNullable(t, where);
+        var core = t.Shape switch
+        {
+            Shape.Void => "void",
+            Shape.Boolean => "boolean",
+            Shape.Number => "number",
+            Shape.Int64 => input ? "bigint | number" : "bigint",
+            Shape.String => "string",
+            Shape.Enum => t.Bound?.ScriptName ?? "number",
+            Shape.Value => t.Bound!.ScriptName,
+            Shape.Bytes => "Uint8Array",
+            Shape.Type => "HostClass",
+            Shape.Task => $"Promise<{(t.Item is null ? "void" : TsType(t.Item, false, null))}>",
+            Shape.Awaitable => "Promise<void>",
+            Shape.Delegate => FunctionType((INamedTypeSymbol)t.Symbol, t),
+            Shape.List => $"List<{TsType(t.Item!, false, null)}>",
+            Shape.Sequence => input ? $"readonly {Paren(TsType(t.Item!, true, null))}[] | List<{TsType(t.Item!, false, null)}>" : $"{Paren(TsType(t.Item!, false, null))}[]",
+            Shape.Object when IsStream(t.Symbol) => "MemoryStream",
+            Shape.Object => t.Bound is { Kind: TypeKind2.Class or TypeKind2.Interface } b ? b.ScriptName : "HostObject",
+            _ => "any",
+        };
+        return nullable && core != "any" && core != "void" ? $"{Paren(core)} | null" : core;
+    }
+
+    private static string StripNull(string type) =>
+        type.EndsWith(" | null", StringComparison.Ordinal) ? type.Substring(0, type.Length - 7).Trim('(', ')') : type;
+
+    private static string Paren(string type) => type.Contains(' ') ? $"({type})" : type;
+
+    private static bool IsStream(ITypeSymbol type)
+    {
+        for (var s = type as INamedTypeSymbol; s is not null; s = s.BaseType)
+        {
+            if (s.ToDisplayString() == "System.IO.Stream")
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsNullable(TypeRef t, ISymbol? where)
+    {
+        if (t.IsNullableValue)
+            return true;
+        if (t.Symbol.IsValueType || t.Shape is Shape.Void or Shape.Dynamic)
+            return false;
+        if (t.Symbol.NullableAnnotation == NullableAnnotation.Annotated)
+            return true;
+        var annotation = where switch
+        {
+            IParameterSymbol p => p.NullableAnnotation,
+            IPropertySymbol p => p.NullableAnnotation,
+            IFieldSymbol f => f.NullableAnnotation,
+            IMethodSymbol m => m.ReturnNullableAnnotation,
+            IEventSymbol e => e.NullableAnnotation,
+            _ => NullableAnnotation.NotAnnotated,
+        };
+        return annotation == NullableAnnotation.Annotated;
+    }
+
+    private string FunctionType(INamedTypeSymbol type, TypeRef? mapped = null)
+    {
+        var invoke = type.DelegateInvokeMethod!;
+        var ps = mapped?.DelegateParameters;
+        var parts = invoke.Parameters.Select((p, i) =>
+        {
+            var name = s_reserved.Contains(p.Name) ? p.Name + "_" : p.Name;
+            var pt = ps is null ? "any" : TsType(ps[i], false, p);
+            return $"{name}: {pt}";
+        });
+        var result = mapped?.DelegateResult is { } r ? TsType(r, true, null) : invoke.ReturnsVoid ? "void" : "any";
+        return $"({string.Join(", ", parts)}) => {result}";
+    }
+
+    private void Doc(string? summary, string indent)
+    {
+        if (!string.IsNullOrEmpty(summary))
+            Line($"{indent}/** {summary} */");
+    }
+
+    private void Line(string text) => _out.Append(text).Append('\n');
+}

@@ -1,0 +1,250 @@
+using System.IO;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Orvane.Scripting;
+
+/// <summary>
+/// The one script engine: ES modules and CommonJS from an <see cref="IModuleSource"/>, the bound API as
+/// "orvane/api", and the bridge over which scripts and host call each other. At the end of each frame it
+/// frees what scripts let go and reports promise rejections that nothing handled.
+/// </summary>
+public sealed unsafe class ScriptEnvironment : IDisposable
+{
+    /// <summary>The number of doubles in the buffer shared with scripts.</summary>
+    public const int SlotCount = 256;
+
+    private readonly ModuleLoader _loader;
+    private readonly IBoundApi? _api;
+    private readonly ScriptObject _bridge;
+    // Rooted here so that its memory stays where the host reads it.
+    private readonly ITypedArray<double> _slots;
+    private readonly Dictionary<Type, int> _classOf = [];
+    private readonly Dictionary<Type, int> _classIds = [];
+    private readonly List<int> _destroyed = [];
+    private bool _disposed;
+
+    public ScriptEnvironment(IModuleSource source, IBoundApi? api = null, ScriptOptions? options = null)
+    {
+        options ??= new ScriptOptions();
+        _api = api;
+        _loader = new ModuleLoader(source);
+        if (api is not null)
+        {
+            _loader.AddBuiltIn(ModuleIds.BuiltInPrefix + "api", api.ModuleText);
+            for (var id = 0; id < api.Classes.Count; id++)
+            {
+                if (api.Classes[id] is { } type)
+                    _classIds.TryAdd(type, id);
+            }
+        }
+
+        DebugPort = options.Debug ? OpenDebugPort(options.DebugPort) : null;
+        var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
+        Engine = DebugPort is { } port
+            ? new V8ScriptEngine("orvane", flags | V8ScriptEngineFlags.EnableDebugging, port)
+            : new V8ScriptEngine("orvane", flags);
+        Engine.DocumentSettings.Loader = _loader;
+        Engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;
+        Engine.PromiseRejectionCallback = OnPromiseRejection;
+
+        Handles = new HandleTable();
+        Values = new DynamicValues(this);
+        HostFunction = new V8FastHostFunction("host", Invoke);
+        _slots = (ITypedArray<double>)Engine.Evaluate($"new Float64Array({SlotCount})");
+        double* slots = null;
+        _slots.InvokeWithDirectAccess(pointer => slots = (double*)pointer);
+        Bound.Attach(this, slots);
+
+        var install = (ScriptObject)Engine.Evaluate(new DocumentInfo("orvane/runtime"), RuntimeText());
+        _bridge = (ScriptObject)install.InvokeAsFunction(HostFunction, _slots);
+        Callbacks = new CallbackTable(_bridge);
+        Promises = new PromiseBridge(this, _bridge);
+        Runtime.LateModules += EndFrame;
+    }
+
+    public V8ScriptEngine Engine { get; }
+
+    public HandleTable Handles { get; }
+
+    public CallbackTable Callbacks { get; }
+
+    /// <summary>The port that the debugger listens on, or null when it is closed.</summary>
+    public int? DebugPort { get; }
+
+    internal DynamicValues Values { get; }
+
+    internal PromiseBridge Promises { get; }
+
+    internal IBoundApi? Api => _api;
+
+    internal ScriptObject Bridge => _bridge;
+
+    /// <summary>The one host function that every binding calls.</summary>
+    internal V8FastHostFunction HostFunction { get; }
+
+    /// <summary>Evaluates module <paramref name="id"/> once and returns its exports.</summary>
+    public ScriptObject Import(string id)
+    {
+        Engine.Execute(new DocumentInfo("orvane/import") { Category = ModuleCategory.Standard },
+            $"import * as exports from {Quote(id)}; globalThis[Symbol.for(\"orvane.imported\")] = exports;");
+        return (ScriptObject)Engine.Evaluate(
+            "(() => { const key = Symbol.for(\"orvane.imported\"); const e = globalThis[key]; delete globalThis[key]; return e; })()");
+    }
+
+    /// <summary>Runs a classic script and returns its value.</summary>
+    public object? Evaluate(string code, string name = "eval") => Engine.Evaluate(new DocumentInfo(name), code);
+
+    /// <summary>The end-of-frame work; the frame loop calls it, and so may a host that ticks by hand.</summary>
+    public void EndFrame()
+    {
+        if (_disposed)
+            return;
+        try
+        {
+            _bridge.InvokeMethod("sweep");
+            Handles.TakeDestroyed(_destroyed);
+            foreach (var handle in _destroyed)
+                _bridge.InvokeMethod("destroyed", handle);
+            _destroyed.Clear();
+            Callbacks.ReleaseCollected();
+            ReportRejections();
+        }
+        catch (Exception ex)
+        {
+            ScriptErrors.Log(ex);
+        }
+    }
+
+    /// <summary>Runs a full collection in both heaps; finalised wrappers are freed at the next <see cref="EndFrame"/>.</summary>
+    public void CollectGarbage()
+    {
+        Engine.CollectGarbage(true);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Lets the script engine run the cleanup of its finalization registry.
+        Engine.Execute("0");
+    }
+
+    /// <summary>Counts on the script side: wrappers, pinned wrappers, held functions, wrappers waiting to be freed.</summary>
+    public (int Wrappers, int Pinned, int Functions, int Dead) ScriptCounts()
+    {
+        var counts = (ScriptObject)_bridge.InvokeMethod("counts");
+        return (Bound.ToInt(counts[0]), Bound.ToInt(counts[1]), Bound.ToInt(counts[2]), Bound.ToInt(counts[3]));
+    }
+
+    internal double Encode(object value, int staticClass)
+    {
+        if (Handles.TryEncode(value, out var encoded))
+            return encoded;
+        var classId = ClassOf(value.GetType(), staticClass);
+        return Handles.Add(value, classId) * (double)HandleTable.ClassSpan + classId;
+    }
+
+    /// <summary>The script class of a host type: its own, its nearest bound base's, or <paramref name="fallback"/>.</summary>
+    internal int ClassOf(Type type, int fallback)
+    {
+        if (!_classOf.TryGetValue(type, out var id))
+        {
+            id = FindClass(type);
+            _classOf[type] = id;
+        }
+        return id != 0 ? id : fallback != 0 ? fallback : BuiltInClasses.HostObject;
+    }
+
+    internal Type? TypeOfClass(int id) => id switch
+    {
+        -1 => typeof(double),
+        -2 => typeof(string),
+        -3 => typeof(bool),
+        -4 => typeof(object),
+        BuiltInClasses.MemoryStream => typeof(MemoryStream),
+        _ when _api is not null && id >= 0 && id < _api.Classes.Count => _api.Classes[id],
+        _ => null,
+    };
+
+    private int FindClass(Type type)
+    {
+        if (typeof(Stream).IsAssignableFrom(type))
+            return BuiltInClasses.MemoryStream;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return BuiltInClasses.List;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (_classIds.TryGetValue(t, out var id))
+                return id;
+        }
+        return 0;
+    }
+
+    private void Invoke(bool asConstructor, in V8FastArgs args, in V8FastResult result)
+    {
+        // The debugger evaluates on its own thread; the host is not safe to reach from there.
+        if (!MainThread.IsCurrent)
+            throw new InvalidOperationException("Host objects can be used only on the main thread.");
+        var member = (int)args.GetDouble(0);
+        if (member >= 0)
+            _api!.Invoke(member, in args, in result);
+        else
+            BuiltInMembers.Invoke(this, member, in args, in result);
+    }
+
+    private void OnPromiseRejection(V8PromiseRejectionEventKind kind, object promise, object value)
+    {
+        // A handler may still be attached later in the frame; rejections are judged at its end.
+        if (kind == V8PromiseRejectionEventKind.RejectedWithoutHandler)
+            _bridge.InvokeMethod("rejected", promise, value);
+        else if (kind == V8PromiseRejectionEventKind.HandlerAddedAfterRejection)
+            _bridge.InvokeMethod("handled", promise);
+    }
+
+    private void ReportRejections()
+    {
+        var text = _bridge.InvokeMethod("unhandled") as string;
+        if (string.IsNullOrEmpty(text))
+            return;
+        foreach (var stack in text.Split('\0'))
+        {
+            var firstLine = stack.Split('\n')[0];
+            Log.Write("unhandled promise rejection: " + firstLine, stack, LogKind.Exception);
+        }
+    }
+
+    private static int? OpenDebugPort(int port)
+    {
+        // The engine's inspector fails silently on a taken port; find out first and say so.
+        try
+        {
+            var probe = new TcpListener(IPAddress.Loopback, port);
+            probe.Start();
+            probe.Stop();
+            return port;
+        }
+        catch (SocketException ex)
+        {
+            Log.Warning($"script debugger: port {port} is not free ({ex.SocketErrorCode}); going on without the debugger");
+            return null;
+        }
+    }
+
+    private static string RuntimeText()
+    {
+        using var stream = typeof(ScriptEnvironment).Assembly.GetManifestResourceStream("Orvane.Scripting.runtime.js")
+            ?? throw new InvalidOperationException("The script runtime is missing from the assembly.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Runtime.LateModules -= EndFrame;
+        Bound.Detach(this);
+        Engine.Dispose();
+    }
+}

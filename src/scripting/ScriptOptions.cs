@@ -1,0 +1,13 @@
+namespace Orvane.Scripting;
+
+/// <summary>How a script environment starts.</summary>
+public sealed record ScriptOptions
+{
+    /// <summary>The debugger's port on 127.0.0.1 when <see cref="Debug"/> is on.</summary>
+    public const int DefaultDebugPort = 8124;
+
+    /// <summary>Opens the debugger port; off unless the host asks.</summary>
+    public bool Debug { get; init; }
+
+    public int DebugPort { get; init; } = DefaultDebugPort;
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.IO;
+
+namespace Orvane.Scripting;
+
+/// <summary>The members of the bridge itself, at negative ids: handles, the console, lists, streams and staged values.</summary>
+internal static class BuiltInMembers
+{
+    public static void Invoke(ScriptEnvironment environment, int member, in V8FastArgs args, in V8FastResult result)
+    {
+        var handles = environment.Handles;
+        switch (member)
+        {
+            case -1:
+                handles.Free((int)args.GetDouble(1));
+                return;
+            case -2:
+                Write((int)args.GetDouble(1), args.GetString(2));
+                return;
+            case -3:
+                environment.Callbacks.Forget((int)args.GetDouble(1));
+                return;
+            case -10:
+                NewList(environment, in args, in result);
+                return;
+            case -11:
+                result.Set(List(in args).Count);
+                return;
+            case -12:
+                environment.Values.ToScript(in result, List(in args)[Index(in args)]);
+                return;
+            case -13:
+            {
+                var list = List(in args);
+                list[Index(in args)] = environment.Values.FromScript(in args, 3, ItemType(list), "value");
+                return;
+            }
+            case -14:
+            {
+                var list = List(in args);
+                list.Add(environment.Values.FromScript(in args, 2, ItemType(list), "item"));
+                return;
+            }
+            case -15:
+                List(in args).RemoveAt(Index(in args));
+                return;
+            case -16:
+                List(in args).Clear();
+                return;
+            case -17:
+            {
+                var list = List(in args);
+                list.Insert(Index(in args), environment.Values.FromScript(in args, 3, ItemType(list), "item"));
+                return;
+            }
+            case -18:
+            {
+                var list = List(in args);
+                result.Set(list.IndexOf(environment.Values.FromScript(in args, 2, ItemType(list), "item")));
+                return;
+            }
+            case -19:
+            {
+                var list = List(in args);
+                var item = environment.Values.FromScript(in args, 2, ItemType(list), "item");
+                var at = list.IndexOf(item);
+                if (at >= 0)
+                    list.RemoveAt(at);
+                result.Set(at >= 0);
+                return;
+            }
+            case -20:
+                CopyStagedBytes(in args);
+                return;
+            case -21:
+                environment.Values.ToScript(in result, Bound.TakeOut((int)args.GetDouble(1)));
+                return;
+            case -30:
+            {
+                var bytes = Bound.Bytes(in args, 1, "bytes");
+                var stream = bytes is null ? new MemoryStream() : new MemoryStream(bytes.Length);
+                if (bytes is not null)
+                {
+                    stream.Write(bytes);
+                    stream.Position = 0;
+                }
+                result.Set(environment.Encode(stream, BuiltInClasses.MemoryStream));
+                return;
+            }
+            case -31:
+                result.Set(Bound.StageBytes(ToArray(Stream(in args))));
+                return;
+            case -32:
+                result.Set((double)Stream(in args).Length);
+                return;
+            case -33:
+                result.Set((double)Stream(in args).Position);
+                return;
+            case -34:
+                Stream(in args).Position = (long)args.GetDouble(2);
+                return;
+            case -35:
+                Stream(in args).Write(Bound.Bytes(in args, 2, "bytes") ?? []);
+                return;
+            case -36:
+            {
+                var buffer = new byte[(int)args.GetDouble(2)];
+                var read = Stream(in args).Read(buffer);
+                result.Set(Bound.StageBytes(read == buffer.Length ? buffer : buffer[..read]));
+                return;
+            }
+            default:
+                throw new InvalidOperationException($"No host member has the id {member}.");
+        }
+    }
+
+    private static void Write(int kind, string text)
+    {
+        switch (kind)
+        {
+            case 1:
+                Log.Warning(text);
+                break;
+            case 2:
+                Log.Error(text);
+                break;
+            default:
+                Log.Info(text);
+                break;
+        }
+    }
+
+    private static void NewList(ScriptEnvironment environment, in V8FastArgs args, in V8FastResult result)
+    {
+        var item = environment.TypeOfClass((int)Bound.Number(in args, 1, "item class"))
+            ?? throw new ArgumentException("new List(T) takes a class of the host API, Number, String or Boolean.");
+        var list = Activator.CreateInstance(typeof(List<>).MakeGenericType(item))!;
+        result.Set(environment.Encode(list, BuiltInClasses.List));
+    }
+
+    private static IList List(in V8FastArgs args) => Bound.Self<IList>(in args);
+
+    private static int Index(in V8FastArgs args) => (int)Bound.Number(in args, 2, "index");
+
+    private static Type ItemType(IList list) => list.GetType().GetGenericArguments()[0];
+
+    private static Stream Stream(in V8FastArgs args) => Bound.Self<Stream>(in args);
+
+    private static byte[] ToArray(Stream stream)
+    {
+        if (stream is MemoryStream memory)
+            return memory.ToArray();
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private static void CopyStagedBytes(in V8FastArgs args)
+    {
+        var bytes = Bound.TakeBytes() ?? [];
+        if (args.TryGet(1, out ITypedArray<byte>? target) && target is not null)
+            target.Write(bytes, 0, (ulong)bytes.Length, 0);
+    }
+}

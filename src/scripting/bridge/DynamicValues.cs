@@ -1,0 +1,183 @@
+using System.Globalization;
+
+namespace Orvane.Scripting;
+
+/// <summary>
+/// Values whose type is known only at run time: list items, task results, <see cref="object"/> members.
+/// Scripts send them as a kind and a payload; the host answers with a payload and leaves the kind in
+/// slot <see cref="Bound.DynamicKindSlot"/>.
+/// </summary>
+internal sealed class DynamicValues(ScriptEnvironment environment)
+{
+    private const int Raw = 0;
+    private const int HostObject = 1;
+    private const int ValueObject = 2;
+    private const int Bytes = 3;
+    private const int Class = 4;
+    private const int Function = 5;
+    private const int PlainObject = 6;
+
+    public object? FromScript(in V8FastArgs args, int index, Type target, string name)
+    {
+        var kind = (int)Bound.Number(in args, index, name);
+        var payload = index + 1;
+        switch (kind)
+        {
+            case HostObject:
+            {
+                var value = environment.Handles.Get((int)args.GetDouble(payload));
+                return target.IsInstanceOfType(value) ? value : throw new ArgumentException($"Expected a {target.Name} for '{name}', got {Bound.Describe(value)}.", name);
+            }
+            case ValueObject:
+                return Check(environment.Api!.ReadValue((int)args.GetDouble(payload), Bound.Slots), target, name);
+            case Bytes:
+                return args.TryGet(payload, out ITypedArray<byte>? array) && array is not null ? Check(array.ToArray(), target, name) : null;
+            case Class:
+                return Check(environment.TypeOfClass((int)args.GetDouble(payload)), target, name);
+            case Function:
+            {
+                var function = environment.Callbacks.Get((int)args.GetDouble(payload));
+                if (function is null)
+                    return null;
+                if (typeof(Delegate).IsAssignableFrom(target))
+                    return environment.Api?.MakeDelegate(target, function) ?? throw new ArgumentException($"'{name}' takes a {target.Name}, which scripts cannot make.", name);
+                return function;
+            }
+            case PlainObject:
+                return args.TryGet(payload, out ScriptObject? plain) && plain is not null
+                    ? environment.Api?.ReadValue(target, plain) ?? throw new ArgumentException($"Expected a {target.Name} for '{name}', got a plain object.", name)
+                    : null;
+            default:
+                return Convert(RawValue(in args, payload), target, name);
+        }
+    }
+
+    public object? FromScriptResult(object? result, Type target)
+    {
+        if (result is null or Undefined)
+            return target.IsValueType ? Activator.CreateInstance(target) : null;
+        var kind = (int)Bound.Slots[Bound.DynamicKindSlot];
+        return kind switch
+        {
+            HostObject => environment.Handles.Get(Bound.ToInt(result)),
+            ValueObject => environment.Api!.ReadValue(Bound.ToInt(result), Bound.Slots),
+            Class => environment.TypeOfClass(Bound.ToInt(result)),
+            Function => environment.Callbacks.Get(Bound.ToInt(result)),
+            _ => Convert(result is ITypedArray<byte> bytes ? bytes.ToArray() : result, target, "result"),
+        };
+    }
+
+    public void ToScript(in V8FastResult result, object? value)
+    {
+        var slots = Bound.Slots;
+        slots[Bound.DynamicKindSlot] = Raw;
+        switch (value)
+        {
+            case null:
+                result.SetNull();
+                return;
+            case bool b:
+                result.Set(b);
+                return;
+            case string s:
+                result.Set(s);
+                return;
+            case long or ulong:
+                result.Set(value is long l ? new BigInteger(l) : new BigInteger((ulong)value));
+                return;
+            case Enum:
+                result.Set(System.Convert.ToDouble(value, CultureInfo.InvariantCulture));
+                return;
+            case IConvertible when value.GetType().IsPrimitive || value is decimal:
+                result.Set(System.Convert.ToDouble(value, CultureInfo.InvariantCulture));
+                return;
+            case byte[] bytes:
+                slots[Bound.DynamicKindSlot] = Bytes;
+                result.Set(Bound.StageBytes(bytes));
+                return;
+            case Type type:
+                slots[Bound.DynamicKindSlot] = Class;
+                result.Set(environment.ClassOf(type, 0));
+                return;
+        }
+        if (value.GetType().IsValueType && environment.Api is { } api && api.TryWriteValue(value, slots, out var classId))
+        {
+            slots[Bound.DynamicKindSlot] = ValueObject;
+            result.Set(classId);
+            return;
+        }
+        slots[Bound.DynamicKindSlot] = HostObject;
+        result.Set(environment.Encode(value, 0));
+    }
+
+    /// <summary>A value as an argument of a call into a script, with the kind that tells the script how to read it.</summary>
+    public object? ToScriptArgument(object? value, int offset, out string kind)
+    {
+        kind = "v";
+        switch (value)
+        {
+            case null or bool or string:
+                return value;
+            case long l:
+                return new BigInteger(l);
+            case ulong u:
+                return new BigInteger(u);
+            case Enum:
+                return System.Convert.ToDouble(value, CultureInfo.InvariantCulture);
+            case IConvertible when value.GetType().IsPrimitive || value is decimal:
+                return System.Convert.ToDouble(value, CultureInfo.InvariantCulture);
+            case byte[] bytes:
+                kind = "y";
+                return Bound.StageBytes(bytes);
+            case Type type:
+                kind = "t";
+                return environment.ClassOf(type, 0);
+        }
+        if (value.GetType().IsValueType && environment.Api is { } api && api.TryWriteValue(value, Bound.Slots[offset..], out var classId))
+        {
+            kind = $"V{classId}@{offset}";
+            return 0;
+        }
+        kind = "o";
+        return environment.Encode(value, 0);
+    }
+
+    private static object? RawValue(in V8FastArgs args, int index)
+    {
+        if (args.IsNull(index) || args.IsUndefined(index))
+            return null;
+        if (args.TryGet(index, out double number))
+            return number;
+        if (args.TryGet(index, out string? text))
+            return text;
+        if (args.TryGet(index, out bool flag))
+            return flag;
+        if (args.TryGet(index, out BigInteger big))
+            return big;
+        return null;
+    }
+
+    private static object? Check(object? value, Type target, string name) =>
+        value is null || target.IsInstanceOfType(value) ? value : throw new ArgumentException($"Expected a {target.Name} for '{name}', got {Bound.Describe(value)}.", name);
+
+    internal static object? Convert(object? value, Type target, string name)
+    {
+        if (value is null)
+            return target.IsValueType && Nullable.GetUnderlyingType(target) is null ? throw new ArgumentException($"'{name}' cannot be null.", name) : null;
+        var underlying = Nullable.GetUnderlyingType(target) ?? target;
+        if (underlying == typeof(object) || underlying.IsInstanceOfType(value))
+            return value;
+        try
+        {
+            if (underlying.IsEnum)
+                return Enum.ToObject(underlying, System.Convert.ToInt64(value, CultureInfo.InvariantCulture));
+            if (value is BigInteger big)
+                return underlying == typeof(ulong) ? (object)(ulong)big : System.Convert.ChangeType((long)big, underlying, CultureInfo.InvariantCulture);
+            return System.Convert.ChangeType(value, underlying, CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
+        {
+            throw new ArgumentException($"Expected a {target.Name} for '{name}', got {value.GetType().Name.ToLowerInvariant()} {value}.", name, ex);
+        }
+    }
+}

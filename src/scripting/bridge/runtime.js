@@ -1,0 +1,300 @@
+// The script side of the bridge. Evaluated once per environment as a function of the host call and
+// the shared number buffer; it returns the bridge object that the host calls into.
+(function (host, buf) {
+    "use strict";
+    const CLASS_SPAN = 4096;
+    const DYN_OUT = 255;
+    const NEW = Symbol("orvane.new");
+
+    const wrappers = new Map();
+    const pinned = new Map();
+    const dead = [];
+    const registry = new FinalizationRegistry(h => dead.push(h));
+    const classes = [];
+
+    const fns = new Map();
+    const fnIds = new Map();
+    const owners = new Map();
+    let nextFn = 1;
+
+    const promises = new Map();
+    const decoders = new Map();
+    const rejections = new Map();
+
+    class HostObject {
+        constructor() { }
+        toString() { return `[${this.constructor.name} ${this.__h}]`; }
+    }
+
+    function remember(o, h, C) {
+        o.__h = h;
+        wrappers.set(h, new WeakRef(o));
+        registry.register(o, h);
+        // Script fields put on an engine object survive as long as the object does.
+        if (C.__e === true) pinned.set(h, o);
+        return o;
+    }
+
+    function obj(r) {
+        if (r === 0 || r === null || r === undefined) return null;
+        const h = Math.floor(r / CLASS_SPAN);
+        const w = wrappers.get(h);
+        const o = w === undefined ? undefined : w.deref();
+        if (o !== undefined) return o;
+        const C = classes[r % CLASS_SPAN] || HostObject;
+        return remember(Object.create(C.prototype), h, C);
+    }
+
+    function adopt(self, r) {
+        remember(self, Math.floor(r / CLASS_SPAN), self.constructor);
+    }
+
+    function handle(o, C, what) {
+        if (o === null || o === undefined) return 0;
+        if (o instanceof C) return o.__h;
+        throw new TypeError(`${what}: expected ${C.name}, got ${describe(o)}`);
+    }
+
+    function self(o, C, what) {
+        if (o instanceof C) return o.__h;
+        throw new TypeError(`${what}: called on ${describe(o)}, not on a ${C.name}`);
+    }
+
+    function describe(v) {
+        if (v === null) return "null";
+        if (typeof v === "object") return v.constructor ? `a ${v.constructor.name}` : "an object";
+        return `${typeof v} ${String(v)}`;
+    }
+
+    function fnId(f, owner, what) {
+        if (f === null || f === undefined) return 0;
+        if (typeof f !== "function" && typeof f !== "object")
+            throw new TypeError(`${what}: expected a function, got ${describe(f)}`);
+        let id = fnIds.get(f);
+        if (id === undefined) {
+            id = nextFn++;
+            fnIds.set(f, id);
+            fns.set(id, f);
+        }
+        if (owner) {
+            let set = owners.get(owner);
+            if (set === undefined) owners.set(owner, set = new Set());
+            set.add(id);
+        }
+        return id;
+    }
+
+    // An interface argument: a host object by its handle, or a script object by a negative id.
+    function iface(o, C, owner, what) {
+        if (o === null || o === undefined) return 0;
+        if (o instanceof HostObject) return o.__h;
+        if (typeof o !== "object") throw new TypeError(`${what}: expected ${C.name}, got ${describe(o)}`);
+        return -fnId(o, owner, what);
+    }
+
+    function release(id) {
+        const f = fns.get(id);
+        if (f === undefined) return;
+        fns.delete(id);
+        fnIds.delete(f);
+    }
+
+    function classId(C, what) {
+        if (C === Number) return -1;
+        if (C === String) return -2;
+        if (C === Boolean) return -3;
+        if (C === Object) return -4;
+        if (C !== null && C !== undefined && typeof C.__c === "number") return C.__c;
+        throw new TypeError(`${what}: expected a class of the host API, got ${describe(C)}`);
+    }
+
+    function cls(id) {
+        if (id === 0) return null;
+        if (id === -1) return Number;
+        if (id === -2) return String;
+        if (id === -3) return Boolean;
+        return classes[id] || HostObject;
+    }
+
+    function bytes(n) {
+        if (n < 0) return null;
+        const u = new Uint8Array(n);
+        if (n > 0) host(-20, u);
+        return u;
+    }
+
+    function long(v, what) {
+        if (typeof v === "bigint" || typeof v === "number") return v;
+        if (v === undefined) return undefined;
+        throw new TypeError(`${what}: expected a number or a BigInt, got ${describe(v)}`);
+    }
+
+    function promise(id) {
+        return new Promise((resolve, reject) => promises.set(id, { resolve, reject }));
+    }
+
+    // A value of a type that is known only at run time: the host leaves its kind in the buffer.
+    function dec(r) {
+        switch (buf[DYN_OUT]) {
+            case 1: return obj(r);
+            case 2: return classes[r].__read(0);
+            case 3: return bytes(r);
+            case 4: return cls(r);
+            case 5: return fns.get(r) || null;
+            default: return r;
+        }
+    }
+
+    // The other way: returns [kind, payload] for the host, writing value objects into the buffer.
+    function enc(v) {
+        if (v === null || v === undefined) return [0, null];
+        switch (typeof v) {
+            case "number": case "string": case "boolean": case "bigint": return [0, v];
+            case "function":
+                if (typeof v.__c === "number") return [4, v.__c];
+                return [5, fnId(v, 0, "value")];
+        }
+        if (v instanceof HostObject) return [1, v.__h];
+        if (v instanceof Uint8Array) return [3, v];
+        const C = v.constructor;
+        if (C !== undefined && C.__write !== undefined) { C.__write(v, 0); return [2, C.__c]; }
+        return [6, v];
+    }
+
+    function sigOf(sig) {
+        let d = decoders.get(sig);
+        if (d === undefined) decoders.set(sig, d = sig.split(","));
+        return d;
+    }
+
+    function decodeArg(kind, v) {
+        switch (kind[0]) {
+            case "o": return obj(v);
+            case "t": return cls(v);
+            case "y": return bytes(v);
+            case "V": return classes[+kind.slice(1, kind.indexOf("@"))].__read(+kind.slice(kind.indexOf("@") + 1));
+            default: return v;
+        }
+    }
+
+    function encodeResult(kind, r) {
+        switch (kind[0]) {
+            case "o": return r === null || r === undefined ? 0 : (r instanceof HostObject ? r.__h : -fnId(r, 0, "result"));
+            case "V": {
+                const C = classes[+kind.slice(1, kind.indexOf("@"))];
+                if (r === null || typeof r !== "object") throw new TypeError(`expected a ${C.name} as the result, got ${describe(r)}`);
+                C.__write(r, 0);
+                return 0;
+            }
+            case "x": { const [k, p] = enc(r); buf[DYN_OUT] = k; return p; }
+            case "f": return fnId(r, 0, "result");
+            default: return r;
+        }
+    }
+
+    function call(f, sig, a) {
+        const kinds = sigOf(sig);
+        const args = new Array(a.length);
+        for (let i = 0; i < a.length; i++) args[i] = decodeArg(kinds[i + 1], a[i]);
+        return encodeResult(kinds[0], f(...args));
+    }
+
+    const bridge = {
+        invoke0(id) {
+            const f = fns.get(id);
+            if (f !== undefined) f();
+        },
+        invoke(id, sig, ...a) {
+            const f = fns.get(id);
+            if (f === undefined) return undefined;
+            return call(f, sig, a);
+        },
+        member(id, name, sig, ...a) {
+            const o = fns.get(id);
+            if (o === undefined) return undefined;
+            if (name.startsWith("get:")) return encodeResult(sigOf(sig)[0], o[name.slice(4)]);
+            if (name.startsWith("set:")) { o[name.slice(4)] = decodeArg(sigOf(sig)[1], a[0]); return undefined; }
+            const m = o[name];
+            if (typeof m !== "function") throw new TypeError(`the script object has no method ${name}`);
+            return call(m.bind(o), sig, a);
+        },
+        settle(id, ok, kind, value) {
+            const p = promises.get(id);
+            if (p === undefined) return;
+            promises.delete(id);
+            if (ok) p.resolve(decodeArg(kind, value));
+            else p.reject(value instanceof Error ? value : new Error(String(value)));
+        },
+        sweep() {
+            let freed = 0;
+            while (dead.length > 0) {
+                const h = dead.pop();
+                const w = wrappers.get(h);
+                if (w === undefined || w.deref() !== undefined) continue;
+                wrappers.delete(h);
+                host(-1, h);
+                freed++;
+            }
+            return freed;
+        },
+        destroyed(h) {
+            pinned.delete(h);
+            const set = owners.get(h);
+            if (set === undefined) return;
+            owners.delete(h);
+            for (const id of set) {
+                release(id);
+                host(-3, id);
+            }
+        },
+        release,
+        rejected(p, reason) { rejections.set(p, reason); },
+        handled(p) { rejections.delete(p); },
+        unhandled() {
+            const out = [];
+            for (const reason of rejections.values())
+                out.push(reason instanceof Error ? (reason.stack || String(reason)) : `Uncaught (in promise) ${describe(reason)}`);
+            rejections.clear();
+            return out.join("\u0000");
+        },
+        counts() { return [wrappers.size, pinned.size, fns.size, dead.length]; },
+    };
+
+    const rt = {
+        NEW, HostObject, host, buf, classes,
+        obj, adopt, handle, self, fnId, iface, classId, cls, bytes, long, promise, dec, enc,
+        register(id, C, engine) {
+            classes[id] = C;
+            Object.defineProperty(C, "__c", { value: id });
+            if (engine) Object.defineProperty(C, "__e", { value: true });
+        },
+        value(id, C, fields) {
+            classes[id] = C;
+            Object.defineProperty(C, "__c", { value: id });
+            Object.defineProperty(C, "__read", {
+                value: new Function("buf", "C", `return o => new C(${fields.map((_, i) => `buf[o + ${i}]`).join(", ")});`)(buf, C),
+            });
+            Object.defineProperty(C, "__write", {
+                value: new Function("buf", `return (v, o) => { ${fields.map((f, i) => `buf[o + ${i}] = v.${f} ?? 0;`).join(" ")} };`)(buf),
+            });
+        },
+        event(h, add, remove, owner) {
+            return {
+                add(f) { host(add, h, fnId(f, owner, "add")); },
+                remove(f) { const id = fnIds.get(f); if (id !== undefined) host(remove, h, id); },
+            };
+        },
+        noOverload(name, a) {
+            return new TypeError(`no overload of ${name} takes (${Array.prototype.map.call(a, describe).join(", ")})`);
+        },
+        missing(what) { return new TypeError(`${what} is missing`); },
+        notValue(v, what, name) {
+            return new TypeError(v === undefined ? `${what} is missing` : `${what}: expected a ${name} or an object with its fields, got ${describe(v)}`);
+        },
+    };
+
+    Object.defineProperty(globalThis, Symbol.for("orvane.runtime"), { value: rt });
+    const print = kind => (...a) => host(-2, kind, a.map(v => typeof v === "string" ? v : (v instanceof Error ? v.stack : String(v))).join(" "));
+    globalThis.console = { log: print(0), info: print(0), debug: print(0), warn: print(1), error: print(2) };
+    return bridge;
+})

@@ -1,0 +1,54 @@
+using Orvane.Engine.Graphics;
+
+namespace Orvane.Engine.Tests.Graphics;
+
+public sealed class BatchingTests : GraphicsTest
+{
+    [Fact]
+    public void SpritesOfOneTextureShareOneDrawCall()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White, 16, 16);
+        for (var i = 0; i < 200; i++)
+            MakeSprite(atlas, new Vector3(i % 20 - 10, i / 20 - 5, 0f), order: i % 3);
+        Step();
+
+        var stats = Stats;
+        // Sorting puts the three orders one after the other; one texture and material make them one run.
+        Assert.Equal(1, stats.DrawCalls);
+        Assert.Equal(400, stats.Triangles);
+        Assert.Equal(200, stats.RenderersDrawn);
+    }
+
+    [Theory]
+    // Two textures alternating at one place in the order group by texture: two draws.
+    [InlineData(false, 2)]
+    // With a rising order each sprite must be drawn after the one before: no merging across textures.
+    [InlineData(true, 10)]
+    public void TexturesBreakBatchesOnlyWhereTheOrderDemands(bool risingOrder, int expectedDraws)
+    {
+        MakeCamera();
+        var a = Solid(Color.Red);
+        var b = Solid(Color.Blue);
+        for (var i = 0; i < 10; i++)
+            MakeSprite(i % 2 == 0 ? a : b, new Vector3(i, 0f, 0f), order: risingOrder ? i : 0);
+        Step();
+
+        Assert.Equal(expectedDraws, Stats.DrawCalls);
+    }
+
+    [Fact]
+    public void AMaterialWithItsOwnValuesBreaksTheBatch()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White);
+        var tinted = new Material(Shader.Find("Orvane/Sprite-Unlit")!) { Color = Color.Red };
+        MakeSprite(atlas, new Vector3(-5, 0, 0));
+        MakeSprite(atlas, new Vector3(0, 0, 0)).SharedMaterial = tinted;
+        MakeSprite(atlas, new Vector3(5, 0, 0));
+        Step();
+
+        Assert.Equal(2, Draws.Count);
+        Assert.Contains(Draws, d => d.Uniforms.TryGetValue("_Color", out var c) && (Vector4)c == Color.Red.ToVector4());
+    }
+}

@@ -1,0 +1,74 @@
+namespace Orvane.Scripting.Tests.Modules;
+
+public sealed class ModuleTests : ScriptTest
+{
+    [Fact]
+    public void Relative_bare_cyclic_and_common_modules_load_once_each()
+    {
+        Modules["game/main.js"] = """
+            import { b } from "./lib/b.js";
+            import * as c from "../shared/c.cjs";
+            import { tool } from "tools/tool";
+            export let loads = (globalThis.loads = (globalThis.loads ?? 0) + 1);
+            export const value = () => b() + c.v + tool;
+            """;
+        Modules["game/lib/b.js"] = """
+            import * as main from "../main.js";
+            export function b() { return "B" + typeof main.value; }
+            """;
+        Modules["shared/c.cjs"] = "module.exports = { v: 'C' };";
+        Modules["tools/tool.mjs"] = "export const tool = 'T';";
+
+        var main = Scripts.Import("game/main");
+        var again = Scripts.Import("game/main.js");
+
+        Assert.Equal("BfunctionCT", ((ScriptObject)main).InvokeMethod("value"));
+        Assert.Equal(1, Convert.ToInt32(again["loads"]));
+    }
+
+    [Fact]
+    public void Dynamic_import_resolves_against_its_importer()
+    {
+        Modules["a/b/late.js"] = "export const word = 'late';";
+        Run("const m = await import('./a/b/late.js'); return m.word;");
+        var result = Run("return (await import('a/b/late')).word;");
+
+        Assert.Equal("late", result);
+    }
+
+    [Theory]
+    [InlineData("orvane/api")]
+    [InlineData("orvane/api.js")]
+    [InlineData("orvane/api.mjs")]
+    public void Built_in_modules_are_found_with_or_without_an_extension(string id)
+    {
+        var exports = Module($"import {{ Vector3 }} from '{id}'; export const x = new Vector3(1, 2, 0).x;");
+
+        Assert.Equal(1, Convert.ToInt32(exports["x"]));
+    }
+
+    [Fact]
+    public void A_thrown_error_names_the_module_and_line()
+    {
+        Modules["game/fail.js"] = "export function f() {\n    throw new Error('boom');\n}\nf();";
+
+        var error = Assert.ThrowsAny<ScriptEngineException>(() => Scripts.Import("game/fail"));
+
+        Assert.Contains("boom", error.Message);
+        Assert.Contains("fail.js:2", ScriptErrors.StackOf(error));
+    }
+
+    [Fact]
+    public void A_syntax_error_or_a_missing_module_fails_the_import_and_the_next_import_works()
+    {
+        Modules["bad.js"] = "export const = 3;";
+        Modules["good.js"] = "export const ok = true;";
+
+        var syntax = Assert.ThrowsAny<ScriptEngineException>(() => Scripts.Import("bad"));
+        var missing = Assert.ThrowsAny<ScriptEngineException>(() => Module("import './nowhere.js';", "lost.js"));
+
+        Assert.Contains("SyntaxError", syntax.Message);
+        Assert.Contains("nowhere.js", missing.Message);
+        Assert.Equal(true, Scripts.Import("good")["ok"]);
+    }
+}
