@@ -18,6 +18,9 @@ public sealed class CameraConfiner : Component
         var shape = BoundingShape;
         if (!shape.IsAlive() || !shape.IsActiveAndEnabled)
             return position;
+        // The shape's box comes from its body, which follows the transform only once synced, as queries do.
+        if (Physics2D.AutoSyncTransforms)
+            Physics2D.SyncTransforms();
         var box = shape.Bounds;
         var half = ConfineScreenEdges ? new Vector2(orthographicSize * aspect, orthographicSize) : Vector2.Zero;
         return new Vector3(Clamp(position.X, box.Min.X + half.X, box.Max.X - half.X), Clamp(position.Y, box.Min.Y + half.Y, box.Max.Y - half.Y), position.Z);
