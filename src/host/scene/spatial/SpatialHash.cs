@@ -55,7 +55,7 @@ public class SpatialHash
         if (lo.X > hi.X)
             return;
         var r2 = range * range;
-        var spanned = ((long)hi.X - lo.X + 1) * ((long)hi.Y - lo.Y + 1);
+        var spanned = ((double)hi.X - lo.X + 1) * ((double)hi.Y - lo.Y + 1);
         if (spanned <= spatialGrid.Count)
         {
             for (var cx = lo.X; cx <= hi.X; cx++)
