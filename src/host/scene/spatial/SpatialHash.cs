@@ -6,6 +6,8 @@ namespace Orvane.Host.Scene;
 /// </summary>
 public class SpatialHash
 {
+    private const int CellListCapacity = 8;
+
     private readonly float cellSize;
     private readonly Dictionary<(int X, int Y), List<SceneObject>> spatialGrid = [];
     private readonly Dictionary<SceneObject, (int X, int Y)> objectToIndexMap = [];
@@ -29,7 +31,9 @@ public class SpatialHash
         }
         if (!spatialGrid.TryGetValue(cell, out var list))
         {
-            list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+            if (_spareLists.Count == 0)
+                AddSpareLists();
+            list = _spareLists.Pop();
             spatialGrid.Add(cell, list);
         }
         list.Add(obj);
@@ -78,6 +82,18 @@ public class SpatialHash
         _scratchCells.Sort(CellOrder.Instance);
         foreach (var cell in _scratchCells)
             Collect(spatialGrid[cell], position, r2, results);
+    }
+
+    /// <summary>
+    /// Emptied cell lists are kept for the next cells to fill. When none is left, a quarter of the filled cells'
+    /// count more are made at once, so that wandering objects, which fill a few cells more now and then, soon stop
+    /// making lists at all.
+    /// </summary>
+    private void AddSpareLists()
+    {
+        var count = Math.Max(8, spatialGrid.Count / 4);
+        for (var i = 0; i < count; i++)
+            _spareLists.Push(new List<SceneObject>(CellListCapacity));
     }
 
     private (int X, int Y) GetCellIndex(Vector3 position) => (Floor(position.X / cellSize), Floor(position.Y / cellSize));
