@@ -18,18 +18,33 @@ public class TilemapScene : Component
     private AstartFinder? _aFinder;
     private bool _touchListDirty;
     private bool _beingQuit;
+    private Grid? _grid;
+    private byte[]? _sceneData;
+    private SceneCamera? _sceneCamera;
 
     /// <summary>Shows the blocked cells in an editor; nothing reads it at run time.</summary>
     public bool showBlock;
 
     /// <summary>The map's cell layout, parent of its tile maps.</summary>
-    public Grid? Grid { get; set; }
+    public Grid? Grid
+    {
+        get => _grid;
+        set => _grid = value;
+    }
 
     /// <summary>The block file of the map; null when the map has no block grid.</summary>
-    public byte[]? SceneData { get; set; }
+    public byte[]? SceneData
+    {
+        get => _sceneData;
+        set => _sceneData = value;
+    }
 
     /// <summary>The camera that reports touches; null when the map raises no touch events.</summary>
-    public SceneCamera? SceneCamera { get; set; }
+    public SceneCamera? SceneCamera
+    {
+        get => _sceneCamera;
+        set => _sceneCamera = value;
+    }
 
     /// <summary>The "Dynamic" child, made when the map wakes.</summary>
     public SceneObject? DynamicRoot => _dynamicRootNode;

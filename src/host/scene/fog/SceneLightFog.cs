@@ -12,6 +12,8 @@ namespace Orvane.Host.Scene;
 /// </summary>
 public partial class SceneLightFog : Component
 {
+    private const string PieceName = "fog({0},{1})";
+
     private readonly List<List<SceneObject>> _fogPoolList = [];
     private readonly List<SceneObject> _protectAreaList = [];
     private readonly Dictionary<int, List<ObjectPlaceHold>> _region2placeHoldsMap = [];
@@ -215,7 +217,7 @@ public partial class SceneLightFog : Component
             _updateCollider = true;
             if (TakePiece(hold.type) is not { } piece)
                 continue;
-            piece.Name = $"fog({x},{y})";
+            piece.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, PieceName, x, y);
             piece.Transform.Position = hold.worldPosition;
             piece.Transform.LocalScale = hold.localScale;
             hold.instance = piece;
