@@ -1,0 +1,28 @@
+using Orvane.Engine.Serialization;
+
+namespace Orvane.Engine.Content;
+
+/// <summary>
+/// Turns the bytes of one kind of asset into its engine object. The packer uses <see cref="Check"/> and
+/// <see cref="References"/> to refuse a faulty file before it ships; loads use <see cref="ImportAsync"/>,
+/// which decodes off the main thread where decoding costs.
+/// </summary>
+public abstract class AssetImporter
+{
+    /// <summary>The type name that catalogs use for this kind.</summary>
+    public abstract string TypeName { get; }
+
+    public abstract Type AssetType { get; }
+
+    /// <summary>The file extensions of this kind, with their dots, in lower case.</summary>
+    public abstract IReadOnlyList<string> Extensions { get; }
+
+    /// <summary>Makes the asset; completes on the main thread. A fault in the data throws.</summary>
+    public abstract Task<object> ImportAsync(AssetSource source);
+
+    /// <summary>The keys of the assets that the file refers to, with the field of each.</summary>
+    public virtual IReadOnlyList<(string Key, string Path)> References(AssetSource source) => [];
+
+    /// <summary>Throws <see cref="ContentFormatException"/> for a fault in the file; the source's resolver may only check keys.</summary>
+    public virtual void Check(AssetSource source) { }
+}
