@@ -133,14 +133,13 @@ public sealed class VideoPlayer : Component
         _lastIndex = -1;
     }
 
-    /// <summary>Goes to <paramref name="seconds"/> into the video, playing on if it played.</summary>
+    /// <summary>Goes to <paramref name="seconds"/> into the video, playing on if it played; a paused video shows the frame there.</summary>
     public void Seek(double seconds)
     {
-        var play = IsPlaying || _playWhenPrepared;
-        var paused = IsPaused;
+        var play = IsPlaying || (_playWhenPrepared && !IsPaused);
         Stop();
         Begin(Math.Max(0, seconds));
-        _playWhenPrepared = play || paused;
+        _playWhenPrepared = play;
     }
 
     protected internal override void OnEnable()

@@ -39,7 +39,7 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source while it goes on playing.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Starts the clip when the component wakes.</summary>
+    /// <summary>Starts the clip each time the component is enabled.</summary>
     public bool PlayOnWake { get; set; }
 
     /// <summary>0 is heard the same everywhere, 1 fully from the object's place.</summary>
