@@ -92,6 +92,29 @@ public sealed class VideoPlayerTests : VideoTest
     }
 
     [Fact]
+    public void A_paused_video_holds_its_picture_and_sound_and_goes_on_when_played()
+    {
+        var player = NewPlayer(MakeClip(seconds: 2));
+        player.Play();
+        Assert.True(PlayUntil(() => player.Frame >= 5));
+        player.Pause();
+        var frame = player.Frame;
+        var time = player.Time;
+        var heard = Sound.Frames;
+        Step(90);
+
+        Assert.Equal(frame, player.Frame);
+        Assert.Equal(time, player.Time);
+        Assert.Equal(0, Tones.End(Sound.Left(heard)));
+        Assert.True(player.IsPaused);
+
+        player.Play();
+        Assert.True(PlayUntil(() => Ends > 0));
+        Assert.Equal(49, player.Frame);
+        Assert.True(Tones.Rms(Sound.Left(heard)) > 0.02f);
+    }
+
+    [Fact]
     public void Seeking_starts_the_picture_at_the_time_asked()
     {
         var player = NewPlayer(MakeClip(seconds: 2));
@@ -136,6 +159,33 @@ public sealed class VideoPlayerTests : VideoTest
         Assert.Equal(12, player.Frame);
         player.Stop();
         Assert.Equal(before, TemporaryVideoFiles());
+    }
+
+    [Fact]
+    public void A_video_plays_from_an_http_address()
+    {
+        using var server = new LoopbackFileServer(MakeClip(seconds: 0.6));
+        var player = NewPlayer(server.Address);
+        player.Play();
+
+        Assert.True(PlayUntil(() => Ends > 0 || Errors.Count > 0));
+        Assert.Empty(Errors);
+        Assert.Equal(14, player.Frame);
+        Assert.True(NoDecoderLeft());
+    }
+
+    [Fact]
+    public void A_video_whose_connection_drops_gives_the_error_event()
+    {
+        var path = MakeClip(seconds: 3);
+        using var server = new LoopbackFileServer(path, cutAfter: (int)new FileInfo(path).Length / 3);
+        var player = NewPlayer(server.Address);
+        player.Play();
+
+        Assert.True(PlayUntil(() => Ends > 0 || Errors.Count > 0));
+        Assert.Contains("broke off", Assert.Single(Errors));
+        Assert.Equal(0, Ends);
+        Assert.True(NoDecoderLeft());
     }
 
     [Fact]
