@@ -11,7 +11,7 @@ namespace Orvane.Benchmarks.Audio;
 public sealed class MixerBenchmark : IBenchmark
 {
     private const int Voices = 32;
-    private const int Rounds = 40;
+    private const int Rounds = 100;
     private const int BlocksPerSecond = AudioMixer.SampleRate / AudioMixer.BlockFrames;
 
     /// <summary>A tenth of a core for one second of sound leaves the frame its time.</summary>
