@@ -1,6 +1,7 @@
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Skeletons;
 using Orvane.Host.Foundation;
+using Orvane.Host.Scene;
 using SkeletonAnimationState = Orvane.Engine.Skeletons.AnimationState;
 
 namespace Orvane.Host.Actors;
@@ -9,7 +10,7 @@ namespace Orvane.Host.Actors;
 /// A character drawn by a skeleton: scripts queue animation changes per track, turn it, swap skins, parts and
 /// shaders, keep objects on bones and hear its animation, direction and bounds events on its own dispatcher.
 /// </summary>
-public sealed partial class ActorSkeletonComp : Component
+public sealed partial class ActorSkeletonComp : Component, ITouchTarget
 {
     public const string AnimEvent = "AnimEvent";
     public const string AnimDirChangeEvent = "AnimDirChangeEvent";
@@ -23,6 +24,8 @@ public sealed partial class ActorSkeletonComp : Component
 
     private static readonly ObjectPool<SkeletonAnimEvent> s_eventPool = new(null, static e => e.Clear());
 
+    /// <summary>When set, the mover's turns go here instead of turning this actor.</summary>
+    public ActorMoveComp.MoveDirChangeDelegate? OnMoveDirChangeHook;
     public bool flipX;
     public bool flipY;
 
@@ -57,6 +60,8 @@ public sealed partial class ActorSkeletonComp : Component
     public int sortingOrder { get; set; }
 
     public EventManager EventManager => _eventManger ??= new EventManager();
+
+    public SceneObject gameObject => SceneObject;
 
     public SkeletonAnimation? skeletonAnimation => _skeletonAnimation;
 
@@ -364,8 +369,25 @@ public sealed partial class ActorSkeletonComp : Component
         return true;
     }
 
+    /// <summary>
+    /// Turns to face the mover's heading; walking straight up or down a path it faces the side the path
+    /// ends on, since the art draws only left and right.
+    /// </summary>
+    public void OnMoveDirChange(ActorMoveComp moveComp)
+    {
+        if (OnMoveDirChangeHook is { } hook)
+        {
+            hook(moveComp);
+            return;
+        }
+        var d = moveComp.DirBy8 < 4 ? moveComp.DirBy8 + 4 : moveComp.DirBy8 - 4;
+        if (d is 2 or 6 && moveComp.PathSegList.valid)
+            d = moveComp.PathSegList.endPoint.X > Transform.Position.X ? 4 : 0;
+        Dir = d;
+    }
+
     /// <summary>True when the mask asks for actors and the point lies on the skeleton's visible attachments.</summary>
-    public bool GetTouchTarget(Vector3 worldPos, int mask) => mask is ActorTouchMask or AllTouchMask && Contains(worldPos);
+    public bool GetTouchTarget(Vector3 worldPos, int mask) => mask is SceneTouchMask.Actor or SceneTouchMask.ALL && Contains(worldPos);
 
     public bool Contains(Vector3 worldPos)
     {
@@ -376,6 +398,12 @@ public sealed partial class ActorSkeletonComp : Component
         return local.X >= box.X && local.X <= box.XMax && local.Y >= box.Y && local.Y <= box.YMax;
     }
 
+    protected override void OnStart()
+    {
+        if (SceneObject.GetComponent<ActorMoveComp>() is { } mover)
+            mover.OnMoveDirChangeCallback = OnMoveDirChange;
+    }
+
     protected override void OnLateFrame()
     {
         if (_boneFollowerList.Count > 0 && skeleton is not null)
@@ -383,9 +411,6 @@ public sealed partial class ActorSkeletonComp : Component
     }
 
     protected override void OnDestroy() => UnloadSkeletonData();
-
-    private const int ActorTouchMask = 3;
-    private const int AllTouchMask = -1;
 
     private void OnUpdate()
     {

@@ -194,4 +194,35 @@ public sealed class ActorSkeletonCompTests : HostTest
         Assert.True(_actor.RemoveBoneFollower(hat.Transform));
         Assert.Null(hat.Transform.Parent);
     }
+
+    [Theory]
+    [InlineData(0f, null, 4)]
+    [InlineData(315f, null, 3)]
+    [InlineData(180f, null, 0)]
+    [InlineData(90f, 2.5f, 4)]
+    [InlineData(90f, 0.5f, 0)]
+    [InlineData(270f, 3f, 4)]
+    public void A_mover_turns_the_actor_and_up_or_down_a_path_it_faces_the_end(float heading, float? endX, int dir)
+    {
+        var mover = _actor.SceneObject.AddComponent<ActorMoveComp>();
+        _actor.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        if (endX is { } x)
+            mover.PathSegList.SetPath([new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, 2.5f, 0), new Vector3(x, 2.5f, 0)]);
+        mover.Angle = heading;
+        Step(2);
+        Assert.Equal(dir, _actor.Dir);
+        Assert.Equal(dir is 7 or 0 or 1 or 2 ? 1f : -1f, _actor.skeleton!.ScaleX);
+    }
+
+    [Fact]
+    public void A_hook_takes_the_turns_in_place_of_the_actor()
+    {
+        var mover = _actor.SceneObject.AddComponent<ActorMoveComp>();
+        var hooked = new List<float>();
+        _actor.OnMoveDirChangeHook = m => hooked.Add(m.Angle);
+        mover.Angle = 0f;
+        Step(2);
+        Assert.Equal([0f], hooked);
+        Assert.Equal(2, _actor.Dir);
+    }
 }
