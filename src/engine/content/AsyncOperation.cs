@@ -49,7 +49,7 @@ public abstract class AsyncOperation
 
     public virtual float PercentComplete => IsDone ? 1f : 0f;
 
-    public virtual DownloadStatus GetDownloadStatus() => new(0, 0, IsDone);
+    public virtual TransferStatus GetDownloadStatus() => new(0, 0, IsDone);
 
     internal void Start()
     {

@@ -160,9 +160,9 @@ public sealed class ContentSystem : IDisposable
     {
         if (string.IsNullOrEmpty(RemoteAddress))
             return [];
-        using var request = WebRequest.Get(Remote(ContentCatalog.HashFileName));
+        using var request = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
         await request.SendAsync();
-        if (request.Result != WebRequestResult.Success)
+        if (request.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot check for catalog updates: {request.Error}");
         return request.Text!.Trim() == _catalogHash ? [] : ["catalog"];
     });
@@ -172,10 +172,10 @@ public sealed class ContentSystem : IDisposable
     {
         if (string.IsNullOrEmpty(RemoteAddress))
             throw new InvalidOperationException("No remote address is set: there is no catalog to update from.");
-        using var hashRequest = WebRequest.Get(Remote(ContentCatalog.HashFileName));
-        using var catalogRequest = WebRequest.Get(Remote(ContentCatalog.FileName));
+        using var hashRequest = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
+        using var catalogRequest = HttpFetch.Get(Remote(ContentCatalog.FileName));
         await Task.WhenAll(hashRequest.SendAsync(), catalogRequest.SendAsync());
-        if (hashRequest.Result != WebRequestResult.Success || catalogRequest.Result != WebRequestResult.Success)
+        if (hashRequest.Result != HttpFetchResult.Success || catalogRequest.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot download the catalog: {hashRequest.Error ?? catalogRequest.Error}");
         var hash = hashRequest.Text!.Trim();
         if (ContentCatalog.HashOf(catalogRequest.Data) != hash)
@@ -199,9 +199,9 @@ public sealed class ContentSystem : IDisposable
 
     private static async Task<byte[]> Fetch(string path)
     {
-        using var request = WebRequest.Get(path);
+        using var request = HttpFetch.Get(path);
         await request.SendAsync();
-        if (request.Result != WebRequestResult.Success)
+        if (request.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot read the catalog '{path}': {request.Error}");
         return request.Data!;
     }
