@@ -82,6 +82,8 @@ public abstract class AsyncOperation
         Version++;
         Manager?.Forget(this);
         Destroy();
+        // Released before it finished: whoever awaits it resumes with no result rather than waiting for ever.
+        _done.TrySetResult(null);
     }
 
     /// <summary>Finishes the work now, blocking the main thread; false when it could not be finished.</summary>

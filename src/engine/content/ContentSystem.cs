@@ -9,7 +9,12 @@ namespace Orvane.Engine.Content;
 /// </summary>
 public sealed class ContentSystem : IDisposable
 {
+    /// <summary>The folder of the read-only data that holds the packaged catalog and bundles.</summary>
+    public const string DefaultFolder = "content";
+
+    private static ContentSystem? s_current;
     private readonly Dictionary<int, OperationHandle<ObjectTemplate>> _instances = [];
+    private readonly int _run = Runtime.RunNumber;
     private string? _catalogHash;
 
     public ContentSystem(string runtimePath)
@@ -19,8 +24,12 @@ public sealed class ContentSystem : IDisposable
         ResourceManager.ResourceProviders.Add(new BundledAssetProvider());
     }
 
-    /// <summary>The system of the running game; set by whoever starts it.</summary>
-    public static ContentSystem? Current { get; set; }
+    /// <summary>The system of the running game; set by whoever starts it. One made in an earlier run of the engine counts as none.</summary>
+    public static ContentSystem? Current
+    {
+        get => s_current is { } current && current._run == Runtime.RunNumber ? current : null;
+        set => s_current = value;
+    }
 
     /// <summary>The folder of the packaged catalog and bundles.</summary>
     public string RuntimePath { get; }
@@ -98,6 +107,34 @@ public sealed class ContentSystem : IDisposable
                 throw group.OperationException!;
             return members.Where(m => m.Status == OperationStatus.Succeeded).Select(m => (T)m.Result!).ToList();
         });
+
+    /// <summary>
+    /// Makes the asset of <paramref name="location"/> from its <paramref name="bundle"/>, which is loaded
+    /// already, at once; the assets it refers to must be loaded too. Null, logged, when that cannot be done.
+    /// The caller owns what it gets.
+    /// </summary>
+    public object? LoadFromLoadedBundle(ContentBundle bundle, ResourceLocation location, Type type)
+    {
+        try
+        {
+            var assets = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var dependency in location.Dependencies.Where(d => d.ResourceType != typeof(IBundleResource)))
+                assets[dependency.PrimaryKey] = ResourceManager.GetOperationFromCache(dependency, dependency.ResourceType)?.ResultObject;
+            var importer = AssetImporters.ByAssetType(location.ResourceType) ?? AssetImporters.ByAssetType(type)
+                ?? throw new InvalidDataException($"No importer reads a {location.ResourceType.Name}.");
+            var asset = importer.Import(new AssetSource(location.PrimaryKey, bundle.ReadEntry(location.InternalId), new LoadedAssets(assets)));
+            if (type.IsInstanceOfType(asset))
+                return asset;
+            if (asset is EngineObject unwanted)
+                EngineObject.DestroyImmediate(unwanted);
+            return null;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error($"Cannot make '{location.PrimaryKey}' from its loaded bundle: {ex.Message}");
+            return null;
+        }
+    }
 
     /// <summary>Builds an instance of the template of <paramref name="key"/>; release it with <see cref="ReleaseInstance"/>.</summary>
     public OperationHandle<SceneObject> InstantiateAsync(string key, Transform? parent = null) =>
@@ -191,8 +228,8 @@ public sealed class ContentSystem : IDisposable
     public void Dispose()
     {
         ResourceManager.Dispose();
-        if (Current == this)
-            Current = null;
+        if (s_current == this)
+            s_current = null;
     }
 
     private string Remote(string file) => RemoteAddress!.TrimEnd('/') + "/" + file;

@@ -24,6 +24,8 @@ public sealed class HttpFetch : IDisposable
     private byte[]? _data;
     private string? _text;
     private bool _disposed;
+    private Outcome? _outcome;
+    private readonly ManualResetEventSlim _arrived = new();
 
     private HttpFetch(string url, string method, byte[]? body = null, string? contentType = null)
     {
@@ -117,6 +119,21 @@ public sealed class HttpFetch : IDisposable
 
     public Task<HttpFetch> SendAsync() => Send().Task;
 
+    /// <summary>
+    /// Blocks the main thread until the sent request has its answer, and makes the answer visible at once;
+    /// false when <paramref name="limit"/> passed first.
+    /// </summary>
+    public bool WaitForCompletion(TimeSpan limit)
+    {
+        if (!MainThread.IsCurrent)
+            throw new InvalidOperationException("A request is waited for on the main thread only.");
+        if (_operation is null)
+            throw new InvalidOperationException($"The request for '{Url}' was not sent.");
+        if (!IsDone && _arrived.Wait(limit))
+            Publish(Volatile.Read(ref _outcome)!);
+        return IsDone;
+    }
+
     /// <summary>Stops a running request; it ends as a connection error.</summary>
     public void Abort()
     {
@@ -168,6 +185,8 @@ public sealed class HttpFetch : IDisposable
         {
             outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }
+        Volatile.Write(ref _outcome, outcome);
+        _arrived.Set();
         MainThread.Post(() => Publish(outcome));
     }
 
@@ -267,6 +286,8 @@ public sealed class HttpFetch : IDisposable
 
     private void Publish(Outcome outcome)
     {
+        if (IsDone)
+            return;
         ResponseCode = outcome.Code;
         ResponseHeaders = outcome.Headers;
         _data = outcome.Data;
