@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Orvane.Engine.Content;
 using Orvane.Engine.Serialization;
+using Orvane.Host.Actors;
 
 namespace Orvane.Packer;
 
@@ -42,7 +43,9 @@ public static class GamePacker
         if (!Directory.Exists(assetsRoot))
             throw new PackException($"'{game}' has no Assets folder.");
 
+        ActorAssets.RegisterImporters();
         var assets = ReadAssets(game, assetsRoot);
+        FrameSpritePacking.Apply(assets);
         CheckAssets(assets);
         var bundles = WriteBundles(assets.Values, settings);
         var catalog = new ContentCatalog

@@ -1,3 +1,4 @@
+using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
 
 using System.Globalization;
@@ -8,7 +9,7 @@ namespace Orvane.Host.Actors;
 /// A frame-sprite character: its layers, its animations and the names of its per-action atlases. Atlases are
 /// loaded on first use and kept, one reference each, until the model itself is released.
 /// </summary>
-public sealed class FrameSpriteAsset
+public sealed class FrameSpriteAsset : AssetObjectListener
 {
     public string modelName = string.Empty;
     public List<FrameSpriteBody> bodyList = [];
@@ -17,6 +18,10 @@ public sealed class FrameSpriteAsset
 
     private readonly Dictionary<string, IFrameSpriteAtlasHandle> _path2AtlasMap = new(StringComparer.Ordinal);
     private string? _basePath;
+
+    /// <summary>The key this model was stored under, when it was imported from a file.</summary>
+    [HostOnly]
+    public string? AssetKey { get; internal set; }
 
     /// <summary>Where atlases come from; without it no model finds an atlas it has not been given.</summary>
     [HostOnly]
