@@ -37,7 +37,7 @@ public sealed class ScriptAction : ActionTask
         _agent = SceneObject.GetComponent<BehaviourAgent>();
         if (_agent is null)
         {
-            TLog.Error("ScriptAction.OnAwake agent==null " + ScriptName);
+            TLog.Error("{0}", "ScriptAction.OnAwake agent==null " + ScriptName);
             return;
         }
         _agent.scriptActionInit?.Invoke(this);

@@ -159,7 +159,7 @@ public sealed class FrameSpriteAsset : AssetObjectListener
     {
         if (GetFrameAnim(anim) is { } existing)
         {
-            TLog.Error("addAnimation anim:{0} exsit", anim);
+            TLog.Error("{0}", "addAnimation anim:%s exsit".Replace("%s", anim, StringComparison.Ordinal));
             return existing;
         }
         var animation = new FrameSpriteAnim

@@ -59,7 +59,7 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
                 State.ChangeAction(animationName, loop);
                 return;
             }
-            TLog.Error("ActorFrameSprite.ChangeAction:" + animationName + " not exsit");
+            TLog.Error("{0}", "ActorFrameSprite.ChangeAction:" + animationName + " not exsit");
         }
         ChangeActionWithIndex(0, loop);
     }
