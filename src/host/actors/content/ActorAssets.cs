@@ -16,10 +16,23 @@ public static class ActorAssets
         AssetImporters.Register(new FrameSpriteAtlasImporter());
     }
 
-    /// <summary>Registers the actors' asset types with the asset cache and hands the models their atlas source.</summary>
+    /// <summary>
+    /// The native tasks under the names tree files give them, so that a short name such as "MoveTo" never
+    /// depends on what other classes happen to be loaded.
+    /// </summary>
+    public static void RegisterTasks()
+    {
+        foreach (var type in (Type[])[typeof(ChaseTo), typeof(GetSpawnPoint), typeof(MoveTo), typeof(PatrolPathList), typeof(PatrolRandom),
+            typeof(SetSharedTransformEx), typeof(CanAttack), typeof(CanChaseObject), typeof(CanSeeObject), typeof(CanSeeObjectEllipse),
+            typeof(InPatrolScope), typeof(ScriptAction), typeof(SharedIntList)])
+            BehaviourTypes.Register(type.Name, type);
+    }
+
+    /// <summary>Registers the actors' asset types with the asset cache, their file kinds and tasks, and hands the models their atlas source.</summary>
     public static void Register()
     {
         RegisterImporters();
+        RegisterTasks();
         AssetManager.RegisterAssetType<FrameSpriteAsset>();
         AssetManager.RegisterAssetType<FrameSpriteAtlasAsset>();
         AssetManager.RegisterAssetType<SkeletonDataAsset>();

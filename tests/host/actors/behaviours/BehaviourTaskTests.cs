@@ -272,6 +272,33 @@ public sealed class BehaviourTaskTests : HostTest
         Assert.Equal(new Vector3(2.5f, 1.5f, 0), _tree.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("""{ "root": { "type": "ChaseToo" } }""", "ChaseToo")]
+    [InlineData("""{ "root": { "type": "CanAttack", "attackReach": 2 } }""", "attackReach")]
+    [InlineData("""{ "variables": [ { "name": "Seen", "type": "SharedIntLists" } ], "root": { "type": "Sequence" } }""", "SharedIntLists")]
+    public void A_tree_naming_an_unknown_task_member_or_variable_kind_fails_naming_it(string json, string name)
+    {
+        ActorAssets.RegisterTasks();
+        var error = Assert.Throws<BehaviourTreeException>(() => new BehaviourTreeAsset("bad", json).Instantiate());
+        Assert.Contains(name, error.Message);
+    }
+
+    [Fact]
+    public void Tree_files_name_the_native_tasks_by_their_short_names()
+    {
+        ActorAssets.RegisterTasks();
+        var asset = new BehaviourTreeAsset("patrol", """
+        { "variables": [ { "name": "Goal", "type": "vector3" }, { "name": "Groups", "type": "SharedIntList" } ],
+          "root": { "type": "Sequence", "children": [
+            { "type": "PatrolRandom", "patrolRadius": 2, "moveToPos": { "shared": "Goal" } },
+            { "type": "CanSeeObject", "possibleLayers": { "shared": "Groups" } },
+            { "type": "MoveTo", "moveToPos": { "shared": "Goal" } } ] } }
+        """);
+        var (root, variables) = asset.Instantiate();
+        Assert.Equal([typeof(PatrolRandom), typeof(CanSeeObject), typeof(Orvane.Host.Actors.MoveTo)], ((ParentTask)root).Children.Select(c => c.GetType()));
+        Assert.IsType<SharedIntList>(variables[1]);
+    }
+
     public override void Dispose()
     {
         SceneContext.CurrentSpatialObjectManager = null;
