@@ -95,6 +95,14 @@ public sealed class DetectorTests : HostTest
         sector.centerAngle = 180;
         sector.OverlapSectorAll();
         Assert.Equal([["ahead"]], _reports);
+
+        // The single query keeps the circle's first collider only when it lies within the angle.
+        var first = Physics2D.OverlapCircle(Vector2.Zero, 3)!.Name;
+        sector.centerAngle = first == "ahead" ? 0 : 90;
+        sector.OverlapSector();
+        sector.centerAngle += 180;
+        sector.OverlapSector();
+        Assert.Equal([["ahead"], [first]], _reports);
     }
 
     [Fact]

@@ -319,6 +319,25 @@ public sealed class ActorMoveCompTests : HostTest
         Assert.Equal(["MoveBegin", "MoveStop"], _heard);
     }
 
+    [Fact]
+    public void The_path_line_shows_what_remains_of_the_walk_and_keeps_its_last_points()
+    {
+        // The game's sorting layers include one for the objects that move about the map.
+        Orvane.Engine.Graphics.SortingLayer.Add("Dynamic");
+        var mover = Mover(1.5f, 1.5f, speed: 6f);
+        mover.ShowMovePath = true;
+        mover.MovePathColor = new Orvane.Engine.Graphics.Color(1, 0, 0, 1);
+        mover.MoveTo(new Vector3(5.5f, 1.5f, 0), false);
+        Step(2);
+        var line = mover.SceneObject.GetComponent<Orvane.Engine.Graphics.LineRenderer>()!;
+        Assert.Equal(("Dynamic", 0.02f), (line.SortingLayerName, line.StartWidth));
+        Assert.Equal(mover.MovePathColor, line.EndColor);
+        Assert.Equal(mover.Transform.LocalPosition, line.GetPosition(0));
+        Assert.Equal(new Vector3(5.5f, 1.5f, 0), line.GetPosition(line.PositionCount - 1));
+        StepUntilStill(mover);
+        Assert.True(line.PositionCount >= 2);
+    }
+
     private ActorMoveComp Mover(float x, float y, float speed = 1f)
     {
         var mover = new SceneObject("Mover").AddComponent<ActorMoveComp>();
