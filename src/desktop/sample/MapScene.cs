@@ -95,6 +95,8 @@ internal static class MapScene
         AddMainCamera();
         var camera = AddCameraRig(centre);
         var map = AddMap(asset, camera, size, centre - new Vector3(size / 2f, 0f));
+        // The view stays over the map however far it is dragged or zoomed out.
+        camera.playerCamera!.SceneObject.AddComponent<CameraConfiner>().BoundingShape = map.GetComponent<BoxCollider2D>();
         var lights = AddLights(centre);
         AddFog(fog);
         AddGate(map);

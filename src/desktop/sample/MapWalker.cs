@@ -121,7 +121,8 @@ internal sealed class MapWalker : Component
         }
         for (var i = 0; i < _dots.Count; i++)
         {
-            var shown = i < _route.Count;
+            // The first point is where the walker stands.
+            var shown = i > 0 && i < _route.Count;
             _dots[i].SceneObject.SetActive(shown);
             if (shown)
                 _dots[i].Transform.Position = _route[i];

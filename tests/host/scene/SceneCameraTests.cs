@@ -281,6 +281,21 @@ public sealed class SceneCameraTests : HostTest
         Assert.Equal(2f * 4f, _camera.viewBound.Size.Y);
     }
 
+    [Fact]
+    public void A_click_pressed_and_released_within_one_frame_is_a_tap_and_later_moves_do_not_pan()
+    {
+        Input.PushMouseMove(Middle);
+        Input.PushMouseButton(0, true);
+        Input.PushMouseButton(0, false);
+        Step();
+        MoveTo(Middle + new Vector2(200f, 0f));
+        MoveTo(Middle + new Vector2(400f, 0f));
+        Step(60);
+
+        Assert.Equal(["SceneTouchBegin", "SceneTouchEnd"], Types);
+        Assert.Equal(new Vector3(0f, 0f, -10f), _camera.viewCenter);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.5f)]
     [InlineData(Ease.OutQuad, 0.75f)]
