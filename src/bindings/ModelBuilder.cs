@@ -169,13 +169,14 @@ internal sealed class ModelBuilder
             return;
         }
         var seen = new HashSet<string>();
-        foreach (var declaring in DeclaringChain(type))
+        var chain = DeclaringChain(type).ToList();
+        foreach (var declaring in chain)
         {
             foreach (var symbol in declaring.GetMembers())
             {
                 if (symbol.DeclaredAccessibility != Accessibility.Public || IsHostOnly(symbol) || symbol.IsImplicitlyDeclared && symbol is not IMethodSymbol { MethodKind: MethodKind.Constructor })
                     continue;
-                if (symbol.IsOverride || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
+                if (symbol.IsOverride && OverridesBound(symbol, chain) || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
                     continue;
                 // A constructor of a flattened base is not the bound type's constructor.
                 if (symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } && !SymbolEqualityComparer.Default.Equals(declaring, type.Symbol))
@@ -189,6 +190,29 @@ internal sealed class ModelBuilder
             type.ScriptImplementable = type.Members.All(m => m.Kind is MemberKind.Method or MemberKind.Getter or MemberKind.Setter && m.TypeArity == 0 && !m.IsStatic && !m.Parameters.Any(p => p.IsOut))
                 && !type.Symbol.GetMembers().Concat(type.Symbol.AllInterfaces.SelectMany(i => i.GetMembers())).Any(NotProxyable);
     }
+
+    /// <summary>
+    /// Whether an override reaches scripts already through the member that it overrides; an override of a
+    /// base outside the bound namespaces (a stream's Read, say) is the only one that scripts can see.
+    /// </summary>
+    private bool OverridesBound(ISymbol symbol, List<INamedTypeSymbol> chain)
+    {
+        for (var overridden = Overridden(symbol); overridden is not null; overridden = Overridden(overridden))
+        {
+            var owner = overridden.ContainingType;
+            if (_types.ContainsKey(owner.OriginalDefinition) || chain.Contains(owner, SymbolEqualityComparer.Default))
+                return true;
+        }
+        return false;
+    }
+
+    private static ISymbol? Overridden(ISymbol symbol) => symbol switch
+    {
+        IMethodSymbol m => m.OverriddenMethod,
+        IPropertySymbol p => p.OverriddenProperty,
+        IEventSymbol e => e.OverriddenEvent,
+        _ => null,
+    };
 
     /// <summary>A member that a host-side stand-in of a script object could not forward.</summary>
     private static bool NotProxyable(ISymbol member) => member switch

@@ -20,6 +20,8 @@ public static unsafe class Bound
     /// <summary>The buffer shared with scripts, for vectors and other value objects.</summary>
     public static Span<double> Slots => new(s_slots, ScriptEnvironment.SlotCount);
 
+    internal static ScriptEnvironment? Current => s_environment;
+
     public static ScriptEnvironment Environment => s_environment ?? throw new InvalidOperationException("No script environment is running.");
 
     internal static void Attach(ScriptEnvironment environment, double* slots)
