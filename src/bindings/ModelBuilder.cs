@@ -169,14 +169,13 @@ internal sealed class ModelBuilder
             return;
         }
         var seen = new HashSet<string>();
-        var chain = DeclaringChain(type).ToList();
-        foreach (var declaring in chain)
+        foreach (var declaring in DeclaringChain(type))
         {
             foreach (var symbol in declaring.GetMembers())
             {
                 if (symbol.DeclaredAccessibility != Accessibility.Public || IsHostOnly(symbol) || symbol.IsImplicitlyDeclared && symbol is not IMethodSymbol { MethodKind: MethodKind.Constructor })
                     continue;
-                if (symbol.IsOverride && OverridesBound(symbol, chain) || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
+                if (symbol.IsOverride && OverridesBoundMember(symbol) || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
                     continue;
                 // A constructor of a flattened base is not the bound type's constructor.
                 if (symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } && !SymbolEqualityComparer.Default.Equals(declaring, type.Symbol))
@@ -192,27 +191,20 @@ internal sealed class ModelBuilder
     }
 
     /// <summary>
-    /// Whether an override reaches scripts already through the member that it overrides; an override of a
-    /// base outside the bound namespaces (a stream's Read, say) is the only one that scripts can see.
+    /// Whether the member that <paramref name="symbol"/> overrides is bound where it is declared. An override
+    /// of a platform class's member (a stream's read, say) is bound here, or scripts could not reach it.
     /// </summary>
-    private bool OverridesBound(ISymbol symbol, List<INamedTypeSymbol> chain)
+    private bool OverridesBoundMember(ISymbol symbol)
     {
-        for (var overridden = Overridden(symbol); overridden is not null; overridden = Overridden(overridden))
+        ISymbol? overridden = symbol switch
         {
-            var owner = overridden.ContainingType;
-            if (_types.ContainsKey(owner.OriginalDefinition) || chain.Contains(owner, SymbolEqualityComparer.Default))
-                return true;
-        }
-        return false;
+            IMethodSymbol method => method.OverriddenMethod,
+            IPropertySymbol property => property.OverriddenProperty,
+            IEventSymbol @event => @event.OverriddenEvent,
+            _ => null,
+        };
+        return overridden is null || IsBoundNamespace(overridden.ContainingType.ContainingNamespace);
     }
-
-    private static ISymbol? Overridden(ISymbol symbol) => symbol switch
-    {
-        IMethodSymbol m => m.OverriddenMethod,
-        IPropertySymbol p => p.OverriddenProperty,
-        IEventSymbol e => e.OverriddenEvent,
-        _ => null,
-    };
 
     /// <summary>A member that a host-side stand-in of a script object could not forward.</summary>
     private static bool NotProxyable(ISymbol member) => member switch
