@@ -347,9 +347,9 @@ function arr(list) { return list === null ? null : list.toArray(); }
                     }
                     else
                     {
+                        // Checked here, so the host reads the fields from the buffer with no argument of its own.
                         pre.Append($"if (typeof {v} !== \"object\" || {v} === null) throw rt.notValue({v}, {label}, \"{t.Bound.ScriptName}\"); ");
                         pre.Append(string.Join(" ", fields)).Append(' ');
-                        args.Add("1");
                     }
                     break;
                 }

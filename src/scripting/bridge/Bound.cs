@@ -76,13 +76,6 @@ public static unsafe class Bound
         return true;
     }
 
-    /// <summary>True when the script wrote a value object for argument <paramref name="index"/>; throws when it is missing.</summary>
-    public static bool Present(in V8FastArgs args, int index, string name)
-    {
-        Missing(in args, index, name);
-        return !args.IsNull(index);
-    }
-
     public static void Missing(in V8FastArgs args, int index, string name)
     {
         if (index >= args.Count || args.IsUndefined(index))
