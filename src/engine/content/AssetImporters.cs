@@ -18,6 +18,7 @@ public static class AssetImporters
         Register(new TemplateImporter());
         Register(new SceneImporter());
         Register(new TextureImporter());
+        Register(new AudioClipImporter());
     }
 
     public static IEnumerable<AssetImporter> All => s_byTypeName.Values;
