@@ -42,7 +42,7 @@ public partial class SoundManager : ComponentSingleton<SoundManager>
     }
 
     /// <summary>Hears a loaded clip, or null when it could not load, with the name it was asked for under.</summary>
-    public delegate void GetBack(AudioClip? clip, string key);
+    internal delegate void GetBack(AudioClip? clip, string key);
 
     /// <summary>The music's volume; effects keep theirs.</summary>
     public float AudioVolume
