@@ -1,4 +1,6 @@
 using System.IO;
+using Microsoft.ClearScript;
+using Orvane.Scripting;
 using System.Threading;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Widgets;
@@ -90,6 +92,25 @@ public sealed class SoundManagerTests : AssetTest
         Assert.Equal(-1, _manager.Play3DEffect(Low, null, 1f, 1f));
         Assert.Equal(103, _manager.Play3DEffect(Low, new SceneObject("target").Transform, 1f, 1f));
         Assert.Equal(104, _manager.Play2DEffect("Assets/Sounds/missing.wav", 1f, 1f));
+    }
+
+    [Fact]
+    public void A_3d_effect_sounds_where_its_target_was_when_the_clip_arrived_and_not_for_a_destroyed_target()
+    {
+        var kept = new SceneObject("kept");
+        var gone = new SceneObject("gone");
+        _manager.Play3DEffect(Low, gone.Transform, 1f, 1f);
+        EngineObject.Destroy(gone);
+        _manager.Play3DEffect(Low, kept.Transform, 1f, 1f);
+        kept.Transform.Position = new Vector3(4f, 5f, 0f);
+
+        StepUntil(() => _manager.clipCache.Count == 1 && SceneObject.Find("One shot audio") is not null);
+        Step(3);
+
+        var sources = new List<AudioSource>();
+        Scenes.FindAll(sources);
+        var placed = Assert.Single(sources, s => s.SceneObject.Name == "One shot audio");
+        Assert.Equal(new Vector3(4f, 5f, 0f), placed.Transform.Position);
     }
 
     [Fact]
@@ -211,6 +232,26 @@ public sealed class SoundManagerTests : AssetTest
             WidgetConfig.ButtonSound = null;
             WidgetConfig.ButtonSoundVolume = 1f;
         }
+    }
+
+    [Fact]
+    public void A_script_plays_music_and_effects()
+    {
+        var modules = new MemoryModuleSource { ["sound.js"] = """
+            import { SoundManager } from "orvane/api";
+            export function play(music, effect) {
+                SoundManager.Instance.PlayBackSound(music, 0.5, 1, true);
+                return SoundManager.Instance.Play2DEffect(effect, 1, 1);
+            }
+            """ };
+        using var scripts = new ScriptEnvironment(modules, ScriptApi.Instance);
+        var module = scripts.Import("sound.js");
+
+        var id = ((ScriptObject)module["play"]).Invoke(false, High, Low);
+        StepUntil(() => _manager.clipCache.Count == 2);
+
+        Assert.Equal(101, Convert.ToInt32(id));
+        Assert.Equal(0.3f, HeardNow(), 3);
     }
 
     public override void Dispose()
