@@ -1,4 +1,5 @@
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Video;
 using Orvane.Engine.Widgets;
 using Orvane.Host.Foundation;
@@ -16,6 +17,9 @@ public class VideoManager : ComponentSingleton<VideoManager>
     public Action? OnVideoPlayerFinish;
 
     private SceneObject? _videoObject;
+
+    /// <summary>A scene may give its own player, which then shows the video without the built-in screen.</summary>
+    [Serialized]
     private VideoPlayer? _videoPlayer;
     private Image? _videoImage;
     private Button? _skipButton;
@@ -49,14 +53,19 @@ public class VideoManager : ComponentSingleton<VideoManager>
 
     protected override void OnWake()
     {
-        if (_videoPlayer is not null)
-            return;
+        if (_videoPlayer is null)
+            SetUpScreen();
+        // Also for a player of the scene's: the scripts must hear the end, or wait for ever.
+        _videoPlayer!.LoopPointReached += OnVideoEnd;
+        _videoPlayer.ErrorReceived += OnVideoError;
+    }
+
+    private void SetUpScreen()
+    {
         _videoObject = VideoCanvas.Instantiate(Transform);
         _videoPlayer = _videoObject.GetComponentInChildren<VideoPlayer>(includeInactive: true)!;
         _videoPlayer.PlayOnWake = false;
         _videoPlayer.IsLooping = false;
-        _videoPlayer.LoopPointReached += OnVideoEnd;
-        _videoPlayer.ErrorReceived += OnVideoError;
         var screen = _videoObject.GetComponentInChildren<VideoScreen>(includeInactive: true)!;
         _videoImage = screen.Image;
         _skipButton = screen.SkipButton;
