@@ -106,10 +106,6 @@ public partial class MeshSpriteRenderer : Component
 
     internal bool useShareMesh => _color.R == 1f && _color.G == 1f && _color.B == 1f && _color.A == 1f && !_flipX && !_flipY;
 
-    internal Mesh? instanceMesh => _instanceMesh;
-
-    internal Material? instanceMaterial => _instanceMaterial;
-
     /// <summary>Rebuilds the mesh from the sprite, the flips and the colour.</summary>
     public void UpdateMesh()
     {

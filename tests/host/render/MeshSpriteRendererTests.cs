@@ -127,7 +127,8 @@ public sealed class MeshSpriteRendererTests : RenderTest
     {
         var shared = new Material(Engine.Graphics.Graphics.DefaultSpriteMaterial);
         var renderer = MakeRenderer(MakeSprite(new Vector2(0.5f, 0.5f)), material: shared);
-        var copy = renderer.instanceMaterial!;
+        // The mesh renderer now draws with the copy.
+        var copy = renderer.sharedMaterial!;
 
         Assert.NotSame(shared, copy);
         Assert.Same(_texture, copy.MainTexture);
@@ -138,10 +139,13 @@ public sealed class MeshSpriteRendererTests : RenderTest
         var next = new Material(Engine.Graphics.Graphics.DefaultSpriteMaterial);
         renderer.sharedMaterial = next;
         Assert.True(copy.IsDestroyed);
-        Assert.Null(renderer.instanceMaterial);
+        Assert.Same(next, renderer.sharedMaterial);
         renderer.UpdateMaterial();
-        Assert.NotSame(next, renderer.instanceMaterial);
-        Assert.Same(_texture, renderer.instanceMaterial!.MainTexture);
+        var again = renderer.sharedMaterial!;
+        Assert.NotSame(next, again);
+        Assert.False(again.IsDestroyed);
+        Assert.Same(_texture, again.MainTexture);
+        Assert.Null(next.MainTexture);
     }
 
     [Fact]
@@ -152,8 +156,8 @@ public sealed class MeshSpriteRendererTests : RenderTest
         var shared = new Material(Engine.Graphics.Graphics.DefaultSpriteMaterial);
         var renderer = MakeRenderer(MakeSprite(new Vector2(0.5f, 0.5f)), root, shared);
 
-        Assert.Null(renderer.instanceMaterial);
         Assert.Same(shared, renderer.sharedMaterial);
+        Assert.Null(shared.MainTexture);
         Assert.Same(_texture, renderer.meshRenderer.PropertyBlock!.GetTexture("_MainTex"));
     }
 
@@ -183,7 +187,7 @@ public sealed class MeshSpriteRendererTests : RenderTest
         var renderer = MakeRenderer(MakeSprite(new Vector2(0.5f, 0.5f)));
         renderer.flipX = true;
         renderer.UpdateMesh();
-        var own = renderer.instanceMesh!;
+        var own = MeshOf(renderer)!;
         if (clearSpriteFirst)
         {
             renderer.sprite = null;
