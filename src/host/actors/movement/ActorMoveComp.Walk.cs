@@ -138,10 +138,10 @@ public sealed partial class ActorMoveComp
 
     private void MovementUpdate(float deltaTime)
     {
-        var scene = _currentScene!;
-        var cell = scene.LocalToCell(Transform.LocalPosition);
         var speed = _speed;
-        var onRoad = _roadspeed != 1f && scene.SceneBlock?.GetRawData(cell) is SceneBlock.DataBlockBuilding or SceneBlock.DataBlockUnlockRegion;
+        // The cell matters only for the road test, which counts only while the road speed differs from 1.
+        var onRoad = _roadspeed != 1f && _currentScene!.SceneBlock is { } blocks
+            && blocks.GetRawData(_currentScene.LocalToCell(Transform.LocalPosition)) is SceneBlock.DataBlockBuilding or SceneBlock.DataBlockUnlockRegion;
         if (onRoad)
             speed *= _dynmicBlockspeed;
         speed *= 1f - SlowdownShare(deltaTime) * _speedReductionInfo.threshold;
