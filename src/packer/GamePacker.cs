@@ -82,19 +82,41 @@ public static class GamePacker
     {
         var assets = new SortedDictionary<string, SourceAsset>(StringComparer.Ordinal);
         var bundleFolders = new Dictionary<string, string>(StringComparer.Ordinal);
+        var atlasFiles = new Dictionary<string, List<(string Key, byte[] Bytes)>>(StringComparer.Ordinal);
         foreach (var path in Directory.EnumerateFiles(assetsRoot, "*", SearchOption.AllDirectories))
         {
             var key = Path.GetRelativePath(game, path).Replace('\\', '/');
             if (key.Split('/').Any(part => part.StartsWith('.')))
                 continue;
+            if (SpriteAtlasPacker.AtlasFolderOf(key) is { } atlas)
+            {
+                if (!atlasFiles.TryGetValue(atlas, out var members))
+                    atlasFiles[atlas] = members = [];
+                members.Add((key, File.ReadAllBytes(path)));
+                continue;
+            }
+            Add(key, File.ReadAllBytes(path));
+        }
+        foreach (var (atlas, members) in atlasFiles.OrderBy(a => a.Key, StringComparer.Ordinal))
+        {
+            var nameList = SpriteAtlasPacker.NameListKey(atlas);
+            if (assets.ContainsKey(nameList))
+                throw new PackException($"'{nameList}' is the name list of the atlas folder '{atlas}' and cannot be a file of its own.");
+            var (atlasBytes, names) = SpriteAtlasPacker.Pack(atlas, members);
+            Add(atlas, atlasBytes);
+            Add(nameList, names);
+        }
+        return assets;
+
+        void Add(string key, byte[] bytes)
+        {
             var folder = key[..key.LastIndexOf('/')];
             var bundle = BundleNameOf(folder);
             if (bundleFolders.TryGetValue(bundle, out var other) && other != folder)
                 throw new PackException($"The folders '{other}' and '{folder}' would share the bundle name '{bundle}'.");
             bundleFolders[bundle] = folder;
-            assets[key] = new SourceAsset(key, File.ReadAllBytes(path), AssetImporters.ForFile(key), bundle);
+            assets[key] = new SourceAsset(key, bytes, AssetImporters.ForFile(key), bundle);
         }
-        return assets;
     }
 
     private static void CheckAssets(SortedDictionary<string, SourceAsset> assets)

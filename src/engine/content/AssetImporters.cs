@@ -18,6 +18,9 @@ public static class AssetImporters
         Register(new TemplateImporter());
         Register(new SceneImporter());
         Register(new TextureImporter());
+        Register(new SpriteAtlasImporter());
+        Register(new FontImporter());
+        Register(new AudioClipImporter());
     }
 
     public static IEnumerable<AssetImporter> All => s_byTypeName.Values;
