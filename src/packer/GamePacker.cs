@@ -21,17 +21,17 @@ public static class GamePacker
     public const string ContentFolder = "content";
     public const string HashFileName = ".pack-hash";
 
-    /// <summary>Packs when the game folder changed since the last pack into the same output; true when it packed.</summary>
-    public static bool PackIfChanged(PackSettings settings)
+    /// <summary>Packs when the game folder changed since the last pack into the same output; null when it did not pack.</summary>
+    public static PackResult? PackIfChanged(PackSettings settings)
     {
         var hashFile = Path.Combine(settings.OutputFolder, HashFileName);
         var hash = FolderHash.Compute(settings.GameFolder);
         if (File.Exists(hashFile) && File.ReadAllText(hashFile).Trim() == hash
             && Directory.Exists(Path.Combine(settings.OutputFolder, "data")) && Directory.Exists(Path.Combine(settings.OutputFolder, "server")))
-            return false;
-        Pack(settings);
+            return null;
+        var packed = Pack(settings);
         File.WriteAllText(hashFile, hash + "\n");
-        return true;
+        return packed;
     }
 
     /// <summary>Packs the game; a faulty file throws <see cref="ContentFormatException"/> with its name and field.</summary>
