@@ -45,6 +45,9 @@ public sealed class RangeResponse : IDisposable
     /// <summary>The length of the whole file, or -1 when the server did not say.</summary>
     public long TotalLength { get; }
 
+    /// <summary>The bytes already received that the next reads give without waiting for the network.</summary>
+    public int BufferedCount => _aheadEnd - _aheadStart;
+
     /// <summary>
     /// Reads the next bytes of the body; 0 at its end. Fails with <see cref="TimeoutException"/> when no byte
     /// arrives within <paramref name="idleTimeout"/>. Small reads are served from a read-ahead buffer, so the

@@ -14,7 +14,7 @@ public static class DownloadClient
 {
     private const int ChunkSize = 1024;
 
-    /// <summary>Chunks are gathered into writes of this size.</summary>
+    /// <summary>Chunks are gathered into one write per network read, of at most this size.</summary>
     private const int WriteBufferSize = 64 * 1024;
     private static readonly TimeSpan s_silence = TimeSpan.FromSeconds(30);
 
@@ -119,6 +119,9 @@ public static class DownloadClient
             while ((read = response.ReadAsync(buffer, s_silence).AsTask().GetAwaiter().GetResult()) > 0)
             {
                 file.Write(buffer, 0, read);
+                // What has arrived reaches the file before the next wait on the network, so a stop keeps it.
+                if (response.BufferedCount == 0)
+                    file.Flush();
                 Interlocked.Add(ref fileLength, read);
                 if (fileLength > totalLength)
                     return;
