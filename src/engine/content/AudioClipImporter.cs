@@ -1,9 +1,8 @@
 using Orvane.Engine.Audio;
-using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Content;
 
-/// <summary>WAV, Ogg Vorbis and MP3 sound as audio clips, decoded whole off the main thread.</summary>
+/// <summary>WAV, Ogg Vorbis and MP3 sounds as clips, decoded whole off the main thread; bytes that are no sound are a fault.</summary>
 internal sealed class AudioClipImporter : AssetImporter
 {
     public override string TypeName => "AudioClip";
@@ -14,29 +13,22 @@ internal sealed class AudioClipImporter : AssetImporter
 
     public override async Task<object> ImportAsync(AssetSource source)
     {
-        try
-        {
-            return await AudioClip.DecodeAsync(source.Bytes, source.Key);
-        }
-        catch (FormatException ex)
-        {
-            throw new ContentFormatException(source.Key, string.Empty, ex.Message, ex);
-        }
+        var clip = await AudioClip.DecodeAsync(source.Bytes, source.Key);
+        await Frame.ToMainThread();
+        return clip;
     }
 
-    public override object Import(AssetSource source) => Decode(source);
+    public override object Import(AssetSource source) => AudioClip.Decode(source.Bytes, source.Key);
 
-    public override void Check(AssetSource source) => EngineObject.DestroyImmediate((AudioClip)Decode(source));
-
-    private static object Decode(AssetSource source)
+    public override void Check(AssetSource source)
     {
         try
         {
-            return AudioClip.Decode(source.Bytes, source.Key);
+            EngineObject.DestroyImmediate(AudioClip.Decode(source.Bytes, source.Key));
         }
         catch (FormatException ex)
         {
-            throw new ContentFormatException(source.Key, string.Empty, ex.Message, ex);
+            throw new Serialization.ContentFormatException(source.Key, string.Empty, ex.Message, ex);
         }
     }
 }
