@@ -32,7 +32,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
 
     /// <summary>Where the module texts come from.</summary>
     [HostOnly]
-    public static IScriptAssets? Assets;
+    public static IScriptAssets? Assets = new AssetCacheScriptAssets();
 
     private static ScriptEnvironment? s_jsEnv;
     private static ScriptObject? s_jsModule;
