@@ -13,8 +13,8 @@ namespace Orvane.Engine.Content;
 /// </summary>
 public sealed class CounterKeystream : IDisposable
 {
-    /// <summary>64 KB of counters a call: the cipher's cost per call is paid once for a whole read of a bundle.</summary>
-    private const int BlocksPerCall = 4096;
+    /// <summary>8 KB of counters a call: few calls per read of a bundle, and counters, keystream and data stay in the cache.</summary>
+    private const int BlocksPerCall = 512;
     private readonly Aes _aes;
     private readonly ICryptoTransform _encryptor;
     private readonly byte[] _counters = new byte[BlocksPerCall * 16];
