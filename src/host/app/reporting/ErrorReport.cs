@@ -1,0 +1,68 @@
+using System.Text;
+using Orvane.Host.Foundation;
+
+namespace Orvane.Host.App;
+
+/// <summary>
+/// Posts the first unhandled exception of a run, with the parameters that scripts attach, as a form to the
+/// report address. Every exception that reaches the engine log is echoed as an error line; only one report
+/// leaves a run, and only once scripts have switched reporting on.
+/// </summary>
+public class ErrorReport : Singleton<ErrorReport>
+{
+    public const string FormContentType = "application/x-www-form-urlencoded";
+
+    private string mUrl = "";
+    private bool mbEnable;
+    private readonly Dictionary<string, string> mParamList = [];
+    private bool mbSend;
+
+    public void SetReportUrl(string url) => mUrl = url;
+
+    public void SetReportEnable(bool enable) => mbEnable = enable;
+
+    public bool IsReportEnable() => mbEnable;
+
+    /// <summary>Sets or replaces a parameter; a null value removes it; an empty key is ignored.</summary>
+    public void AddUserParam(string key, string? val)
+    {
+        if (string.IsNullOrEmpty(key))
+            return;
+        if (val is null)
+            mParamList.Remove(key);
+        else
+            mParamList[key] = val;
+    }
+
+    /// <summary>Takes the run's one report, when reporting is on, and posts it without waiting.</summary>
+    public void CaptureError(string? message, string? stackTrace)
+    {
+        if (!mbEnable || string.IsNullOrEmpty(mUrl) || mbSend)
+            return;
+        mbSend = true;
+        var error = string.IsNullOrEmpty(stackTrace) ? message ?? "" : (message ?? "") + " " + stackTrace;
+        if (error.Length == 0)
+            return;
+        _ = Engine.Web.WebRequest.Post(mUrl, BuildForm(error), FormContentType).Send();
+    }
+
+    protected override void OnInit() => Log.Received += OnLogMessage;
+
+    /// <summary>The form body: the user parameters, then "luaError"; every key and value percent-encoded.</summary>
+    internal string BuildForm(string error)
+    {
+        var form = new StringBuilder();
+        foreach (var (key, value) in mParamList)
+            form.Append(Uri.EscapeDataString(key)).Append('=').Append(Uri.EscapeDataString(value)).Append('&');
+        return form.Append("luaError=").Append(Uri.EscapeDataString(error)).ToString();
+    }
+
+    internal void OnLogMessage(string message, string stackTrace, LogKind kind)
+    {
+        if (kind != LogKind.Exception)
+            return;
+        // An error line, not an exception, so that the echo never comes back here.
+        Log.Error("未处理异常:" + message + "\n" + stackTrace);
+        CaptureError(message, stackTrace);
+    }
+}

@@ -1,0 +1,31 @@
+using Orvane.Host.App;
+
+namespace Orvane.Host.Tests.App;
+
+/// <summary>The base of the start-up tests: puts back the process-wide platform facts and script hooks that a test changed.</summary>
+public abstract class AppTest : HostTest
+{
+    private readonly PlatformKind _platform = Device.Platform;
+    private readonly NetworkReachability _reachability = Device.NetworkReachability;
+
+    public override void Dispose()
+    {
+        Device.Platform = _platform;
+        Device.NetworkReachability = _reachability;
+        JavaBridge.Runtime = null;
+        SdkShellHooks.LoginHook = null;
+        SdkShellHooks.LoginPay = null;
+        SdkShellHooks.CallSdkHook = null;
+        SdkShellHooks.ReportHook = null;
+        SdkShellHooks.InitialzeTaskFuncList.Clear();
+        base.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected void WriteData(string relativePath, string content)
+    {
+        var path = System.IO.Path.Combine(DataFolder, relativePath);
+        System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        System.IO.File.WriteAllText(path, content);
+    }
+}
