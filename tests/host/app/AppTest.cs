@@ -2,8 +2,8 @@ using Orvane.Host.App;
 
 namespace Orvane.Host.Tests.App;
 
-/// <summary>The base of the start-up tests: puts back the process-wide platform facts and script hooks that a test changed.</summary>
-public abstract class AppTest : HostTest
+/// <summary>The base of the start-up tests, which meet real servers: puts back the process-wide platform facts and script hooks that a test changed.</summary>
+public abstract class AppTest : Network.NetworkTest
 {
     private readonly PlatformKind _platform = Device.Platform;
     private readonly NetworkReachability _reachability = Device.NetworkReachability;
