@@ -7,11 +7,13 @@ public abstract class AppTest : Network.NetworkTest
 {
     private readonly PlatformKind _platform = Device.Platform;
     private readonly NetworkReachability _reachability = Device.NetworkReachability;
+    private readonly string _deviceId = Device.UniqueIdentifier;
 
     public override void Dispose()
     {
         Device.Platform = _platform;
         Device.NetworkReachability = _reachability;
+        Device.UniqueIdentifier = _deviceId;
         JavaBridge.Runtime = null;
         SdkShellHooks.LoginHook = null;
         SdkShellHooks.LoginPay = null;
