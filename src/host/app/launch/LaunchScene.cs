@@ -1,0 +1,32 @@
+using Orvane.Engine.Widgets;
+using Orvane.Host.Foundation;
+
+namespace Orvane.Host.App;
+
+/// <summary>
+/// The launch screen in the scene "launch": splash, launch configuration, version check, resource update
+/// with its prompt, default font, and then the scripts. The scripts remove it with <see cref="UnloadScene"/>.
+/// </summary>
+public sealed partial class LaunchScene : ComponentSingleton<LaunchScene>
+{
+    public const string SceneName = LaunchConfig.SceneName;
+
+    public LaunchConfirm? launchConfirm;
+
+    public LaunchSplash? launchSplash;
+
+    public LaunchRightAgeTips? launchRightAgeTips;
+
+    private WidgetGroup? _mainView;
+    private Label? gVersionText;
+    private Label? gLoadingText;
+    private ProgressBar? gProgress;
+
+    /// <summary>The id of the launch UI package, kept to remove it with the scene.</summary>
+    public static string packId { get; set; } = "";
+
+    public JsonData launchJson { get; private set; } = new(null);
+
+    /// <summary>Whether the launch could not go on, and why; the screen says so too.</summary>
+    public string? StopReason { get; private set; }
+}
