@@ -1,6 +1,8 @@
+using Orvane.Desktop.Audio;
 using Orvane.Desktop.Cli;
 using Orvane.Desktop.Gl;
 using Orvane.Desktop.Sdl;
+using Orvane.Engine.Audio;
 using Orvane.Engine.Graphics;
 using Silk.NET.OpenGL;
 
@@ -36,6 +38,9 @@ public static class Player
                 RandomSource.Seed(0);
             // Heard from here on: quitting needs the run's main thread, which the start has just claimed.
             using var signals = QuitSignals.Listen();
+            // Off screen there is no sound card to expect: the mix then goes nowhere, on time all the same.
+            using var sound = options.Headless ? null : OpenSound();
+            AudioSystem.Use(sound);
             try
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
@@ -48,10 +53,24 @@ public static class Player
             finally
             {
                 Runtime.Shutdown();
+                AudioSystem.Use(null);
                 Graphics.Shutdown();
             }
         }
         return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
+    }
+
+    private static SdlAudioDevice? OpenSound()
+    {
+        try
+        {
+            return SdlAudioDevice.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Warning($"{ex.Message}; the game runs silently.");
+            return null;
+        }
     }
 
     private static void ApplyFolders(LaunchOptions options)

@@ -33,7 +33,7 @@ public static class CommandLine
     /// <summary>Runs the command line; <paramref name="play"/> is called with the checked options and returns the exit code.</summary>
     public static int Run(string[] args, string workingFolder, TextWriter output, TextWriter error, Func<LaunchOptions, int> play)
     {
-        var root = Build(workingFolder, error, play);
+        var root = Build(workingFolder, output, error, play);
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -43,7 +43,7 @@ public static class CommandLine
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    private static RootCommand Build(string workingFolder, TextWriter error, Func<LaunchOptions, int> play)
+    private static RootCommand Build(string workingFolder, TextWriter output, TextWriter error, Func<LaunchOptions, int> play)
     {
         var root = new RootCommand("Plays an Orvane game: in a window, or off screen with --headless.")
         {
@@ -61,13 +61,35 @@ public static class CommandLine
         });
 
         var pack = new Command("pack", "Write OUT/data (the read-only data folder) and OUT/server (for any static web server).") { s_packSource, s_packTarget };
-        pack.SetAction(_ => Unavailable(error, "pack", "packing a game folder"));
+        pack.SetAction(result => Pack(result.GetValue(s_packSource)!, result.GetValue(s_packTarget)!, workingFolder, output, error));
         root.Subcommands.Add(pack);
 
         var types = new Command("types", "Print the TypeScript declarations of the script API.");
         types.SetAction(_ => Unavailable(error, "types", "the script API's declarations"));
         root.Subcommands.Add(types);
         return root;
+    }
+
+    /// <summary>Packs a game folder; a fault in it is one line naming the file and the field.</summary>
+    private static int Pack(string source, string target, string workingFolder, TextWriter output, TextWriter error)
+    {
+        var game = Path.GetFullPath(source, workingFolder);
+        if (!Directory.Exists(game))
+        {
+            error.WriteLine($"orvane pack: the folder '{source}' does not exist");
+            return UsageError;
+        }
+        try
+        {
+            var packed = Orvane.Packer.GamePacker.Pack(new Orvane.Packer.PackSettings(game, Path.GetFullPath(target, workingFolder)));
+            output.WriteLine($"orvane pack: {packed.AssetCount} assets in {packed.BundleFiles.Count} bundles");
+            return 0;
+        }
+        catch (Exception ex) when (ex is Orvane.Packer.PackException or Orvane.Engine.Serialization.ContentFormatException or IOException)
+        {
+            error.WriteLine($"orvane pack: {ex.Message}");
+            return 1;
+        }
     }
 
     private static int Unavailable(TextWriter error, string verb, string what)

@@ -20,6 +20,15 @@ public abstract class AssetImporter
     /// <summary>Makes the asset; completes on the main thread. A fault in the data throws.</summary>
     public abstract Task<object> ImportAsync(AssetSource source);
 
+    /// <summary>Makes the asset now, on the calling thread; kinds that decode off the main thread override it.</summary>
+    public virtual object Import(AssetSource source)
+    {
+        var task = ImportAsync(source);
+        if (!task.IsCompleted)
+            throw new NotSupportedException($"{TypeName} assets are not made at once.");
+        return task.GetAwaiter().GetResult();
+    }
+
     /// <summary>The keys of the assets that the file refers to, with the field of each.</summary>
     public virtual IReadOnlyList<(string Key, string Path)> References(AssetSource source) => [];
 

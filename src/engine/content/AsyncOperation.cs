@@ -49,7 +49,7 @@ public abstract class AsyncOperation
 
     public virtual float PercentComplete => IsDone ? 1f : 0f;
 
-    public virtual DownloadStatus GetDownloadStatus() => new(0, 0, IsDone);
+    public virtual TransferStatus GetDownloadStatus() => new(0, 0, IsDone);
 
     internal void Start()
     {
@@ -82,6 +82,8 @@ public abstract class AsyncOperation
         Version++;
         Manager?.Forget(this);
         Destroy();
+        // Released before it finished: whoever awaits it resumes with no result rather than waiting for ever.
+        _done.TrySetResult(null);
     }
 
     /// <summary>Finishes the work now, blocking the main thread; false when it could not be finished.</summary>

@@ -10,7 +10,7 @@ internal sealed class BundleResource : IBundleResource
     private readonly ProvideHandle _handle;
     private readonly BundleRequestOptions? _options;
     private readonly string _path;
-    private WebRequest? _request;
+    private HttpFetch? _request;
     private ContentBundle? _bundle;
     private int _retries;
     private bool _opening;
@@ -29,8 +29,8 @@ internal sealed class BundleResource : IBundleResource
     {
         _handle.SetProgressCallback(() => _request?.DownloadProgress ?? (_bundle is null ? 0f : 1f));
         _handle.SetDownloadStatusCallback(() => WebAddress.IsRemote(_path)
-            ? new DownloadStatus(_options?.BundleSize ?? 0, _request?.DownloadedBytes ?? 0, _bundle is not null)
-            : new DownloadStatus(0, 0, _bundle is not null));
+            ? new TransferStatus(_options?.BundleSize ?? 0, _request?.DownloadedBytes ?? 0, _bundle is not null)
+            : new TransferStatus(0, 0, _bundle is not null));
         if (WebAddress.IsRemote(_path) || (_options?.UseWebRequestForLocalBundles ?? false))
             Download();
         else
@@ -62,7 +62,7 @@ internal sealed class BundleResource : IBundleResource
     private void Download()
     {
         var address = WebAddress.IsRemote(_path) ? _path : new Uri(Path.GetFullPath(_path)).AbsoluteUri;
-        _request = WebRequest.Get(address);
+        _request = HttpFetch.Get(address);
         if (_options is { RedirectLimit: >= 0 })
             _request.RedirectLimit = _options.RedirectLimit;
         if (_options is { Timeout: > 0 })
@@ -72,10 +72,10 @@ internal sealed class BundleResource : IBundleResource
         queued.OnStarted += operation => operation.Completed += OnDownloaded;
     }
 
-    private void OnDownloaded(WebRequestOperation operation)
+    private void OnDownloaded(HttpFetchOperation operation)
     {
         var request = operation.Request;
-        if (request.Result == WebRequestResult.Success && request.Data is { } data)
+        if (request.Result == HttpFetchResult.Success && request.Data is { } data)
         {
             Open(new MemoryStream(data, writable: false));
             return;

@@ -97,6 +97,9 @@ public sealed class ContentBundle : EngineObject
     /// <summary>Closes the bundle and its stream now.</summary>
     public void Unload() => DestroyImmediate(this);
 
+    /// <summary>Closes the bundle in the next frame, so that work of this frame that still reads it can end first.</summary>
+    public BundleUnloadOperation UnloadAsync() => new(this);
+
     private protected override void OnDestroying()
     {
         lock (s_loaded)

@@ -9,7 +9,12 @@ namespace Orvane.Engine.Content;
 /// </summary>
 public sealed class ContentSystem : IDisposable
 {
+    /// <summary>The folder of the read-only data that holds the packaged catalog and bundles.</summary>
+    public const string DefaultFolder = "content";
+
+    private static ContentSystem? s_current;
     private readonly Dictionary<int, OperationHandle<ObjectTemplate>> _instances = [];
+    private readonly int _run = Runtime.RunNumber;
     private string? _catalogHash;
 
     public ContentSystem(string runtimePath)
@@ -19,8 +24,12 @@ public sealed class ContentSystem : IDisposable
         ResourceManager.ResourceProviders.Add(new BundledAssetProvider());
     }
 
-    /// <summary>The system of the running game; set by whoever starts it.</summary>
-    public static ContentSystem? Current { get; set; }
+    /// <summary>The system of the running game; set by whoever starts it. One made in an earlier run of the engine counts as none.</summary>
+    public static ContentSystem? Current
+    {
+        get => s_current is { } current && current._run == Runtime.RunNumber ? current : null;
+        set => s_current = value;
+    }
 
     /// <summary>The folder of the packaged catalog and bundles.</summary>
     public string RuntimePath { get; }
@@ -99,6 +108,34 @@ public sealed class ContentSystem : IDisposable
             return members.Where(m => m.Status == OperationStatus.Succeeded).Select(m => (T)m.Result!).ToList();
         });
 
+    /// <summary>
+    /// Makes the asset of <paramref name="location"/> from its <paramref name="bundle"/>, which is loaded
+    /// already, at once; the assets it refers to must be loaded too. Null, logged, when that cannot be done.
+    /// The caller owns what it gets.
+    /// </summary>
+    public object? LoadFromLoadedBundle(ContentBundle bundle, ResourceLocation location, Type type)
+    {
+        try
+        {
+            var assets = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var dependency in location.Dependencies.Where(d => d.ResourceType != typeof(IBundleResource)))
+                assets[dependency.PrimaryKey] = ResourceManager.GetOperationFromCache(dependency, dependency.ResourceType)?.ResultObject;
+            var importer = AssetImporters.ByAssetType(location.ResourceType) ?? AssetImporters.ByAssetType(type)
+                ?? throw new InvalidDataException($"No importer reads a {location.ResourceType.Name}.");
+            var asset = importer.Import(new AssetSource(location.PrimaryKey, bundle.ReadEntry(location.InternalId), new LoadedAssets(assets)));
+            if (type.IsInstanceOfType(asset))
+                return asset;
+            if (asset is EngineObject unwanted)
+                EngineObject.DestroyImmediate(unwanted);
+            return null;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error($"Cannot make '{location.PrimaryKey}' from its loaded bundle: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Builds an instance of the template of <paramref name="key"/>; release it with <see cref="ReleaseInstance"/>.</summary>
     public OperationHandle<SceneObject> InstantiateAsync(string key, Transform? parent = null) =>
         ResourceManager.StartTask<SceneObject>($"Instantiate({key})", async operation =>
@@ -160,9 +197,9 @@ public sealed class ContentSystem : IDisposable
     {
         if (string.IsNullOrEmpty(RemoteAddress))
             return [];
-        using var request = WebRequest.Get(Remote(ContentCatalog.HashFileName));
+        using var request = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
         await request.SendAsync();
-        if (request.Result != WebRequestResult.Success)
+        if (request.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot check for catalog updates: {request.Error}");
         return request.Text!.Trim() == _catalogHash ? [] : ["catalog"];
     });
@@ -172,10 +209,10 @@ public sealed class ContentSystem : IDisposable
     {
         if (string.IsNullOrEmpty(RemoteAddress))
             throw new InvalidOperationException("No remote address is set: there is no catalog to update from.");
-        using var hashRequest = WebRequest.Get(Remote(ContentCatalog.HashFileName));
-        using var catalogRequest = WebRequest.Get(Remote(ContentCatalog.FileName));
+        using var hashRequest = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
+        using var catalogRequest = HttpFetch.Get(Remote(ContentCatalog.FileName));
         await Task.WhenAll(hashRequest.SendAsync(), catalogRequest.SendAsync());
-        if (hashRequest.Result != WebRequestResult.Success || catalogRequest.Result != WebRequestResult.Success)
+        if (hashRequest.Result != HttpFetchResult.Success || catalogRequest.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot download the catalog: {hashRequest.Error ?? catalogRequest.Error}");
         var hash = hashRequest.Text!.Trim();
         if (ContentCatalog.HashOf(catalogRequest.Data) != hash)
@@ -191,17 +228,17 @@ public sealed class ContentSystem : IDisposable
     public void Dispose()
     {
         ResourceManager.Dispose();
-        if (Current == this)
-            Current = null;
+        if (s_current == this)
+            s_current = null;
     }
 
     private string Remote(string file) => RemoteAddress!.TrimEnd('/') + "/" + file;
 
     private static async Task<byte[]> Fetch(string path)
     {
-        using var request = WebRequest.Get(path);
+        using var request = HttpFetch.Get(path);
         await request.SendAsync();
-        if (request.Result != WebRequestResult.Success)
+        if (request.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot read the catalog '{path}': {request.Error}");
         return request.Data!;
     }

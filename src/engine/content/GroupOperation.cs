@@ -17,9 +17,9 @@ public sealed class GroupOperation : AsyncOperation<IList<OperationHandle>>
 
     public override float PercentComplete => IsDone ? 1f : _members.Count == 0 ? 0f : _members.Average(m => m.PercentComplete);
 
-    public override DownloadStatus GetDownloadStatus()
+    public override TransferStatus GetDownloadStatus()
     {
-        var total = new DownloadStatus(0, 0, true);
+        var total = new TransferStatus(0, 0, true);
         foreach (var member in _members)
             total += member.GetDownloadStatus();
         return total with { IsDone = IsDone };

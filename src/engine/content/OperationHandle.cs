@@ -48,7 +48,7 @@ public readonly struct OperationHandle : IEquatable<OperationHandle>
         remove => throw new NotSupportedException("Completion handlers cannot be removed from an untyped handle.");
     }
 
-    public DownloadStatus GetDownloadStatus() => Operation.GetDownloadStatus();
+    public TransferStatus GetDownloadStatus() => Operation.GetDownloadStatus();
 
     /// <summary>Takes one more hold on the work and returns this handle.</summary>
     public OperationHandle Acquire()

@@ -45,7 +45,7 @@ public readonly struct OperationHandle<T> : IEquatable<OperationHandle<T>>
         remove => throw new NotSupportedException("Completion handlers cannot be removed.");
     }
 
-    public DownloadStatus GetDownloadStatus() => _handle.GetDownloadStatus();
+    public TransferStatus GetDownloadStatus() => _handle.GetDownloadStatus();
 
     public OperationHandle<T> Acquire()
     {

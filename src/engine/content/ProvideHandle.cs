@@ -39,7 +39,7 @@ public readonly struct ProvideHandle
 
     public void SetProgressCallback(Func<float> progress) => _operation.ProgressCallback = progress;
 
-    public void SetDownloadStatusCallback(Func<DownloadStatus> status) => _operation.DownloadStatusCallback = status;
+    public void SetDownloadStatusCallback(Func<TransferStatus> status) => _operation.DownloadStatusCallback = status;
 
     /// <summary>Called when the load must finish at once; returns true once it is complete.</summary>
     public void SetWaitForCompletionCallback(Func<bool> wait) => _operation.WaitCallback = wait;

@@ -22,7 +22,7 @@ public sealed class ProviderOperation : AsyncOperation<object>
 
     internal Func<float>? ProgressCallback { get; set; }
 
-    internal Func<DownloadStatus>? DownloadStatusCallback { get; set; }
+    internal Func<TransferStatus>? DownloadStatusCallback { get; set; }
 
     internal Func<bool>? WaitCallback { get; set; }
 
@@ -39,9 +39,9 @@ public sealed class ProviderOperation : AsyncOperation<object>
         }
     }
 
-    public override DownloadStatus GetDownloadStatus()
+    public override TransferStatus GetDownloadStatus()
     {
-        var own = DownloadStatusCallback?.Invoke() ?? new DownloadStatus(0, 0, IsDone);
+        var own = DownloadStatusCallback?.Invoke() ?? new TransferStatus(0, 0, IsDone);
         foreach (var dependency in _dependencies)
             own += dependency.GetDownloadStatus();
         return own with { IsDone = IsDone };

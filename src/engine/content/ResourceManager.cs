@@ -28,7 +28,7 @@ public sealed class ResourceManager : IDisposable
     public Func<ResourceLocation, string>? InternalIdTransformFunc { get; set; }
 
     /// <summary>Sees every web request of the content before it is queued.</summary>
-    public Action<WebRequest>? WebRequestOverride { get; set; }
+    public Action<HttpFetch>? WebRequestOverride { get; set; }
 
     public WebRequestQueue WebRequestQueue { get; } = new();
 
@@ -71,7 +71,7 @@ public sealed class ResourceManager : IDisposable
         _cache.TryGetValue((location.CacheKey, type), out var operation) ? operation : null;
 
     /// <summary>The bundle resource already loaded or loading for a bundle location, or null; starts nothing.</summary>
-    public IBundleResource? GetBundleFromCache(ResourceLocation location)
+    public IBundleResource? GetAssetBundleFromCache(ResourceLocation location)
     {
         var provider = ResourceProviders.FirstOrDefault(p => p.ProviderId == location.ProviderId);
         var type = provider?.GetDefaultType(location) ?? typeof(IBundleResource);

@@ -21,9 +21,9 @@ internal sealed class TaskOperation<T> : AsyncOperation<T>
 
     public override float PercentComplete => IsDone ? 1f : _awaited.Count == 0 ? 0f : _awaited.Where(h => h.IsValid).Select(h => h.PercentComplete).DefaultIfEmpty(0f).Average();
 
-    public override DownloadStatus GetDownloadStatus()
+    public override TransferStatus GetDownloadStatus()
     {
-        var total = new DownloadStatus(0, 0, true);
+        var total = new TransferStatus(0, 0, true);
         foreach (var handle in _awaited.Where(h => h.IsValid))
             total += handle.GetDownloadStatus();
         return total with { IsDone = IsDone };

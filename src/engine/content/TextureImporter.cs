@@ -18,6 +18,8 @@ internal sealed class TextureImporter : AssetImporter
         return texture;
     }
 
+    public override object Import(AssetSource source) => Texture2D.Decode(source.Bytes, source.Key);
+
     public override void Check(AssetSource source)
     {
         try

@@ -15,7 +15,7 @@ public sealed class WebRequestQueue
     public int WaitingCount => _waiting.Count;
 
     /// <summary>Queues <paramref name="request"/>; it starts at once when a place is free.</summary>
-    public WebRequestQueueOperation QueueRequest(WebRequest request)
+    public WebRequestQueueOperation QueueRequest(HttpFetch request)
     {
         var entry = new WebRequestQueueOperation(request, this);
         if (_running < MaxConcurrentRequests)

@@ -6,23 +6,23 @@ namespace Orvane.Engine.Content;
 public sealed class WebRequestQueueOperation
 {
     private readonly WebRequestQueue _queue;
-    private Action<WebRequestOperation>? _started;
+    private Action<HttpFetchOperation>? _started;
 
-    internal WebRequestQueueOperation(WebRequest request, WebRequestQueue queue)
+    internal WebRequestQueueOperation(HttpFetch request, WebRequestQueue queue)
     {
         Request = request;
         _queue = queue;
     }
 
-    public WebRequest Request { get; }
+    public HttpFetch Request { get; }
 
     /// <summary>The running request, once the queue has started it.</summary>
-    public WebRequestOperation? Operation { get; private set; }
+    public HttpFetchOperation? Operation { get; private set; }
 
     public bool IsDone => Operation is not null;
 
     /// <summary>Heard when the queue starts the request; at once when it already has.</summary>
-    public event Action<WebRequestOperation> OnStarted
+    public event Action<HttpFetchOperation> OnStarted
     {
         add
         {
@@ -37,7 +37,7 @@ public sealed class WebRequestQueueOperation
     /// <summary>Starts the request now, whatever the queue's limit.</summary>
     public void ForceStart() => _queue.ForceStart(this);
 
-    internal void Started(WebRequestOperation operation)
+    internal void Started(HttpFetchOperation operation)
     {
         Operation = operation;
         var handlers = _started;

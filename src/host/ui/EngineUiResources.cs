@@ -1,5 +1,5 @@
 using Orvane.Engine.Graphics;
-using EngineWebRequest = Orvane.Engine.Web.WebRequest;
+using EngineWebRequest = Orvane.Engine.Web.HttpFetch;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.UI;
@@ -39,14 +39,14 @@ internal sealed class EngineUiResources : IUiResources
         using var request = EngineWebRequest.Get(url);
         request.DisposeDownloadBufferOnDispose = false;
         await request.SendAsync();
-        return request.Result == Engine.Web.WebRequestResult.Success ? request.Data : null;
+        return request.Result == Engine.Web.HttpFetchResult.Success ? request.Data : null;
     }
 
     public async Task<Texture2D?> GetTexture(string url)
     {
         using var request = EngineWebRequest.GetTexture(url);
         await request.SendAsync();
-        return request.Result == Engine.Web.WebRequestResult.Success ? request.Asset as Texture2D : null;
+        return request.Result == Engine.Web.HttpFetchResult.Success ? request.Asset as Texture2D : null;
     }
 
     private void WarnOnce()

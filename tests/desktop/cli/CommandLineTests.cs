@@ -44,7 +44,6 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("pack mygame out", "orvane pack: ")]
     [InlineData("types", "orvane types: ")]
     public void Verbs_not_built_yet_say_so_and_exit_2(string args, string prefix)
     {
@@ -114,6 +113,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(error);
         Assert.Contains("--headless", output, StringComparison.Ordinal);
         Assert.Contains("pack", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Pack_writes_the_data_and_server_folders_of_a_game()
+    {
+        Directory.CreateDirectory(Path.Combine(_work, "mygame", "Assets", "Texts"));
+        File.WriteAllText(Path.Combine(_work, "mygame", "Assets", "Texts", "a.txt"), "a");
+
+        var (code, output, error, played) = Run("pack mygame out");
+
+        Assert.Equal(0, code);
+        Assert.Null(played);
+        Assert.Empty(error);
+        Assert.StartsWith("orvane pack: 1 assets", Assert.Single(Lines(output)), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_work, "out", "server", "AppRes.json")));
+        Assert.True(File.Exists(Path.Combine(_work, "out", "data", "content", "catalog.json")));
+    }
+
+    [Theory]
+    [InlineData("pack mygame out", 1, "has no Assets folder")]
+    [InlineData("pack missing out", 2, "the folder 'missing' does not exist")]
+    public void Pack_of_a_folder_that_cannot_be_packed_gets_one_line(string args, int expectedCode, string expected)
+    {
+        var (code, output, error, _) = Run(args);
+
+        Assert.Equal(expectedCode, code);
+        Assert.Empty(output);
+        Assert.Contains(expected, Assert.Single(Lines(error)), StringComparison.Ordinal);
     }
 
     private (int Code, string Output, string Error, LaunchOptions? Played) Run(string args, int playResult = 0)

@@ -57,13 +57,13 @@ public sealed class TextureImportTests : EngineTest
             File.WriteAllBytes(Path.Combine(root, "a.png"), Image());
             File.WriteAllBytes(Path.Combine(root, "b.png"), Image()[..30]);
             using var server = LocalServer.Files(root);
-            using var good = WebRequest.GetTexture(server.Address + "a.png");
-            using var bad = WebRequest.GetTexture(server.Address + "b.png");
+            using var good = HttpFetch.GetTexture(server.Address + "a.png");
+            using var bad = HttpFetch.GetTexture(server.Address + "b.png");
 
             Waits.Until(Task.WhenAll(good.SendAsync(), bad.SendAsync()));
 
             Assert.Equal(3, Assert.IsType<Texture2D>(good.Asset).Width);
-            Assert.Equal(WebRequestResult.DataProcessingError, bad.Result);
+            Assert.Equal(HttpFetchResult.DataProcessingError, bad.Result);
             Assert.Null(bad.Asset);
         }
         finally

@@ -154,7 +154,7 @@ internal sealed class RenderPipeline
             if ((mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
                 continue;
             var renderer = entry.Renderer;
-            renderer.Emit(_batcher, entry.Material, entry.Texture);
+            renderer.Emit(_batcher, entry.Material, entry.Texture, view);
             renderer.VisibleThisFrame = true;
             _renderersDrawn++;
         }

@@ -6,7 +6,7 @@ using Orvane.Engine.Web;
 
 namespace Orvane.Engine.Tests.Web;
 
-public sealed class WebRequestTests : EngineTest
+public sealed class HttpFetchTests : EngineTest
 {
     private static LocalServer Server() => LocalServer.Start(app =>
     {
@@ -26,7 +26,7 @@ public sealed class WebRequestTests : EngineTest
     public void A_get_completes_on_the_main_thread_with_its_body()
     {
         using var server = Server();
-        using var request = WebRequest.Get(server.Address + "text");
+        using var request = HttpFetch.Get(server.Address + "text");
         var heardOnMain = false;
         var operation = request.Send();
         operation.Completed += _ => heardOnMain = MainThread.IsCurrent;
@@ -34,46 +34,46 @@ public sealed class WebRequestTests : EngineTest
         Waits.Until(operation.Task);
 
         Assert.True(heardOnMain);
-        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(HttpFetchResult.Success, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.Equal("hello", request.Text);
         Assert.Equal(1f, request.DownloadProgress);
     }
 
     [Theory]
-    [InlineData("missing", WebRequestResult.ProtocolError, 404)]
-    [InlineData("broken", WebRequestResult.ProtocolError, 500)]
-    [InlineData("hop", WebRequestResult.Success, 200)]
-    public void Statuses_and_redirects_end_as_the_server_said(string path, WebRequestResult result, int code)
+    [InlineData("missing", HttpFetchResult.ProtocolError, 404)]
+    [InlineData("broken", HttpFetchResult.ProtocolError, 500)]
+    [InlineData("hop", HttpFetchResult.Success, 200)]
+    public void Statuses_and_redirects_end_as_the_server_said(string path, HttpFetchResult result, int code)
     {
         using var server = Server();
-        using var request = WebRequest.Get(server.Address + path);
+        using var request = HttpFetch.Get(server.Address + path);
 
         Waits.Until(request.SendAsync());
 
         Assert.Equal(result, request.Result);
         Assert.Equal(code, request.ResponseCode);
-        Assert.Equal(result != WebRequestResult.Success, request.Error is not null);
+        Assert.Equal(result != HttpFetchResult.Success, request.Error is not null);
     }
 
     [Fact]
     public void A_redirect_past_the_limit_fails()
     {
         using var server = Server();
-        using var request = WebRequest.Get(server.Address + "hop");
+        using var request = HttpFetch.Get(server.Address + "hop");
         request.RedirectLimit = 0;
 
         Waits.Until(request.SendAsync());
 
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(HttpFetchResult.ConnectionError, request.Result);
     }
 
     [Fact]
     public void A_post_sends_form_fields_and_text_bodies()
     {
         using var server = Server();
-        using var form = WebRequest.Post(server.Address + "echo", [new("name", "a b&c"), new("luaError", "x=1")]);
-        using var text = WebRequest.Post(server.Address + "body", "{\"a\":1}", "application/json");
+        using var form = HttpFetch.Post(server.Address + "echo", [new("name", "a b&c"), new("luaError", "x=1")]);
+        using var text = HttpFetch.Post(server.Address + "body", "{\"a\":1}", "application/json");
 
         Waits.Until(Task.WhenAll(form.SendAsync(), text.SendAsync()));
 
@@ -88,15 +88,15 @@ public sealed class WebRequestTests : EngineTest
         File.WriteAllText(file, "local");
         try
         {
-            using var byPath = WebRequest.Get(file);
-            using var byUrl = WebRequest.Get(new Uri(file).AbsoluteUri);
-            using var missing = WebRequest.Get(file + ".gone");
+            using var byPath = HttpFetch.Get(file);
+            using var byUrl = HttpFetch.Get(new Uri(file).AbsoluteUri);
+            using var missing = HttpFetch.Get(file + ".gone");
 
             Waits.Until(Task.WhenAll(byPath.SendAsync(), byUrl.SendAsync(), missing.SendAsync()));
 
             Assert.Equal("local", byPath.Text);
             Assert.Equal("local", byUrl.Text);
-            Assert.Equal(WebRequestResult.ConnectionError, missing.Result);
+            Assert.Equal(HttpFetchResult.ConnectionError, missing.Result);
         }
         finally
         {
@@ -109,20 +109,20 @@ public sealed class WebRequestTests : EngineTest
     {
         using var server = Server();
         var decodedOnMain = true;
-        using var good = WebRequest.Get(server.Address + "text");
+        using var good = HttpFetch.Get(server.Address + "text");
         good.Decoder = bytes =>
         {
             decodedOnMain = MainThread.IsCurrent;
             return bytes.Length;
         };
-        using var bad = WebRequest.Get(server.Address + "text");
+        using var bad = HttpFetch.Get(server.Address + "text");
         bad.Decoder = _ => throw new InvalidDataException("not an image");
 
         Waits.Until(Task.WhenAll(good.SendAsync(), bad.SendAsync()));
 
         Assert.False(decodedOnMain);
         Assert.Equal(5, good.Asset);
-        Assert.Equal(WebRequestResult.DataProcessingError, bad.Result);
+        Assert.Equal(HttpFetchResult.DataProcessingError, bad.Result);
         Assert.Contains("not an image", bad.Error, StringComparison.Ordinal);
     }
 
@@ -130,8 +130,8 @@ public sealed class WebRequestTests : EngineTest
     public void Disposing_drops_the_buffer_unless_it_was_kept()
     {
         using var server = Server();
-        var dropped = WebRequest.Get(server.Address + "text");
-        var kept = WebRequest.Get(server.Address + "text");
+        var dropped = HttpFetch.Get(server.Address + "text");
+        var kept = HttpFetch.Get(server.Address + "text");
         kept.DisposeDownloadBufferOnDispose = false;
         Waits.Until(Task.WhenAll(dropped.SendAsync(), kept.SendAsync()));
 
@@ -146,11 +146,11 @@ public sealed class WebRequestTests : EngineTest
     [Fact]
     public void An_unreachable_host_is_a_connection_error()
     {
-        using var request = WebRequest.Get("http://127.0.0.1:9/");
+        using var request = HttpFetch.Get("http://127.0.0.1:9/");
 
         Waits.Until(request.SendAsync());
 
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(HttpFetchResult.ConnectionError, request.Result);
         Assert.Equal(0, request.ResponseCode);
     }
 }

@@ -12,20 +12,22 @@ namespace Orvane.Engine.Web;
 /// optional decoder that turns the bytes into an asset off the main thread. Its results become visible,
 /// and its completion is heard, on the main thread.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class HttpFetch : IDisposable
 {
     private readonly byte[]? _body;
     private readonly string? _contentType;
     private readonly Dictionary<string, string> _requestHeaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _abort = new();
-    private WebRequestOperation? _operation;
+    private HttpFetchOperation? _operation;
     private long _downloadedBytes;
     private long _expectedBytes = -1;
     private byte[]? _data;
     private string? _text;
     private bool _disposed;
+    private Outcome? _outcome;
+    private readonly ManualResetEventSlim _arrived = new();
 
-    private WebRequest(string url, string method, byte[]? body = null, string? contentType = null)
+    private HttpFetch(string url, string method, byte[]? body = null, string? contentType = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
         Url = url;
@@ -34,22 +36,22 @@ public sealed class WebRequest : IDisposable
         _contentType = contentType;
     }
 
-    public static WebRequest Get(string url) => new(url, "GET");
+    public static HttpFetch Get(string url) => new(url, "GET");
 
-    public static WebRequest Head(string url) => new(url, "HEAD");
+    public static HttpFetch Head(string url) => new(url, "HEAD");
 
     /// <summary>A GET whose PNG or JPEG body becomes a <see cref="Graphics.Texture2D"/> in <see cref="Asset"/>, decoded off the main thread.</summary>
-    public static WebRequest GetTexture(string url) => new(url, "GET") { Decoder = bytes => Graphics.Texture2D.Decode(bytes, url) };
+    public static HttpFetch GetTexture(string url) => new(url, "GET") { Decoder = bytes => Graphics.Texture2D.Decode(bytes, url) };
 
     /// <summary>A POST of form fields, encoded as <c>application/x-www-form-urlencoded</c>.</summary>
-    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form)
+    public static HttpFetch Post(string url, IEnumerable<KeyValuePair<string, string>> form)
     {
         var encoded = string.Join('&', form.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value)));
         return new(url, "POST", Encoding.UTF8.GetBytes(encoded), "application/x-www-form-urlencoded");
     }
 
     /// <summary>A POST of a text body with its content type.</summary>
-    public static WebRequest Post(string url, string body, string contentType) => new(url, "POST", Encoding.UTF8.GetBytes(body), contentType);
+    public static HttpFetch Post(string url, string body, string contentType) => new(url, "POST", Encoding.UTF8.GetBytes(body), contentType);
 
     public string Url { get; }
 
@@ -71,7 +73,7 @@ public sealed class WebRequest : IDisposable
 
     public bool IsDisposed => _disposed;
 
-    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    public HttpFetchResult Result { get; private set; } = HttpFetchResult.InProgress;
 
     /// <summary>The HTTP status; 200 for a file that was read, 0 when nothing answered.</summary>
     public int ResponseCode { get; private set; }
@@ -105,17 +107,32 @@ public sealed class WebRequest : IDisposable
     public void SetRequestHeader(string name, string value) => _requestHeaders[name] = value;
 
     /// <summary>Starts the request; it may be sent once.</summary>
-    public WebRequestOperation Send()
+    public HttpFetchOperation Send()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_operation is not null)
             throw new InvalidOperationException($"The request for '{Url}' was sent already.");
-        _operation = new WebRequestOperation(this);
+        _operation = new HttpFetchOperation(this);
         _ = System.Threading.Tasks.Task.Run(RunAsync);
         return _operation;
     }
 
-    public Task<WebRequest> SendAsync() => Send().Task;
+    public Task<HttpFetch> SendAsync() => Send().Task;
+
+    /// <summary>
+    /// Blocks the main thread until the sent request has its answer, and makes the answer visible at once;
+    /// false when <paramref name="limit"/> passed first.
+    /// </summary>
+    public bool WaitForCompletion(TimeSpan limit)
+    {
+        if (!MainThread.IsCurrent)
+            throw new InvalidOperationException("A request is waited for on the main thread only.");
+        if (_operation is null)
+            throw new InvalidOperationException($"The request for '{Url}' was not sent.");
+        if (!IsDone && _arrived.Wait(limit))
+            Publish(Volatile.Read(ref _outcome)!);
+        return IsDone;
+    }
 
     /// <summary>Stops a running request; it ends as a connection error.</summary>
     public void Abort()
@@ -149,25 +166,27 @@ public sealed class WebRequest : IDisposable
                 await ReadFileAsync(file, outcome, linked.Token).ConfigureAwait(false);
             else
                 await ExchangeAsync(outcome, linked.Token).ConfigureAwait(false);
-            if (outcome.Result == WebRequestResult.Success && Decoder is not null && outcome.Data is not null)
+            if (outcome.Result == HttpFetchResult.Success && Decoder is not null && outcome.Data is not null)
                 Decode(outcome);
         }
         catch (OperationCanceledException)
         {
-            outcome.Fail(WebRequestResult.ConnectionError, timeout.IsCancellationRequested ? "Request timeout" : "Request aborted");
+            outcome.Fail(HttpFetchResult.ConnectionError, timeout.IsCancellationRequested ? "Request timeout" : "Request aborted");
         }
         catch (HttpRequestException ex)
         {
-            outcome.Fail(WebRequestResult.ConnectionError, ex.Message);
+            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }
         catch (IOException ex)
         {
-            outcome.Fail(WebRequestResult.ConnectionError, ex.Message);
+            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }
         catch (Exception ex) when (ex is UnauthorizedAccessException or InvalidOperationException or UriFormatException)
         {
-            outcome.Fail(WebRequestResult.ConnectionError, ex.Message);
+            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }
+        Volatile.Write(ref _outcome, outcome);
+        _arrived.Set();
         MainThread.Post(() => Publish(outcome));
     }
 
@@ -175,7 +194,7 @@ public sealed class WebRequest : IDisposable
     {
         if (!File.Exists(path))
         {
-            outcome.Fail(WebRequestResult.ConnectionError, $"Cannot read file '{path}': it does not exist");
+            outcome.Fail(HttpFetchResult.ConnectionError, $"Cannot read file '{path}': it does not exist");
             return;
         }
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 81920, useAsync: true);
@@ -183,7 +202,7 @@ public sealed class WebRequest : IDisposable
         outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, stream.Length, cancellation).ConfigureAwait(false);
         outcome.Code = 200;
         outcome.Headers["Content-Length"] = stream.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        outcome.Result = WebRequestResult.Success;
+        outcome.Result = HttpFetchResult.Success;
     }
 
     private async Task ExchangeAsync(Outcome outcome, CancellationToken cancellation)
@@ -206,7 +225,7 @@ public sealed class WebRequest : IDisposable
             {
                 if (redirects >= RedirectLimit)
                 {
-                    outcome.Fail(WebRequestResult.ConnectionError, "Redirect limit exceeded");
+                    outcome.Fail(HttpFetchResult.ConnectionError, "Redirect limit exceeded");
                     outcome.Code = (int)response.StatusCode;
                     return;
                 }
@@ -233,9 +252,9 @@ public sealed class WebRequest : IDisposable
         await using var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, length, cancellation).ConfigureAwait(false);
         if (response.IsSuccessStatusCode)
-            outcome.Result = WebRequestResult.Success;
+            outcome.Result = HttpFetchResult.Success;
         else
-            outcome.Fail(WebRequestResult.ProtocolError, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+            outcome.Fail(HttpFetchResult.ProtocolError, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
     }
 
     private async Task<byte[]> ReadAllAsync(Stream stream, long length, CancellationToken cancellation)
@@ -257,16 +276,18 @@ public sealed class WebRequest : IDisposable
         {
             outcome.Asset = Decoder!(outcome.Data!);
             if (outcome.Asset is null)
-                outcome.Fail(WebRequestResult.DataProcessingError, "The data could not be decoded");
+                outcome.Fail(HttpFetchResult.DataProcessingError, "The data could not be decoded");
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            outcome.Fail(WebRequestResult.DataProcessingError, $"The data could not be decoded: {ex.Message}");
+            outcome.Fail(HttpFetchResult.DataProcessingError, $"The data could not be decoded: {ex.Message}");
         }
     }
 
     private void Publish(Outcome outcome)
     {
+        if (IsDone)
+            return;
         ResponseCode = outcome.Code;
         ResponseHeaders = outcome.Headers;
         _data = outcome.Data;
@@ -280,14 +301,14 @@ public sealed class WebRequest : IDisposable
     /// <summary>What the worker found, handed to the main thread in one piece.</summary>
     private sealed class Outcome
     {
-        public WebRequestResult Result = WebRequestResult.InProgress;
+        public HttpFetchResult Result = HttpFetchResult.InProgress;
         public int Code;
         public string? Error;
         public byte[]? Data;
         public object? Asset;
         public readonly Dictionary<string, string> Headers = new(StringComparer.OrdinalIgnoreCase);
 
-        public void Fail(WebRequestResult result, string error)
+        public void Fail(HttpFetchResult result, string error)
         {
             Result = result;
             Error = error;

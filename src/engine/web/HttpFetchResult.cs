@@ -1,7 +1,7 @@
 namespace Orvane.Engine.Web;
 
 /// <summary>How a web request ended.</summary>
-public enum WebRequestResult
+public enum HttpFetchResult
 {
     InProgress,
     Success,

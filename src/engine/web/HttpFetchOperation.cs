@@ -1,24 +1,24 @@
 namespace Orvane.Engine.Web;
 
 /// <summary>A sent web request as something to wait for; completion is heard on the main thread.</summary>
-public sealed class WebRequestOperation
+public sealed class HttpFetchOperation
 {
-    private readonly TaskCompletionSource<WebRequest> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private Action<WebRequestOperation>? _completed;
+    private readonly TaskCompletionSource<HttpFetch> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Action<HttpFetchOperation>? _completed;
 
-    internal WebRequestOperation(WebRequest request) => Request = request;
+    internal HttpFetchOperation(HttpFetch request) => Request = request;
 
-    public WebRequest Request { get; }
+    public HttpFetch Request { get; }
 
     public bool IsDone => Request.IsDone;
 
     public float Progress => Request.DownloadProgress;
 
     /// <summary>Completes on the main thread with the finished request, whatever its result.</summary>
-    public Task<WebRequest> Task => _done.Task;
+    public Task<HttpFetch> Task => _done.Task;
 
     /// <summary>Heard on the main thread once the request is done; a handler added after that runs at once.</summary>
-    public event Action<WebRequestOperation> Completed
+    public event Action<HttpFetchOperation> Completed
     {
         add
         {
