@@ -1,3 +1,5 @@
+using WebRequest = Orvane.Host.Network.WebRequest;
+
 namespace Orvane.Host.App;
 
 /// <summary>The start-up funnel: one GET to the "ClientPoint" address for each step of the launch.</summary>
@@ -16,7 +18,7 @@ public static class LaunchAnalyzer
     {
         var url = PingUrl(eventId, eventStr);
         if (url is not null)
-            _ = Engine.Web.WebRequest.Get(url).Send();
+            _ = WebRequest.Get(url);
     }
 
     /// <summary>The ping's address, every query value percent-encoded; null when there is no "ClientPoint".</summary>

@@ -1,13 +1,15 @@
 using Orvane.Host.Foundation;
+using WebRequest = Orvane.Host.Network.WebRequest;
 
 namespace Orvane.Host.App;
 
-/// <summary>Where the launch finds its files: a hot-updated copy first, then the read-only data folder.</summary>
+/// <summary>The launch's own files in the read-only data folder.</summary>
 internal static class LaunchFiles
 {
-    public static string RequestPath(string relativePath)
+    /// <summary>A JSON file of the read-only data folder; a missing or broken file reads as an empty object.</summary>
+    public static async Task<JsonData> ReadJsonAsync(string relativePath)
     {
-        var updated = AssetPath.UpdatePath + relativePath;
-        return FileUtil.Exists(updated) ? updated : AssetPath.StreamingAssetsPath + relativePath;
+        var text = await WebRequest.GetText(AssetPath.StreamingAssetsPath + relativePath);
+        return JsonUtil.Decode(text ?? "");
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orvane.Host.Foundation;
-using EngineWebRequest = Orvane.Engine.Web.WebRequest;
-using WebRequestResult = Orvane.Engine.Web.WebRequestResult;
+using Orvane.Engine.Web;
+using WebRequest = Orvane.Host.Network.WebRequest;
 
 namespace Orvane.Host.App;
 
@@ -18,14 +18,13 @@ public sealed partial class LaunchScene
             var url = PlatformManager.sdkProxy.GetStringDef("UpdateUrl", "");
             if (url.Length == 0)
             {
-                Stop("UpdateUrl == null");
+                StopLaunch("UpdateUrl == null");
                 return false;
             }
             TLog.Debug("UpdateUrl:{0}", url);
-            using var request = EngineWebRequest.Get(url);
-            await request.SendAsync();
+            var request = await WebRequest.Get(url);
             LaunchAnalyzer.Analyzer(LaunchAnalyzer.CHECK_VERSION_BEGIN, "");
-            if (request.Result == WebRequestResult.Success)
+            if (request.Result == HttpFetchResult.Success)
             {
                 LaunchAnalyzer.Analyzer(LaunchAnalyzer.CHECK_VERSION_FINISH, "");
                 LaunchData.InitVersion(JsonUtil.Decode(request.Text ?? ""));
@@ -54,10 +53,8 @@ public sealed partial class LaunchScene
     /// <summary>"appVer" of the installed build's own "version.json"; a hot-updated copy does not count.</summary>
     private static async Task<string> ReadAppVersionAsync()
     {
-        using var request = EngineWebRequest.Get(AssetPath.StreamingAssetsPath + LaunchConfig.VersionFile);
-        await request.SendAsync();
-        var text = request.Result == WebRequestResult.Success ? request.Text ?? "" : "";
-        return JsonUtil.Decode(text).GetString("appVer", "1.0.0");
+        var text = await WebRequest.GetText(AssetPath.StreamingAssetsPath + LaunchConfig.VersionFile);
+        return JsonUtil.Decode(text ?? "").GetString("appVer", "1.0.0");
     }
 
     /// <summary>Shows the one-button dialog with "retry" and completes when it is clicked.</summary>
@@ -69,12 +66,14 @@ public sealed partial class LaunchScene
         return clicked.Task;
     }
 
-    /// <summary>Ends the launch: logs why and shows it where the progress text was.</summary>
-    private void Stop(string reason)
+    /// <summary>Ends the launch: logs why and, once the launch view is up, shows it where the progress text was.</summary>
+    public static void StopLaunch(string reason)
     {
         StopReason = reason;
         TLog.Error(reason);
-        SetProgressVisible(true);
-        SetProgressInfoText(0f, reason);
+        if (!Exists)
+            return;
+        Instance.SetProgressVisible(true);
+        Instance.SetProgressInfoText(0f, reason);
     }
 }

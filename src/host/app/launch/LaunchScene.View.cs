@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvane.Engine.Widgets;
+using WebRequest = Orvane.Host.Network.WebRequest;
 
 namespace Orvane.Host.App;
 
@@ -65,9 +66,9 @@ public sealed partial class LaunchScene
         gProgress = PanelView.Child<ProgressBar>(_mainView, "bar_loading");
         PanelView.Child<Button>(_mainView, "btn_tishi")?.OnClick.Add(_ => OpenAgeTips());
         if (PanelView.Child<ImageLoader>(_mainView, "img_bg") is { } background)
-            background.Url = LaunchFiles.RequestPath(LaunchConfig.LaunchBg);
+            background.Url = WebRequest.GetRequestPath(LaunchConfig.LaunchBg);
         if (PanelView.Child<ImageLoader>(_mainView, "img_logo") is { } logo)
-            logo.Url = LaunchFiles.RequestPath(LaunchConfig.LaunchLogo);
+            logo.Url = WebRequest.GetRequestPath(LaunchConfig.LaunchLogo);
     }
 
     private void OpenAgeTips()

@@ -27,6 +27,6 @@ public sealed partial class LaunchScene : ComponentSingleton<LaunchScene>
 
     public JsonData launchJson { get; private set; } = new(null);
 
-    /// <summary>Whether the launch could not go on, and why; the screen says so too.</summary>
-    public string? StopReason { get; private set; }
+    /// <summary>Why the launch could not go on, or null while it goes on; the log and the screen say so too.</summary>
+    public static string? StopReason { get; private set; }
 }

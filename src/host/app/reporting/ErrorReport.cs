@@ -1,5 +1,6 @@
 using System.Text;
 using Orvane.Host.Foundation;
+using WebRequest = Orvane.Host.Network.WebRequest;
 
 namespace Orvane.Host.App;
 
@@ -43,7 +44,7 @@ public class ErrorReport : Singleton<ErrorReport>
         var error = string.IsNullOrEmpty(stackTrace) ? message ?? "" : (message ?? "") + " " + stackTrace;
         if (error.Length == 0)
             return;
-        _ = Engine.Web.WebRequest.Post(mUrl, BuildForm(error), FormContentType).Send();
+        _ = WebRequest.Post(mUrl, BuildForm(error), FormContentType);
     }
 
     protected override void OnInit() => Log.Received += OnLogMessage;

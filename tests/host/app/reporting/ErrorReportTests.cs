@@ -84,7 +84,7 @@ public sealed class ErrorReportTests : AppTest
         report.CaptureError("", "");
         report.CaptureError("real", "stack");
         _server.Serve("/marker", "x");
-        var marker = Engine.Web.WebRequest.Get(_server.BaseUrl + "/marker").SendAsync();
+        var marker = Engine.Web.HttpFetch.Get(_server.BaseUrl + "/marker").SendAsync();
         Pump(marker);
         Step(5);
 

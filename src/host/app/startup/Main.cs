@@ -1,0 +1,41 @@
+using Orvane.Host.Foundation;
+
+namespace Orvane.Host.App;
+
+/// <summary>
+/// The component of the first scene that starts everything: the SDK bridge, the error reporter and the
+/// launch. It also takes the quit request, so that local storage and the scripts' exit are not lost.
+/// </summary>
+public sealed class Main : Component
+{
+    /// <summary>The local debugging endpoint that scripts may connect to; the host only hands it on.</summary>
+    public string DebugRemotePath = "ws://127.0.0.1:8124";
+
+    protected override void OnStart() => _ = StartAsync();
+
+    /// <summary>Saves what scripts stored, and allows the quit.</summary>
+    public bool WantsToQuit()
+    {
+        LocalStorage.Save();
+        return true;
+    }
+
+    protected override bool OnQuitRequested() => WantsToQuit();
+
+    private async Task StartAsync()
+    {
+        try
+        {
+            GameContext.InGame = true;
+            LaunchConfig.DebugRemotePath = DebugRemotePath;
+            await PlatformManager.InitializeAsync();
+            ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
+            await LaunchScene.StartLaunch();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+            LaunchScene.StopLaunch("launch: " + ex.Message);
+        }
+    }
+}
