@@ -45,7 +45,11 @@ public static class Player
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
-                Sample.FirstScene.Open(options.GameFolder);
+                // An installed game launches; a game folder shows the sample until packing it is part of a run.
+                if (options.DataFolder is not null)
+                    LaunchStart.Open();
+                else
+                    Sample.FirstScene.Open(options.GameFolder);
                 var loop = new FrameLoop(platform, options);
                 if (!loop.Run())
                     return Failed;
@@ -57,6 +61,8 @@ public static class Player
                 Graphics.Shutdown();
             }
         }
+        if (options.Headless && LaunchStart.StopReason is not null)
+            return Failed;
         return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
     }
 

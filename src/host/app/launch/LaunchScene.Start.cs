@@ -6,6 +6,11 @@ namespace Orvane.Host.App;
 
 public sealed partial class LaunchScene
 {
+    /// <summary>The screen size, in design pixels, that the launch UI package is laid out for.</summary>
+    public const int DesignWidth = 720;
+
+    public const int DesignHeight = 1280;
+
     /// <summary>
     /// The first half of the launch: the first ping, the background fetched once so that it is at hand,
     /// the launch UI package, and the scene "launch", whose own start runs the rest.
@@ -18,6 +23,7 @@ public sealed partial class LaunchScene
         var background = await WebRequest.GetTexture(WebRequest.GetRequestPath(LaunchConfig.LaunchBg));
         if (background.IsAlive())
             DestroyImmediate(background);
+        WidgetRoot.Instance.SetContentScaleFactor(DesignWidth, DesignHeight);
         WidgetPackage? package;
         try
         {
