@@ -13,8 +13,8 @@ using Microsoft.Extensions.Logging;
 namespace Orvane.Host.Tests.App;
 
 /// <summary>
-/// A Kestrel server on 127.0.0.1 that answers GETs from a table of paths and records every request in
-/// the order it arrived. It starts and stops on the thread pool, away from the frame loop's context.
+/// A Kestrel server on 127.0.0.1 that answers GETs and HEADs from a table of paths, as a plain static
+/// server would, and records every request in the order it arrived. It starts and stops on the thread pool, away from the frame loop's context.
 /// </summary>
 internal sealed class HttpTestServer : IDisposable
 {
@@ -22,6 +22,7 @@ internal sealed class HttpTestServer : IDisposable
     private readonly Channel<RecordedRequest> _arrivals = Channel.CreateUnbounded<RecordedRequest>();
     private readonly Lock _lock = new();
     private readonly List<RecordedRequest> _requests = [];
+    private readonly Dictionary<string, int> _failures = [];
 
     private HttpTestServer()
     {
@@ -63,6 +64,20 @@ internal sealed class HttpTestServer : IDisposable
             Files[path] = body;
     }
 
+    /// <summary>Serves every file under <paramref name="folder"/> at <paramref name="prefix"/> and its path below the folder.</summary>
+    public void ServeFolder(string prefix, string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            Serve(prefix + "/" + Path.GetRelativePath(folder, file).Replace('\\', '/'), File.ReadAllBytes(file));
+    }
+
+    /// <summary>Answers the next <paramref name="times"/> requests for the path with a server error.</summary>
+    public void FailNext(string path, int times = 1)
+    {
+        lock (_lock)
+            _failures[path] = times;
+    }
+
     /// <summary>Waits, off the frame loop, for the next request to arrive.</summary>
     public async Task<RecordedRequest> NextAsync() => await _arrivals.Reader.ReadAsync().ConfigureAwait(false);
 
@@ -73,18 +88,31 @@ internal sealed class HttpTestServer : IDisposable
         var request = new RecordedRequest(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
             context.Request.ContentType, body);
         byte[]? file;
+        var fail = false;
         lock (_lock)
         {
             _requests.Add(request);
             Files.TryGetValue(request.Path, out file);
+            if (_failures.TryGetValue(request.Path, out var left) && left > 0)
+            {
+                _failures[request.Path] = left - 1;
+                fail = true;
+            }
         }
         _arrivals.Writer.TryWrite(request);
+        if (fail)
+        {
+            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            return;
+        }
         if (file is null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        await context.Response.Body.WriteAsync(file).ConfigureAwait(false);
+        context.Response.ContentLength = file.Length;
+        if (HttpMethods.IsGet(request.Method))
+            await context.Response.Body.WriteAsync(file).ConfigureAwait(false);
     }
 
     public void Dispose() => Task.Run(async () => await _app.DisposeAsync().ConfigureAwait(false)).GetAwaiter().GetResult();

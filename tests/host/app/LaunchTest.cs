@@ -8,13 +8,12 @@ namespace Orvane.Host.Tests.App;
 
 /// <summary>
 /// A launch over the sample game's own launch files (the UI package, the scene "launch" and the images),
-/// copied into this test's data folder, with the UI manager awake over a main camera and a null device.
+/// with the UI manager awake over a main camera and a null device.
 /// </summary>
 public abstract class LaunchTest : AppTest
 {
     protected LaunchTest()
     {
-        CopyFolder(Path.Combine(RepositoryFolder, "game", "data"), DataFolder);
         Graphics.Initialize(new NullGraphicsDevice());
         new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         _ = UIManager.Instance;
@@ -58,7 +57,10 @@ public abstract class LaunchTest : AppTest
         base.Dispose();
     }
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>Copies the sample game's read-only data (launch files, settings, images) into <paramref name="folder"/>.</summary>
+    protected static void CopyGameData(string folder) => CopyFolder(Path.Combine(RepositoryFolder, "game", "data"), folder);
+
+    protected static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -13,12 +13,21 @@ public static class LaunchAnalyzer
     public const string DOWNLOAD_RES_BEGIN = "DOWNLOAD_RES_BEGIN";
     public const string DOWNLOAD_RES_FINISH = "DOWNLOAD_RES_FINISH";
 
-    /// <summary>Starts the ping without waiting for it; nothing is sent while "ClientPoint" is empty.</summary>
+    private static Task s_previous = Task.CompletedTask;
+
+    /// <summary>Queues the ping without waiting for it; nothing is sent while "ClientPoint" is empty.</summary>
     public static void Analyzer(string eventId, string eventStr)
     {
         var url = PingUrl(eventId, eventStr);
         if (url is not null)
-            _ = WebRequest.Get(url);
+            s_previous = SendAfter(s_previous, url);
+    }
+
+    /// <summary>Sends once the previous ping has been answered, so that the funnel arrives in the order it was walked.</summary>
+    private static async Task SendAfter(Task previous, string url)
+    {
+        await previous;
+        await WebRequest.Get(url);
     }
 
     /// <summary>The ping's address, every query value percent-encoded; null when there is no "ClientPoint".</summary>

@@ -27,6 +27,7 @@ public sealed partial class LaunchScene
     {
         LaunchAnalyzer.Analyzer(LaunchAnalyzer.DEFINE_RES_BEGIN, "");
         AssetManager.RemotePath = LaunchData.resourceUpdateUrl;
+        HotUpdateCatalog.DropIncomplete();
         await AssetManager.InitializeAsync();
         await CheckResourcesAsync();
     }
@@ -85,6 +86,27 @@ public sealed partial class LaunchScene
         {
             check.Release();
         }
+    }
+
+    /// <summary>
+    /// Reads the catalog again, now from "update/" when the download brought one, so that this run already
+    /// plays the new scripts and assets; the catalog read at the start named the old ones.
+    /// </summary>
+    private static async Task ReloadCatalogAsync()
+    {
+        var content = AssetManager.Instance.Content;
+        var read = content.InitializeAsync();
+        await read.Task;
+        if (read.Status == OperationStatus.Succeeded && read.Result is { } locator)
+        {
+            content.ResourceLocators.Clear();
+            content.ResourceLocators.Add(locator);
+        }
+        else
+        {
+            TLog.Error("launch: the updated catalog could not be read: {0}", read.OperationException?.Message);
+        }
+        read.Release();
     }
 
     /// <summary>On a local network the download starts at once; otherwise the player is told its size first.</summary>
@@ -157,6 +179,7 @@ public sealed partial class LaunchScene
         {
             await Frame.Next();
             LaunchAnalyzer.Analyzer(LaunchAnalyzer.DOWNLOAD_RES_FINISH, "");
+            await ReloadCatalogAsync();
             await StartGameAsync();
         }
         catch (Exception ex)

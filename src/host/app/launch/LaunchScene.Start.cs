@@ -18,7 +18,6 @@ public sealed partial class LaunchScene
     public static async Task StartLaunch()
     {
         LaunchAnalyzer.Analyzer(LaunchAnalyzer.ACTIVE_APP, "");
-        StopReason = null;
         // Fetched once so that the files are warm for the screen's own loader; the texture is not kept.
         var background = await WebRequest.GetTexture(WebRequest.GetRequestPath(LaunchConfig.LaunchBg));
         if (background.IsAlive())

@@ -69,7 +69,8 @@ public sealed partial class LaunchScene
     /// <summary>Ends the launch: logs why and, once the launch view is up, shows it where the progress text was.</summary>
     public static void StopLaunch(string reason)
     {
-        StopReason = reason;
+        s_stopReason = reason;
+        s_stopRun = Runtime.RunNumber;
         TLog.Error(reason);
         if (!Exists)
             return;

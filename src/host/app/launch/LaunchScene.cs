@@ -27,6 +27,9 @@ public sealed partial class LaunchScene : ComponentSingleton<LaunchScene>
 
     public JsonData launchJson { get; private set; } = new(null);
 
-    /// <summary>Why the launch could not go on, or null while it goes on; the log and the screen say so too.</summary>
-    public static string? StopReason { get; private set; }
+    private static string? s_stopReason;
+    private static int s_stopRun = -1;
+
+    /// <summary>Why this run's launch could not go on, or null while it goes on; the log and the screen say so too.</summary>
+    public static string? StopReason => s_stopRun == Runtime.RunNumber ? s_stopReason : null;
 }

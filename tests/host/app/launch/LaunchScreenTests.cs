@@ -7,6 +7,7 @@ public sealed class LaunchScreenTests : LaunchTest
 {
     public LaunchScreenTests()
     {
+        CopyGameData(DataFolder);
         WriteData("sdkconfig.json", "{}");
         WriteData("launch.json", """{"checkUpdate": true}""");
     }

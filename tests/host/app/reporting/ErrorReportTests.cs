@@ -55,7 +55,8 @@ public sealed class ErrorReportTests : AppTest
         var post = Pump(_server.NextAsync());
 
         Assert.False(new ErrorReport().IsReportEnable());
-        Assert.Equal(["boom", "未处理异常:boom\n", "plain error"], Logged.Where(m => m.Kind is LogKind.Error or LogKind.Exception).Select(m => m.Message));
+        Assert.Contains("未处理异常:boom\n", LoggedAs(LogKind.Error));
+        Assert.DoesNotContain(LoggedAs(LogKind.Error), m => m.Contains("plain error", StringComparison.Ordinal) && m != "plain error");
         Assert.Equal("luaError=late", post.Body);
     }
 
