@@ -131,4 +131,97 @@ public sealed class LaunchUpdateTests : LaunchTest
     }
 
     private static string AssetPathUpdate => AssetPath.UpdatePath;
+
+    /// <summary>Starts the launch and waits until the dialog shows; returns its message.</summary>
+    private string StartUntilDialog()
+    {
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.Exists && Launch.launchConfirm is { } d && d.SceneObject.ActiveSelf, "the dialog");
+        return Child<Engine.Widgets.Label>(Launch.launchConfirm!, "richTxt").Text;
+    }
+
+    private void FinishLaunch()
+    {
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to reach the script host");
+        Assert.Contains("C_Init", LaunchScene.StopReason);
+        Assert.Equal("export const version = 2;", LoadEntry());
+    }
+
+    [Theory]
+    [InlineData("/version", "获取版本信息失败，请检查网络...(code:500)")]
+    [InlineData("/res/AppRes.json", "获取版本信息失败，请检查网络...")]
+    [InlineData("/res/assets_res_js", "网络异常，下载错误")]
+    public void Each_failure_offers_a_retry_that_recovers_after_a_click(string failing, string message)
+    {
+        Serve(Publish("2", "export const version = 2;"));
+        var path = _server.Files.Keys.First(k => k.StartsWith(failing, StringComparison.Ordinal));
+        _server.FailNext(path);
+
+        Assert.Equal(message, StartUntilDialog());
+        Assert.Equal("重试", Child<Engine.Widgets.Button>(Launch.launchConfirm!, "ok").Title);
+        Click(Launch.launchConfirm!, "ok");
+
+        FinishLaunch();
+        Assert.False(Launch.launchConfirm!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failed_catalog_check_offers_a_retry_that_recovers_after_a_click()
+    {
+        Serve(Publish("2", "export const version = 2;"));
+        // A resource address whose catalog hash cannot be had makes the catalog check fail.
+        AssetManager.Instance.Content.RemoteAddress = _server.BaseUrl + "/res";
+        _server.FailNext("/res/catalog.hash");
+
+        Assert.Equal("获取版本信息失败，请检查网络...", StartUntilDialog());
+        Click(Launch.launchConfirm!, "ok");
+
+        FinishLaunch();
+    }
+
+    [Fact]
+    public void Off_a_local_network_the_size_is_asked_first_and_the_download_starts_on_ok()
+    {
+        Serve(Publish("2", "export const version = 2;"));
+        Device.NetworkReachability = NetworkReachability.ViaCarrierDataNetwork;
+
+        var prompt = StartUntilDialog();
+        Step(10);
+
+        Assert.StartsWith("有新的版本更新哦，建议在wifi下更新 更新大小：", prompt);
+        Assert.Matches(@"\d+\.\d\d(KB|MB)$", prompt);
+        Assert.DoesNotContain(_server.Requests, r => r.Path.EndsWith(".bundle", StringComparison.Ordinal));
+        Assert.DoesNotContain(PingNames(), n => n == "DOWNLOAD_RES_BEGIN");
+        Click(Launch.launchConfirm!, "ok");
+        FinishLaunch();
+        Assert.Contains("DOWNLOAD_RES_FINISH", PingNames());
+    }
+
+    [Theory]
+    [InlineData("1.0.3", "1.0.4", true)]
+    [InlineData("1.0.4", "1.0.4", false)]
+    public void A_build_newer_than_the_published_client_takes_the_review_address(string published, string installed, bool review)
+    {
+        Serve(Publish("2", "export const version = 2;"));
+        File.WriteAllText(Path.Combine(Application.DataPath, "version.json"), $$"""{"appVer": "{{installed}}"}""");
+        var main = review ? _server.BaseUrl + "/nothing" : _server.BaseUrl + "/res";
+        _server.Serve("/version", $$"""
+            {"clientVer": "{{published}}", "resourceUpdateUrl": "{{main}}", "resReviewUpdateUrl": "{{_server.BaseUrl}}/res/"}
+            """);
+        LaunchData.isReviewVersion = false;
+
+        RunLaunch();
+
+        Assert.Equal(review, LaunchData.isReviewVersion);
+        Assert.Equal(_server.BaseUrl + "/res", LaunchData.resourceUpdateUrl);
+        Assert.Equal("export const version = 2;", LoadEntry());
+    }
+
+    [Theory]
+    [InlineData(524288L, "512.00KB")]
+    [InlineData(524289L, "0.50MB")]
+    [InlineData(1L, "0.00KB")]
+    [InlineData(3145728L, "3.00MB")]
+    public void The_size_is_prompted_in_kilobytes_up_to_half_a_megabyte(long size, string shown) =>
+        Assert.Equal("有新的版本更新哦，建议在wifi下更新 更新大小：" + shown, LaunchScene.DownloadPrompt(size));
 }
