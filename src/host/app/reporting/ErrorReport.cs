@@ -1,4 +1,3 @@
-using System.Text;
 using Orvane.Host.Foundation;
 using WebRequest = Orvane.Host.Network.WebRequest;
 
@@ -52,10 +51,11 @@ public class ErrorReport : Singleton<ErrorReport>
     /// <summary>The form body: the user parameters, then "luaError"; every key and value percent-encoded.</summary>
     internal string BuildForm(string error)
     {
-        var form = new StringBuilder();
-        foreach (var (key, value) in mParamList)
-            form.Append(Uri.EscapeDataString(key)).Append('=').Append(Uri.EscapeDataString(value)).Append('&');
-        return form.Append("luaError=").Append(Uri.EscapeDataString(error)).ToString();
+        var encoded = Uri.EscapeDataString(error);
+        if (mParamList.Count == 0)
+            return "luaError=" + encoded;
+        var pairs = mParamList.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value));
+        return string.Join('&', pairs) + "&luaError=" + encoded;
     }
 
     internal void OnLogMessage(string message, string stackTrace, LogKind kind)

@@ -1,3 +1,6 @@
+using Orvane.Engine.Behaviours;
+using Orvane.Engine.Skeletons;
+using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.App;
@@ -22,11 +25,19 @@ public sealed class Main : Component
 
     protected override bool OnQuitRequested() => WantsToQuit();
 
+    /// <summary>The asset kinds that load through their own loaders in the asset cache.</summary>
+    private static void RegisterAssetTypes()
+    {
+        AssetManager.RegisterAssetType<SkeletonData>();
+        AssetManager.RegisterAssetType<BehaviourTreeAsset>();
+    }
+
     private async Task StartAsync()
     {
         try
         {
             GameContext.InGame = true;
+            RegisterAssetTypes();
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             await PlatformManager.InitializeAsync();
             ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
