@@ -11,6 +11,7 @@ namespace Orvane.Packer;
 /// Packs a game folder: <c>data/</c> is copied into <c>OUT/data</c>; every file under <c>Assets/</c> becomes
 /// an asset keyed by its path, in the bundle of its folder; bundles are enciphered and named by their content
 /// hash; the catalog and the resource list go beside them into <c>OUT/data/content</c> and <c>OUT/server</c>.
+/// Each tile map gets its block file written beside it.
 /// The same folder always gives the same bytes.
 /// </summary>
 public static class GamePacker
@@ -44,6 +45,7 @@ public static class GamePacker
 
         var assets = ReadAssets(game, assetsRoot);
         CheckAssets(assets);
+        MapBlockFiles.AddTo(assets);
         var bundles = WriteBundles(assets.Values, settings);
         var catalog = new ContentCatalog
         {

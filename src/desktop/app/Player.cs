@@ -18,6 +18,11 @@ public static class Player
 
     public static int Play(LaunchOptions options)
     {
+        if (options.Scene is { } key && !Sample.MapScene.Opens(key))
+        {
+            Console.Error.WriteLine($"orvane: --scene: '{key}' is not a tile map; only tile maps open as scenes for now");
+            return Failed;
+        }
         ApplyFolders(options);
         SdlPlatform platform;
         try
@@ -46,7 +51,9 @@ public static class Player
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 // An installed game launches; a game folder shows the sample until packing it is part of a run.
-                if (options.DataFolder is not null)
+                if (options.Scene is { } scene)
+                    Sample.MapScene.Open(scene, options.GameFolder, options.DataFolder);
+                else if (options.DataFolder is not null)
                     LaunchStart.Open();
                 else
                     Sample.FirstScene.Open(options.GameFolder);
