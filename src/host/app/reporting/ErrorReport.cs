@@ -17,7 +17,15 @@ public class ErrorReport : Singleton<ErrorReport>
     private readonly Dictionary<string, string> mParamList = [];
     private bool mbSend;
 
-    public void SetReportUrl(string url) => mUrl = url;
+    private bool _listening;
+    private int _listeningRun;
+
+    /// <summary>Sets the address; the start-up calls this in every run, so a new run of the engine in the same process is heard too.</summary>
+    public void SetReportUrl(string url)
+    {
+        mUrl = url;
+        Listen();
+    }
 
     public void SetReportEnable(bool enable) => mbEnable = enable;
 
@@ -46,7 +54,17 @@ public class ErrorReport : Singleton<ErrorReport>
         _ = WebRequest.Post(mUrl, BuildForm(error), FormContentType);
     }
 
-    protected override void OnInit() => Log.Received += OnLogMessage;
+    protected override void OnInit() => Listen();
+
+    /// <summary>Hears the log of this run of the engine; a message of a later run ends the listening until the start-up takes the reporter again.</summary>
+    private void Listen()
+    {
+        _listeningRun = Runtime.RunNumber;
+        if (_listening)
+            return;
+        _listening = true;
+        Log.Received += OnLogMessage;
+    }
 
     /// <summary>The form body: the user parameters, then "luaError"; every key and value percent-encoded.</summary>
     internal string BuildForm(string error)
@@ -58,8 +76,14 @@ public class ErrorReport : Singleton<ErrorReport>
         return string.Join('&', pairs) + "&luaError=" + encoded;
     }
 
-    internal void OnLogMessage(string message, string stackTrace, LogKind kind)
+    private void OnLogMessage(string message, string stackTrace, LogKind kind)
     {
+        if (_listeningRun != Runtime.RunNumber)
+        {
+            _listening = false;
+            Log.Received -= OnLogMessage;
+            return;
+        }
         if (kind != LogKind.Exception)
             return;
         // An error line, not an exception, so that the echo never comes back here.

@@ -4,12 +4,10 @@ namespace Orvane.Host.Tests.App.Reporting;
 
 public sealed class ErrorReportTests : AppTest
 {
-    /// <summary>A reporter of this test's own that hears the log as the run's instance does, and stops hearing it afterwards.</summary>
-    private sealed class ListeningReport : ErrorReport, IDisposable
+    /// <summary>A reporter of this test's own that hears the log as the run's instance does, until the run ends.</summary>
+    private sealed class ListeningReport : ErrorReport
     {
         public ListeningReport() => OnInit();
-
-        public void Dispose() => Log.Received -= OnLogMessage;
     }
 
     private readonly HttpTestServer _server = HttpTestServer.Start();
@@ -25,7 +23,7 @@ public sealed class ErrorReportTests : AppTest
     [Fact]
     public void Two_exceptions_make_one_post_that_carries_the_first_with_its_stack()
     {
-        using var report = new ListeningReport();
+        var report = new ListeningReport();
         report.SetReportUrl(ReportUrl);
         report.SetReportEnable(true);
         report.AddUserParam("role id", "42&7");
@@ -45,7 +43,7 @@ public sealed class ErrorReportTests : AppTest
     [Fact]
     public void Until_reporting_is_on_exceptions_are_only_echoed()
     {
-        using var report = new ListeningReport();
+        var report = new ListeningReport();
         report.SetReportUrl(ReportUrl);
 
         Log.Write("boom", "", LogKind.Exception);
