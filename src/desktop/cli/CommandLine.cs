@@ -11,9 +11,6 @@ public static class CommandLine
     /// <summary>The exit code of a bad argument or a missing folder.</summary>
     public const int UsageError = 2;
 
-    /// <summary>The exit code of a command that this build does not have yet.</summary>
-    public const int NotAvailable = 2;
-
     private static readonly Option<bool> s_headless = new("--headless") { Description = "Draw off screen, with no display or sound card." };
     private static readonly Option<bool> s_fixedStep = new("--fixed-step") { Description = "Repeatable: 1/60 s frames back to back and seeded random numbers." };
     private static readonly Option<int?> s_frames = new("--frames") { Description = "Quit after N frames; exit 1 if an unhandled exception was logged.", HelpName = "N", CustomParser = ParseFrameCount };
@@ -65,7 +62,11 @@ public static class CommandLine
         root.Subcommands.Add(pack);
 
         var types = new Command("types", "Print the TypeScript declarations of the script API.");
-        types.SetAction(_ => Unavailable(error, "types", "the script API's declarations"));
+        types.SetAction(_ =>
+        {
+            output.Write(Orvane.Host.ScriptApi.Instance.Declarations);
+            return 0;
+        });
         root.Subcommands.Add(types);
         return root;
     }
@@ -90,12 +91,6 @@ public static class CommandLine
             error.WriteLine($"orvane pack: {ex.Message}");
             return 1;
         }
-    }
-
-    private static int Unavailable(TextWriter error, string verb, string what)
-    {
-        error.WriteLine($"orvane {verb}: {what} is not available in this build yet");
-        return NotAvailable;
     }
 
     /// <summary>Turns the parsed options into full paths and checks that the named folders exist.</summary>

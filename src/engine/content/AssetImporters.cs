@@ -19,6 +19,7 @@ public static class AssetImporters
         Register(new SceneImporter());
         Register(new TextureImporter());
         Register(new TilemapImporter());
+        Register(new AudioClipImporter());
     }
 
     public static IEnumerable<AssetImporter> All => s_byTypeName.Values;

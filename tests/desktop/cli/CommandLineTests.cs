@@ -43,18 +43,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("types", "orvane types: ")]
-    public void Verbs_not_built_yet_say_so_and_exit_2(string args, string prefix)
+    [Fact]
+    public void Types_prints_the_declarations_of_the_script_api()
     {
-        var (code, output, error, played) = Run(args);
+        var (code, output, error, played) = Run("types");
 
-        Assert.Equal(2, code);
+        Assert.Equal(0, code);
         Assert.Null(played);
-        Assert.Empty(output);
-        var line = Assert.Single(Lines(error));
-        Assert.StartsWith(prefix, line, StringComparison.Ordinal);
-        Assert.Contains("not available", line, StringComparison.Ordinal);
+        Assert.Empty(error);
+        Assert.Equal(Orvane.Host.ScriptApi.Instance.Declarations, output);
+        Assert.Contains("class ScriptManager", output, StringComparison.Ordinal);
     }
 
     [Fact]
