@@ -2,10 +2,6 @@ namespace Orvane.Host.App;
 
 public sealed partial class LaunchScene
 {
-    /// <summary>Hands over to the script host; until one is part of the program, the launch ends here and says why.</summary>
-    private Task StartScriptsAsync()
-    {
-        StopLaunch("launch: no script host is part of this program, so \"C_Init\" cannot be called");
-        return Task.CompletedTask;
-    }
+    /// <summary>Hands over to the script host: from here the scripts drive the game and remove the launch screen.</summary>
+    private static Task StartScriptsAsync() => ScriptManager.Instance.StartGame();
 }

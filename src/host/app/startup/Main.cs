@@ -16,10 +16,19 @@ public sealed class Main : Component
 
     protected override void OnStart() => _ = StartAsync();
 
-    /// <summary>Saves what scripts stored, and allows the quit.</summary>
+    /// <summary>Saves what scripts stored, lets them end, and saves again what they stored while ending, even when that failed.</summary>
     public bool WantsToQuit()
     {
         LocalStorage.Save();
+        try
+        {
+            if (ScriptManager.Exists)
+                ScriptManager.Instance.ExitGame();
+        }
+        finally
+        {
+            LocalStorage.Save();
+        }
         return true;
     }
 

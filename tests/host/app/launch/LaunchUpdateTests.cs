@@ -35,7 +35,7 @@ public sealed class LaunchUpdateTests : LaunchTest
         WriteGame("data/launch.json", """{"checkUpdate": true}""");
         _server.Serve("/version", $$"""{"clientVer": "1.0.0", "resourceVer": "2", "resourceUpdateUrl": "{{_server.BaseUrl}}/res/"}""");
         _server.Serve("/ping", "");
-        Install(Publish("1", "export const version = 1;"));
+        Install(Publish("1", Entry(1)));
     }
 
     public override void Dispose()
@@ -43,6 +43,15 @@ public sealed class LaunchUpdateTests : LaunchTest
         _server.Dispose();
         base.Dispose();
     }
+
+    /// <summary>An entry module whose start says which version it is.</summary>
+    private static string Entry(int version) =>
+        $$"""export function C_Init(behaviour, name) { console.log("version {{version}} started as " + name); }""";
+
+    private int _heardFrom;
+
+    /// <summary>Whether the scripts of <paramref name="version"/> said they started since the current launch began.</summary>
+    private bool Started(int version) => Logged.Skip(_heardFrom).Any(m => m.Message == $"version {version} started as JSApplication");
 
     private void WriteGame(string relative, string text)
     {
@@ -64,19 +73,25 @@ public sealed class LaunchUpdateTests : LaunchTest
 
     private void Serve(string output) => _server.ServeFolder("/res", Path.Combine(output, "server"));
 
-    /// <summary>Runs the launch from the first scene's component until it hands over to the scripts.</summary>
-    private void RunLaunch()
+    /// <summary>Runs the launch from the first scene's component until the scripts of <paramref name="version"/> have started.</summary>
+    private void RunLaunch(int version)
     {
+        _heardFrom = Logged.Count;
         new SceneObject("Main").AddComponent<Main>();
+        WaitForScripts(version);
+    }
+
+    private void WaitForScripts(int version)
+    {
         try
         {
-            PumpUntil(() => LaunchScene.StopReason is not null, "the launch to reach the script host");
+            PumpUntil(() => Started(version) || LaunchScene.StopReason is not null, $"the scripts of version {version}");
         }
         catch (TimeoutException ex)
         {
             throw new TimeoutException(ex.Message + " Log: " + string.Join(" | ", Logged.Select(m => m.Kind + ": " + m.Message)), ex);
         }
-        Assert.Contains("C_Init", LaunchScene.StopReason);
+        Assert.Null(LaunchScene.StopReason);
     }
 
     private string LoadEntry()
@@ -94,15 +109,16 @@ public sealed class LaunchUpdateTests : LaunchTest
     [Fact]
     public void An_installation_updates_itself_and_plays_the_new_content_in_this_run_and_the_next()
     {
-        Serve(Publish("2", "export const version = 2;"));
+        Serve(Publish("2", Entry(2)));
 
-        RunLaunch();
+        RunLaunch(2);
 
         Assert.Equal(["ACTIVE_APP", "CHECK_VERSION_BEGIN", "CHECK_VERSION_FINISH", "DEFINE_RES_BEGIN", "DEFINE_RES_FINISH",
             "DOWNLOAD_RES_BEGIN", "DOWNLOAD_RES_FINISH"], PingNames());
         Assert.Equal($"{_server.BaseUrl}/res", LaunchData.resourceUpdateUrl);
-        Assert.Equal("export const version = 2;", LoadEntry());
+        Assert.Equal(Entry(2), LoadEntry());
         Assert.NotNull(LaunchScene.fontAsset);
+        Assert.False(Started(1));
 
         // The next run, with no update check, plays what the update brought.
         Runtime.Shutdown();
@@ -110,23 +126,23 @@ public sealed class LaunchUpdateTests : LaunchTest
         File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
         _ = Orvane.Host.UI.UIManager.Instance;
         new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Graphics.Camera>();
-        RunLaunch();
-        Assert.Equal("export const version = 2;", LoadEntry());
+        RunLaunch(2);
+        Assert.Equal(Entry(2), LoadEntry());
     }
 
     [Fact]
     public void After_an_interrupted_update_the_packaged_catalog_stays_in_use()
     {
-        var published = Publish("2", "export const version = 2;");
+        var published = Publish("2", Entry(2));
         // The new catalog arrived, its bundles did not.
         Directory.CreateDirectory(AssetPathUpdate);
         foreach (var name in new[] { ContentCatalog.FileName, ContentCatalog.HashFileName })
             File.Copy(Path.Combine(published, "server", name), Path.Combine(AssetPathUpdate, name));
         File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
 
-        RunLaunch();
+        RunLaunch(1);
 
-        Assert.Equal("export const version = 1;", LoadEntry());
+        Assert.Equal(Entry(1), LoadEntry());
         Assert.False(File.Exists(Path.Combine(AssetPathUpdate, ContentCatalog.FileName)));
     }
 
@@ -142,9 +158,8 @@ public sealed class LaunchUpdateTests : LaunchTest
 
     private void FinishLaunch()
     {
-        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to reach the script host");
-        Assert.Contains("C_Init", LaunchScene.StopReason);
-        Assert.Equal("export const version = 2;", LoadEntry());
+        WaitForScripts(2);
+        Assert.Equal(Entry(2), LoadEntry());
     }
 
     [Theory]
@@ -153,7 +168,7 @@ public sealed class LaunchUpdateTests : LaunchTest
     [InlineData("/res/assets_res_js", "网络异常，下载错误")]
     public void Each_failure_offers_a_retry_that_recovers_after_a_click(string failing, string message)
     {
-        Serve(Publish("2", "export const version = 2;"));
+        Serve(Publish("2", Entry(2)));
         var path = _server.Files.Keys.First(k => k.StartsWith(failing, StringComparison.Ordinal));
         _server.FailNext(path);
 
@@ -168,7 +183,7 @@ public sealed class LaunchUpdateTests : LaunchTest
     [Fact]
     public void A_failed_catalog_check_offers_a_retry_that_recovers_after_a_click()
     {
-        Serve(Publish("2", "export const version = 2;"));
+        Serve(Publish("2", Entry(2)));
         // A resource address whose catalog hash cannot be had makes the catalog check fail.
         AssetManager.Instance.Content.RemoteAddress = _server.BaseUrl + "/res";
         _server.FailNext("/res/catalog.hash");
@@ -182,7 +197,7 @@ public sealed class LaunchUpdateTests : LaunchTest
     [Fact]
     public void Off_a_local_network_the_size_is_asked_first_and_the_download_starts_on_ok()
     {
-        Serve(Publish("2", "export const version = 2;"));
+        Serve(Publish("2", Entry(2)));
         Device.NetworkReachability = NetworkReachability.ViaCarrierDataNetwork;
 
         var prompt = StartUntilDialog();
@@ -202,7 +217,7 @@ public sealed class LaunchUpdateTests : LaunchTest
     [InlineData("1.0.4", "1.0.4", false)]
     public void A_build_newer_than_the_published_client_takes_the_review_address(string published, string installed, bool review)
     {
-        Serve(Publish("2", "export const version = 2;"));
+        Serve(Publish("2", Entry(2)));
         File.WriteAllText(Path.Combine(Application.DataPath, "version.json"), $$"""{"appVer": "{{installed}}"}""");
         var main = review ? _server.BaseUrl + "/nothing" : _server.BaseUrl + "/res";
         _server.Serve("/version", $$"""
@@ -210,11 +225,11 @@ public sealed class LaunchUpdateTests : LaunchTest
             """);
         LaunchData.isReviewVersion = false;
 
-        RunLaunch();
+        RunLaunch(2);
 
         Assert.Equal(review, LaunchData.isReviewVersion);
         Assert.Equal(_server.BaseUrl + "/res", LaunchData.resourceUpdateUrl);
-        Assert.Equal("export const version = 2;", LoadEntry());
+        Assert.Equal(Entry(2), LoadEntry());
     }
 
     [Theory]
