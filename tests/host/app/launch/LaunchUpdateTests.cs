@@ -239,4 +239,36 @@ public sealed class LaunchUpdateTests : LaunchTest
     [InlineData(3145728L, "3.00MB")]
     public void The_size_is_prompted_in_kilobytes_up_to_half_a_megabyte(long size, string shown) =>
         Assert.Equal("有新的版本更新哦，建议在wifi下更新 更新大小：" + shown, LaunchScene.DownloadPrompt(size));
+
+    [Fact]
+    public void What_scripts_store_while_exiting_is_saved_even_when_their_exit_throws()
+    {
+        Install(Publish("3", """
+            import { LocalStorage } from "orvane/api";
+            export function C_Init(behaviour, name) { console.log("version 3 started as " + name); }
+            export function C_ExitMain() { LocalStorage.SetString("saved on exit", "yes"); throw new Error("exit failed"); }
+            """));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+        RunLaunch(3);
+
+        Application.Quit();
+        Step();
+
+        Assert.True(Runtime.IsQuitting);
+        Assert.Contains("\"saved on exit\"", File.ReadAllText(Path.Combine(PersistentFolder, "localstorage.json")));
+        Assert.Contains(Logged, m => m.Kind == LogKind.Exception && m.Message.Contains("exit failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_entry_module_without_its_start_function_stops_the_launch_and_says_why()
+    {
+        Install(Publish("4", "export const nothing = 0;"));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        Assert.Contains("C_Init", LaunchScene.StopReason);
+        Assert.Equal(LaunchScene.StopReason, Child<Engine.Widgets.Label>(Launch, "label_loading").Text);
+    }
 }
