@@ -19,7 +19,8 @@ internal sealed class ScriptWriter
         Line(Prelude);
         foreach (var type in _model.BasesFirst())
             WriteType(type);
-        foreach (var type in _model.Types.Where(t => t.Outer is not null))
+        // Delegates have no class of their own to hang on the outer one: scripts pass plain functions.
+        foreach (var type in _model.Types.Where(t => t.Outer is not null && t.Kind != TypeKind2.Delegate))
             Line($"Object.defineProperty({type.Outer!.ScriptName}, \"{type.Symbol.Name}\", {{ value: {type.ScriptName} }});");
         foreach (var helper in _helpers)
             _out.Append(helper);

@@ -46,7 +46,7 @@ internal static class MapScene
             }
             var output = Path.Combine(AppContext.BaseDirectory, "sample-pack");
             var packed = GamePacker.PackIfChanged(new PackSettings(gameFolder, output));
-            TLog.Debug("sample map: {0} {1}", packed ? "packed" : "already packed", gameFolder);
+            TLog.Debug("sample map: {0} {1}", packed is not null ? "packed" : "already packed", gameFolder);
             Application.DataPath = Path.Combine(output, "data").Replace('\\', '/');
         }
         _ = Build(key);

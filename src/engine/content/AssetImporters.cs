@@ -18,6 +18,8 @@ public static class AssetImporters
         Register(new TemplateImporter());
         Register(new SceneImporter());
         Register(new TextureImporter());
+        Register(new SpriteAtlasImporter());
+        Register(new FontImporter());
         Register(new TilemapImporter());
         Register(new AudioClipImporter());
     }

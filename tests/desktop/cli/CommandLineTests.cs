@@ -129,6 +129,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_work, "out", "data", "content", "catalog.json")));
     }
 
+    [Fact]
+    public void Pack_if_changed_packs_again_only_after_the_game_folder_changed()
+    {
+        var text = Path.Combine(_work, "mygame", "Assets", "Texts", "a.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(text)!);
+        File.WriteAllText(text, "a");
+
+        var first = Run("pack mygame out --if-changed");
+        var second = Run("pack mygame out --if-changed");
+        File.WriteAllText(text, "b");
+        var third = Run("pack mygame out --if-changed");
+
+        Assert.Equal((0, 0, 0), (first.Code, second.Code, third.Code));
+        Assert.StartsWith("orvane pack: 1 assets", first.Output, StringComparison.Ordinal);
+        Assert.Equal("orvane pack: 'out' is up to date", Assert.Single(Lines(second.Output)));
+        Assert.StartsWith("orvane pack: 1 assets", third.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("pack mygame out", 1, "has no Assets folder")]
     [InlineData("pack missing out", 2, "the folder 'missing' does not exist")]
