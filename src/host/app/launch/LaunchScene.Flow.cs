@@ -36,9 +36,9 @@ public sealed partial class LaunchScene
             return;
         }
         SetProgressVisible(false);
-        launchJson = await LaunchFiles.ReadJsonAsync(LaunchConfig.LaunchFile);
-        TLog.enableLog = launchJson.GetBoolean("debugFps", false);
-        _checkUpdate = launchJson.GetBoolean("checkUpdate", true);
+        await launchJson.LoadFileStreaming(LaunchConfig.LaunchFile);
+        TLog.enableLog = launchJson.GetBoolConfigDef("debugFps", false);
+        _checkUpdate = launchJson.GetBoolConfigDef("checkUpdate", true);
         SetProgressVisible(true);
         SetProgressInfo(0f, LaunchConfig.GetText("checkUpdate"));
         if (_checkUpdate && !await CheckVersionAsync())

@@ -193,8 +193,8 @@ public sealed partial class LaunchScene
     private async Task StartGameAsync()
     {
         SetProgressInfo(0f, LaunchConfig.GetText("prepareRes"));
-        var handle = await AssetManager.Instance.LoadAssetAsync<TextAsset>(LaunchConfig.FontPath);
-        if (handle?.textAsset is not { } file)
+        var handle = await AssetManager.Instance.LoadAssetAsync<Font>(LaunchConfig.FontPath);
+        if (handle?.asset is not Font font)
         {
             StopLaunch($"launch: the default font '{LaunchConfig.FontPath}' could not be loaded");
             return;
@@ -203,7 +203,7 @@ public sealed partial class LaunchScene
         fontAsset = handle;
         if (FontRegistry.DefaultFontName.Length == 0)
             FontRegistry.DefaultFontName = DefaultFontName;
-        FontRegistry.Register(FontRegistry.DefaultFontName, Font.FromBytes(file.Bytes, DefaultFontName));
+        FontRegistry.Register(FontRegistry.DefaultFontName, font);
         await StartScriptsAsync();
     }
 }

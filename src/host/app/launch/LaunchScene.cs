@@ -1,4 +1,5 @@
 using Orvane.Engine.Widgets;
+using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.App;
@@ -25,7 +26,7 @@ public sealed partial class LaunchScene : ComponentSingleton<LaunchScene>
     /// <summary>The id of the launch UI package, kept to remove it with the scene.</summary>
     public static string packId { get; set; } = "";
 
-    public JsonData launchJson { get; private set; } = new(null);
+    public JsonFile launchJson { get; } = new();
 
     private static string? s_stopReason;
     private static int s_stopRun = -1;

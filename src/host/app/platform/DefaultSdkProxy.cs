@@ -1,4 +1,4 @@
-using Orvane.Host.Foundation;
+using Orvane.Host.Assets;
 
 namespace Orvane.Host.App;
 
@@ -10,21 +10,16 @@ public class DefaultSdkProxy : ISdkProxy
 {
     public const string ConfigFile = "sdkconfig.json";
 
-    protected JsonData _jsonConfig = new(null);
+    protected JsonFile _jsonConfig = new();
 
     /// <summary>Reads the settings; a missing or broken file leaves every getter on its default.</summary>
-    public virtual Task InitializeAsync()
-    {
-        var path = AssetPath.StreamingAssetsPath + ConfigFile;
-        _jsonConfig = FileUtil.Exists(path) ? JsonUtil.Decode(FileUtil.ReadFile(path)) : new JsonData(null);
-        return Task.CompletedTask;
-    }
+    public virtual async Task InitializeAsync() => await _jsonConfig.LoadFileStreaming(ConfigFile);
 
-    public virtual string GetStringDef(string key, string def) => _jsonConfig.GetString(key, def);
+    public virtual string GetStringDef(string key, string def) => _jsonConfig.GetStringConfigDef(key, def);
 
-    public virtual int GetIntDef(string key, int def) => _jsonConfig.GetInt(key, def);
+    public virtual int GetIntDef(string key, int def) => _jsonConfig.GetIntConfigDef(key, def);
 
-    public virtual bool GetBoolDef(string key, bool def) => _jsonConfig.GetBoolean(key, def);
+    public virtual bool GetBoolDef(string key, bool def) => _jsonConfig.GetBoolConfigDef(key, def);
 
     public virtual void Login(string param)
     {

@@ -1,5 +1,5 @@
-using Orvane.Engine.Behaviours;
-using Orvane.Engine.Skeletons;
+using Orvane.Engine.Content;
+using Orvane.Host.Actors;
 using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
 
@@ -34,11 +34,11 @@ public sealed class Main : Component
 
     protected override bool OnQuitRequested() => WantsToQuit();
 
-    /// <summary>The asset kinds that load through their own loaders in the asset cache.</summary>
+    /// <summary>The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites, behaviour trees, sprite atlases.</summary>
     private static void RegisterAssetTypes()
     {
-        AssetManager.RegisterAssetType<SkeletonData>();
-        AssetManager.RegisterAssetType<BehaviourTreeAsset>();
+        ActorAssets.Register();
+        AssetManager.RegisterAssetType<SpriteAtlas>();
     }
 
     private async Task StartAsync()

@@ -18,7 +18,7 @@ public sealed class LaunchConfigTests : AppTest
     {
         WriteData("sdkconfig.json", """{"ClientPoint":"https://stats.test/p","QD_Key":"k&1","QD_Code1":"c d"}""");
         Device.UniqueIdentifier = "dev=1";
-        StepUntil(PlatformManager.InitializeAsync());
+        Pump(PlatformManager.InitializeAsync());
 
         Assert.Equal("https://stats.test/p?qdkey=k%261&qdcode=c%20d&deviceid=dev%3D1&name=ACTIVE_APP&body=%E5%90%AF%20x",
             LaunchAnalyzer.PingUrl(LaunchAnalyzer.ACTIVE_APP, "启 x"));
@@ -27,7 +27,7 @@ public sealed class LaunchConfigTests : AppTest
     [Fact]
     public void No_ping_is_made_without_a_client_point()
     {
-        StepUntil(PlatformManager.InitializeAsync());
+        Pump(PlatformManager.InitializeAsync());
 
         Assert.Null(LaunchAnalyzer.PingUrl(LaunchAnalyzer.ACTIVE_APP, ""));
     }

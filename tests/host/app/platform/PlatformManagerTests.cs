@@ -28,7 +28,7 @@ public sealed class PlatformManagerTests : AppTest
     private ISdkProxy Initialise(PlatformKind platform)
     {
         Device.Platform = platform;
-        StepUntil(PlatformManager.InitializeAsync());
+        Pump(PlatformManager.InitializeAsync());
         return PlatformManager.sdkProxy;
     }
 
@@ -178,7 +178,7 @@ public sealed class PlatformManagerTests : AppTest
         Step(3);
         Assert.False(init.IsCompleted);
         gate.SetResult();
-        StepUntil(init);
+        Pump(init);
 
         Assert.Equal(["first", "second"], order);
         Assert.Empty(SdkShellHooks.InitialzeTaskFuncList);
