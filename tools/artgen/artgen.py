@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
-"""Draws the sample game's art, map tiles and sounds into game/Assets/Res/.
+"""Draws the sample game's art, map tiles and sounds into game/Assets/Res/, and the launch screen's into game/data/.
 
 Plain Python, no third-party packages: shapes are signed distances, smoothed by sampling each pixel
-4 by 4 times, written as RGBA PNG with zlib; sounds are 16-bit mono WAV. The output is the same bytes
-on every run, so regenerating changes nothing unless this file does.
+4 by 4 times, written as RGBA PNG with zlib, or as baseline JPEG for the launch background; sounds are 16-bit
+mono WAV. The output is the same bytes on every run, so regenerating changes nothing unless this
+file does.
 
-    python3 tools/artgen/artgen.py [OUT]   (default: game/Assets/Res beside this repository's tools/)
+    python3 tools/artgen/artgen.py [OUT [DATA]]   (defaults: game/Assets/Res and game/data beside tools/)
 """
 import math
 import os
@@ -34,21 +35,137 @@ def png(path, width, height, pixels):
         f.write(data)
 
 
-def render(width, height, shade):
+# Baseline JPEG: the quantisation and Huffman tables are the example tables of the JPEG standard
+# (luminance ones for all three components), 4:4:4 sampling, no restart markers.
+QUANT = [16, 11, 10, 16, 24, 40, 51, 61, 12, 12, 14, 19, 26, 58, 60, 55, 14, 13, 16, 24, 40, 57, 69, 56,
+         14, 17, 22, 29, 51, 87, 80, 62, 18, 22, 37, 56, 68, 109, 103, 77, 24, 35, 55, 64, 81, 104, 113, 92,
+         49, 64, 78, 87, 103, 121, 120, 101, 72, 92, 95, 98, 112, 100, 103, 99]
+DC_BITS = [0, 1, 5, 1, 1, 1, 1, 1, 1, 0, 0, 0, 0, 0, 0, 0]
+DC_VALUES = list(range(12))
+AC_BITS = [0, 2, 1, 3, 3, 2, 4, 3, 5, 5, 4, 4, 0, 0, 1, 0x7D]
+AC_VALUES = bytes.fromhex(
+    "01020300041105122131410613516107227114328191a1082342b1c11552d1f02433627282090a161718191a25262728"
+    "292a3435363738393a434445464748494a535455565758595a636465666768696a737475767778797a83848586878889"
+    "8a92939495969798999aa2a3a4a5a6a7a8a9aab2b3b4b5b6b7b8b9bac2c3c4c5c6c7c8c9cad2d3d4d5d6d7d8d9dae1e2"
+    "e3e4e5e6e7e8e9eaf1f2f3f4f5f6f7f8f9fa")
+ZIGZAG = sorted(range(64), key=lambda i: (i // 8 + i % 8, (i % 8) if (i // 8 + i % 8) % 2 == 0 else (i // 8)))
+
+
+def huffman_codes(bits, values):
+    codes, code, k = {}, 0, 0
+    for length in range(1, 17):
+        for _ in range(bits[length - 1]):
+            codes[values[k]] = (code, length)
+            code += 1
+            k += 1
+        code <<= 1
+    return codes
+
+
+class BitWriter:
+    def __init__(self):
+        self.out = bytearray()
+        self.value = 0
+        self.count = 0
+
+    def write(self, value, length):
+        self.value = (self.value << length) | (value & ((1 << length) - 1))
+        self.count += length
+        while self.count >= 8:
+            self.count -= 8
+            byte = (self.value >> self.count) & 0xFF
+            self.out.append(byte)
+            if byte == 0xFF:
+                self.out.append(0)
+        self.value &= (1 << self.count) - 1
+
+    def flush(self):
+        if self.count:
+            self.write((1 << (8 - self.count)) - 1, 8 - self.count)
+
+
+COSINES = [[math.cos((2 * x + 1) * u * math.pi / 16) * (math.sqrt(0.5) if u == 0 else 1.0) / 2 for x in range(8)] for u in range(8)]
+
+
+def dct(block):
+    """The 8 by 8 forward DCT, done as rows then columns."""
+    rows = [[sum(COSINES[u][x] * block[y * 8 + x] for x in range(8)) for u in range(8)] for y in range(8)]
+    return [sum(COSINES[v][y] * rows[y][u] for y in range(8)) for v in range(8) for u in range(8)]
+
+
+def magnitude(value):
+    length = abs(value).bit_length()
+    return length, (value if value >= 0 else value + (1 << length) - 1)
+
+
+def jpeg(path, width, height, pixels, quality=90):
+    """Writes RGBA rows (alpha ignored) as a baseline JPEG file."""
+    scale = 5000 / quality if quality < 50 else 200 - 2 * quality
+    quant = [max(1, min(255, (q * scale + 50) // 100)) for q in QUANT]
+    dc_codes, ac_codes = huffman_codes(DC_BITS, DC_VALUES), huffman_codes(AC_BITS, AC_VALUES)
+    planes = [[0.0] * (width * height) for _ in range(3)]
+    for i in range(width * height):
+        r, g, b = pixels[i * 4], pixels[i * 4 + 1], pixels[i * 4 + 2]
+        planes[0][i] = 0.299 * r + 0.587 * g + 0.114 * b - 128
+        planes[1][i] = -0.168736 * r - 0.331264 * g + 0.5 * b
+        planes[2][i] = 0.5 * r - 0.418688 * g - 0.081312 * b
+    bits = BitWriter()
+    previous = [0, 0, 0]
+    for by in range(0, height, 8):
+        for bx in range(0, width, 8):
+            for c in range(3):
+                block = [planes[c][min(by + y, height - 1) * width + min(bx + x, width - 1)] for y in range(8) for x in range(8)]
+                coefficients = dct(block)
+                q = [int(round(coefficients[ZIGZAG[k]] / quant[ZIGZAG[k]])) for k in range(64)]
+                length, value = magnitude(q[0] - previous[c])
+                previous[c] = q[0]
+                bits.write(*dc_codes[length])
+                bits.write(value, length)
+                run = 0
+                for k in range(1, 64):
+                    if q[k] == 0:
+                        run += 1
+                        continue
+                    while run > 15:
+                        bits.write(*ac_codes[0xF0])
+                        run -= 16
+                    length, value = magnitude(q[k])
+                    bits.write(*ac_codes[(run << 4) | length])
+                    bits.write(value, length)
+                    run = 0
+                if run:
+                    bits.write(*ac_codes[0x00])
+    bits.flush()
+
+    def segment(marker, body):
+        return struct.pack(">BBH", 0xFF, marker, len(body) + 2) + body
+
+    data = b"\xff\xd8" + segment(0xE0, b"JFIF\x00\x01\x01\x00\x00\x01\x00\x01\x00\x00")
+    data += segment(0xDB, bytes([0]) + bytes(quant[ZIGZAG[k]] for k in range(64)))
+    data += segment(0xC0, struct.pack(">BHHB", 8, height, width, 3) + bytes([1, 0x11, 0, 2, 0x11, 0, 3, 0x11, 0]))
+    data += segment(0xC4, bytes([0x00] + DC_BITS + DC_VALUES))
+    data += segment(0xC4, bytes([0x10] + AC_BITS) + AC_VALUES)
+    data += segment(0xDA, bytes([3, 1, 0x00, 2, 0x00, 3, 0x00, 0, 63, 0]))
+    data += bytes(bits.out) + b"\xff\xd9"
+    with open(path, "wb") as f:
+        f.write(data)
+
+
+def render(width, height, shade, samples=SAMPLES):
     """Calls shade(x, y) -> (r, g, b, a) in 0..1 at sub-pixel points; returns premultiplied-averaged RGBA bytes."""
     out = []
-    step = 1.0 / SAMPLES
+    step = 1.0 / samples
     for py in range(height):
         for px in range(width):
             r = g = b = a = 0.0
-            for sy in range(SAMPLES):
-                for sx in range(SAMPLES):
+            for sy in range(samples):
+                for sx in range(samples):
                     cr, cg, cb, ca = shade(px + (sx + 0.5) * step, py + (sy + 0.5) * step)
                     r += cr * ca
                     g += cg * ca
                     b += cb * ca
                     a += ca
-            n = SAMPLES * SAMPLES
+            n = samples * samples
             if a > 0:
                 r, g, b = r / a, g / a, b / a
             out.extend(to_byte(v) for v in (r, g, b, a / n))
@@ -180,6 +297,68 @@ def sky(x, y):
         sx, sy = cell_x * 18 + (h % 13) + 2, cell_y * 18 + (h // 13 % 13) + 2
         if circle(x, y, sx, sy, 0.9 + (h % 3) * 0.3) < 0:
             colour = mix(colour, hexcolour("fff6d5"), 0.9)
+    return colour
+
+
+def launch_bg(x, y):
+    """The launch background, 540 by 960: a sunset over terraced hills, lanterns rising."""
+    colour = mix(hexcolour("20134a"), hexcolour("f08a5d"), (y / 960) ** 1.3)
+    sun = circle(x, y, 270, 600, 120)
+    if sun < 0:
+        colour = mix(hexcolour("ffd27a"), hexcolour("ff9f5a"), (y - 480) / 240)
+    elif sun < 90:
+        colour = mix(colour, hexcolour("ffc46b"), 0.35 * (1 - sun / 90) ** 2)
+    for base, amp, period, phase, top, bottom in ((640, 40, 90, 0.0, "7b4f8f", "4e3270"),
+                                                  (720, 30, 60, 1.7, "4c2f6b", "2f1d4f"),
+                                                  (820, 26, 75, 3.1, "1f6f6a", "134947")):
+        ridge = base + amp * math.sin(x / period + phase) + amp * 0.4 * math.sin(x / (period * 0.37) + phase)
+        if y > ridge:
+            colour = mix(hexcolour(top), hexcolour(bottom), (y - ridge) / 200)
+    # Lanterns at fixed places, each a glow with a warm body.
+    for lx, ly, r in ((90, 260, 14), (430, 180, 11), (380, 420, 16), (150, 470, 10), (480, 330, 8), (60, 120, 7)):
+        d = ellipse(x, y, lx, ly, r, r * 1.25)
+        if d < 0:
+            colour = mix(hexcolour("ff6b3d"), hexcolour("c9302c"), (y - ly + r) / (2.5 * r))
+        elif d < r * 2:
+            colour = mix(colour, hexcolour("ffb347"), 0.45 * (1 - d / (r * 2)) ** 2)
+    cell_x, cell_y = int(x // 24), int(y // 24)
+    h = (cell_x * 73856093 ^ cell_y * 19349663) & 0xFFFF
+    if y < 420 and h % 5 == 0:
+        sx, sy = cell_x * 24 + (h % 17) + 3, cell_y * 24 + (h // 17 % 17) + 3
+        if circle(x, y, sx, sy, 0.8 + (h % 3) * 0.4) < 0:
+            colour = mix(colour, hexcolour("fff6d5"), 0.85)
+    return colour
+
+
+def launch_logo(x, y):
+    """The launch logo, 400 by 200: a gold medallion holding a lantern, on a red ribbon."""
+    colour = CLEAR
+    ribbon = abs(y - 140) < 26 - abs(x - 200) * 0.02 and abs(x - 200) < 190
+    if ribbon:
+        colour = mix(hexcolour("d83a3a"), hexcolour("9c1f2a"), (y - 114) / 52)
+        if abs(abs(y - 140) - 20) < 1.5:
+            colour = hexcolour("f2c14e")
+    for tail in (-1, 1):
+        tx = 200 + tail * 190
+        if abs(y - 150) < 22 and 0 < (x - tx) * tail < 22 and abs(y - 150) < 22 - (x - tx) * tail * 0.5:
+            colour = hexcolour("8a1a24")
+    ring = circle(x, y, 200, 90, 84)
+    if ring < 0:
+        colour = mix(hexcolour("ffe28a"), hexcolour("c98b1c"), (x + y - 120) / 260)
+        if ring > -10:
+            colour = mix(hexcolour("fff0b8"), hexcolour("b7801a"), (y - 6) / 170)
+        inner = circle(x, y, 200, 90, 64)
+        if inner < 0:
+            colour = mix(hexcolour("2b1b4f"), hexcolour("4e3270"), (y - 26) / 128)
+            body = ellipse(x, y, 200, 92, 34, 30)
+            if body < 0:
+                ribs = abs(math.sin((x - 200) / 34 * math.pi * 1.5))
+                colour = mix(hexcolour("ff5a4e"), hexcolour("b3202c"), ribs * 0.5 + abs(y - 92) / 60)
+            elif body < 18:
+                colour = mix(colour, hexcolour("ffb347"), 0.5 * (1 - body / 18) ** 2)
+            for cap in (60, 124):
+                if abs(x - 200) < 16 and abs(y - cap) < 4:
+                    colour = hexcolour("f2c14e")
     return colour
 
 
@@ -336,6 +515,7 @@ def tone(path, notes, rate=22050):
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     root = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "..", "game", "Assets", "Res")
+    data = sys.argv[2] if len(sys.argv) > 2 else os.path.join(here, "..", "..", "game", "data")
     sprites = os.path.join(root, "Sprites")
     sounds = os.path.join(root, "Sounds")
     os.makedirs(sprites, exist_ok=True)
@@ -349,6 +529,11 @@ def main():
         png(os.path.join(maps, name + ".png"), size[0], size[1], render(size[0], size[1], shade))
     tone(os.path.join(sounds, "pop.wav"), [(660, 0.18)])
     tone(os.path.join(sounds, "chime.wav"), [(523.25, 0.15), (659.25, 0.15), (783.99, 0.3)])
+    launch = os.path.join(data, "sdkRes")
+    os.makedirs(launch, exist_ok=True)
+    # A photograph-like gradient needs no sub-pixel smoothing, and JPEG suits it.
+    jpeg(os.path.join(launch, "dl_bg.jpg"), 540, 960, render(540, 960, launch_bg, samples=1))
+    png(os.path.join(launch, "dl_logo.png"), 400, 200, render(400, 200, launch_logo, samples=3))
 
 
 if __name__ == "__main__":

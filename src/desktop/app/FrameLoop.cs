@@ -17,6 +17,9 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
         {
             if (options.Frames is { } last && Time.FrameCount == last - 1)
                 Application.Quit();
+            // Headless, nobody is there to read why the launch stopped on the screen.
+            if (options.Headless && LaunchStart.StopReason is not null)
+                Application.Quit();
             Runtime.Step();
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);

@@ -50,8 +50,11 @@ public static class Player
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
+                // An installed game launches; a game folder shows the sample until packing it is part of a run.
                 if (options.Scene is { } scene)
                     Sample.MapScene.Open(scene, options.GameFolder, options.DataFolder);
+                else if (options.DataFolder is not null)
+                    LaunchStart.Open();
                 else
                     Sample.FirstScene.Open(options.GameFolder);
                 var loop = new FrameLoop(platform, options);
@@ -65,6 +68,8 @@ public static class Player
                 Graphics.Shutdown();
             }
         }
+        if (options.Headless && LaunchStart.StopReason is not null)
+            return Failed;
         return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
     }
 

@@ -1,24 +1,31 @@
+using Orvane.Engine.Serialization;
+
 namespace Orvane.Engine.Widgets;
 
 /// <summary>
 /// Shows a component of a loaded package on a scene object: over the screen, placed among the stage's
 /// panels by <see cref="SortingOrder"/>, or in the world at the object. The view is built on first
-/// read and goes with the component.
+/// read and goes with the component. Its settings can be written in scene files.
 /// </summary>
 public sealed class WidgetPanel : Component
 {
     private WidgetGroup? _view;
     private VisualGroup? _container;
 
+    [Serialized]
     public string PackageName { get; set; } = string.Empty;
 
+    [Serialized]
     public string ComponentName { get; set; } = string.Empty;
 
+    [Serialized]
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
+    [Serialized]
     public int SortingOrder { get; set; }
 
     /// <summary>Whether a screen panel sizes its view to the UI root and follows it.</summary>
+    [Serialized]
     public bool FitScreen { get; set; } = true;
 
     /// <summary>The panel's view, or null when its package or component is missing.</summary>

@@ -94,6 +94,9 @@ public class Label : Widget
         _format.OutlineSize = entry.GetFloat("outline");
         _format.OutlineColor = entry.GetColor("outlineColor", Color.Black);
         _autoSize = entry.GetEnum("autoSize", AutoSizeType.None);
+        // The size of the entry was applied while the new field still sized itself to its empty text.
+        if (_autoSize != AutoSizeType.Both)
+            SetSize(entry.GetFloat("width", Width), entry.GetFloat("height", Height));
         _singleLine = entry.GetBool("singleLine");
         Text = entry.GetString("text");
         Invalidate();

@@ -1,0 +1,48 @@
+using Orvane.Host.Foundation;
+
+namespace Orvane.Host.App;
+
+public sealed partial class LaunchScene
+{
+    private bool _checkUpdate;
+
+    /// <summary>Whether this launch checks the version and updates resources, as "launch.json" says.</summary>
+    public bool checkUpdate => _checkUpdate;
+
+    protected override void OnStart() => _ = RunAsync();
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            await LaunchAsync();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+            StopLaunch("launch: " + ex.Message);
+        }
+    }
+
+    private async Task LaunchAsync()
+    {
+        var proxy = PlatformManager.sdkProxy;
+        if ((proxy.GetBoolDef("SplashScreen", false) || proxy.GetBoolDef("IdentifyMode", false)) && launchSplash.IsAlive())
+            await launchSplash.ShowSplash();
+        BindView();
+        if (_mainView is null)
+        {
+            StopLaunch("launch: the launch view is missing from the launch UI package");
+            return;
+        }
+        SetProgressVisible(false);
+        await launchJson.LoadFileStreaming(LaunchConfig.LaunchFile);
+        TLog.enableLog = launchJson.GetBoolConfigDef("debugFps", false);
+        _checkUpdate = launchJson.GetBoolConfigDef("checkUpdate", true);
+        SetProgressVisible(true);
+        SetProgressInfo(0f, LaunchConfig.GetText("checkUpdate"));
+        if (_checkUpdate && !await CheckVersionAsync())
+            return;
+        await PrepareResourcesAsync();
+    }
+}

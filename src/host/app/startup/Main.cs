@@ -1,0 +1,61 @@
+using Orvane.Engine.Content;
+using Orvane.Host.Actors;
+using Orvane.Host.Assets;
+using Orvane.Host.Foundation;
+
+namespace Orvane.Host.App;
+
+/// <summary>
+/// The component of the first scene that starts everything: the SDK bridge, the error reporter and the
+/// launch. It also takes the quit request, so that local storage and the scripts' exit are not lost.
+/// </summary>
+public sealed class Main : Component
+{
+    /// <summary>The local debugging endpoint that scripts may connect to; the host only hands it on.</summary>
+    public string DebugRemotePath = "ws://127.0.0.1:8124";
+
+    protected override void OnStart() => _ = StartAsync();
+
+    /// <summary>Saves what scripts stored, lets them end, and saves again what they stored while ending, even when that failed.</summary>
+    public bool WantsToQuit()
+    {
+        LocalStorage.Save();
+        try
+        {
+            if (ScriptManager.Exists)
+                ScriptManager.Instance.ExitGame();
+        }
+        finally
+        {
+            LocalStorage.Save();
+        }
+        return true;
+    }
+
+    protected override bool OnQuitRequested() => WantsToQuit();
+
+    /// <summary>The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites, behaviour trees, sprite atlases.</summary>
+    private static void RegisterAssetTypes()
+    {
+        ActorAssets.Register();
+        AssetManager.RegisterAssetType<SpriteAtlas>();
+    }
+
+    private async Task StartAsync()
+    {
+        try
+        {
+            GameContext.InGame = true;
+            RegisterAssetTypes();
+            LaunchConfig.DebugRemotePath = DebugRemotePath;
+            await PlatformManager.InitializeAsync();
+            ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
+            await LaunchScene.StartLaunch();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+            LaunchScene.StopLaunch("launch: " + ex.Message);
+        }
+    }
+}

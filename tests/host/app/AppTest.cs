@@ -1,0 +1,37 @@
+using Orvane.Host.App;
+
+namespace Orvane.Host.Tests.App;
+
+/// <summary>The base of the start-up tests, which meet real servers: puts back the process-wide platform facts, log switch and script hooks that a test changed.</summary>
+public abstract class AppTest : Network.NetworkTest
+{
+    private readonly PlatformKind _platform = Device.Platform;
+    private readonly NetworkReachability _reachability = Device.NetworkReachability;
+    private readonly string _deviceId = Device.UniqueIdentifier;
+    private readonly bool _enableLog = TLog.enableLog;
+
+    public override void Dispose()
+    {
+        // A launch applies "debugFps" to the process-wide log switch.
+        if (TLog.enableLog != _enableLog)
+            TLog.enableLog = _enableLog;
+        Device.Platform = _platform;
+        Device.NetworkReachability = _reachability;
+        Device.UniqueIdentifier = _deviceId;
+        JavaBridge.Runtime = null;
+        SdkShellHooks.LoginHook = null;
+        SdkShellHooks.LoginPay = null;
+        SdkShellHooks.CallSdkHook = null;
+        SdkShellHooks.ReportHook = null;
+        SdkShellHooks.InitialzeTaskFuncList.Clear();
+        base.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected void WriteData(string relativePath, string content)
+    {
+        var path = System.IO.Path.Combine(DataFolder, relativePath);
+        System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        System.IO.File.WriteAllText(path, content);
+    }
+}

@@ -1,0 +1,141 @@
+using Orvane.Engine.Widgets;
+using Orvane.Host.App;
+
+namespace Orvane.Host.Tests.App.Launch;
+
+public sealed class LaunchScreenTests : LaunchTest
+{
+    public LaunchScreenTests()
+    {
+        CopyGameData(DataFolder);
+        WriteData("sdkconfig.json", "{}");
+        WriteData("launch.json", """{"checkUpdate": true}""");
+    }
+
+    [Fact]
+    public void The_scene_binds_every_panel_and_the_view_points_its_images_at_the_launch_files()
+    {
+        StartLaunch();
+
+        Assert.Equal(DataFolder + "/sdkRes/dl_bg.jpg", Child<ImageLoader>(Launch, "img_bg").Url);
+        Assert.Equal(DataFolder + "/sdkRes/dl_logo.png", Child<ImageLoader>(Launch, "img_logo").Url);
+        Assert.NotNull(Launch.launchConfirm);
+        Assert.NotNull(Launch.launchSplash);
+        Assert.NotNull(Launch.launchRightAgeTips);
+        Assert.False(Launch.launchConfirm!.SceneObject.ActiveSelf);
+        Assert.False(Launch.launchRightAgeTips!.SceneObject.ActiveSelf);
+        Assert.Equal(Runtime.Platform.Width, (int)MathF.Round(View(Launch)!.Width * WidgetRoot.Instance.ContentScaleFactor));
+    }
+
+    [Fact]
+    public void A_launch_without_an_update_address_stops_and_says_why_on_the_screen()
+    {
+        StartLaunch();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        Assert.Equal("UpdateUrl == null", LaunchScene.StopReason);
+        Assert.Contains("UpdateUrl == null", LoggedAs(LogKind.Error));
+        Assert.Equal("UpdateUrl == null", Child<Label>(Launch, "label_loading").Text);
+        Assert.True(Child<Label>(Launch, "label_loading").Visible);
+    }
+
+    [Theory]
+    [InlineData(37.9f, "t", 37, "t 37%")]
+    [InlineData(0f, "正在检查更新...", 0, "正在检查更新... 0%")]
+    [InlineData(100f, "x", 100, "x 100%")]
+    public void Progress_shows_the_floored_percent(float percent, string text, double bar, string shown)
+    {
+        StartLaunch();
+
+        Launch.SetProgressInfo(percent, text);
+
+        Assert.Equal(bar, Child<ProgressBar>(Launch, "bar_loading").Value);
+        Assert.Equal(shown, Child<Label>(Launch, "label_loading").Text);
+        Launch.SetProgressInfoText(12.5f, null);
+        Assert.Equal(12, Child<ProgressBar>(Launch, "bar_loading").Value);
+        Assert.Equal("", Child<Label>(Launch, "label_loading").Text);
+        Launch.SetProgressVisible(false);
+        Assert.False(Child<ProgressBar>(Launch, "bar_loading").Visible);
+        Assert.False(Child<Label>(Launch, "label_loading").Visible);
+    }
+
+    [Fact]
+    public void A_one_button_dialog_shows_only_ok_with_the_default_label()
+    {
+        StartLaunch();
+
+        var dialog = Launch.ShowConfirm(LaunchConfig.DIALOG_YES, null, "message", null, null)!;
+        Step();
+
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.Equal("message", Child<Label>(dialog, "richTxt").Text);
+        Assert.Equal("确认", Child<Button>(dialog, "ok").Title);
+        Assert.True(Child<Button>(dialog, "ok").Visible);
+        Assert.False(Child<Button>(dialog, "cancel").Visible);
+        Launch.ShowConfirm(LaunchConfig.DIALOG_YES_OR_NO, null, "again", "好", null);
+        Assert.True(Child<Button>(dialog, "cancel").Visible);
+        Assert.Equal("取消", Child<Button>(dialog, "cancel").Title);
+        Assert.Equal("好", Child<Button>(dialog, "ok").Title);
+    }
+
+    [Fact]
+    public void A_click_closes_the_dialog_before_the_callback_so_a_retry_can_show_it_again()
+    {
+        StartLaunch();
+        var heard = new List<(bool Ok, bool ActiveDuringCallback)>();
+        LaunchConfirm dialog = null!;
+        void Retry(bool ok)
+        {
+            heard.Add((ok, dialog.SceneObject.ActiveSelf));
+            if (heard.Count == 1)
+                Launch.ShowConfirm(LaunchConfig.DIALOG_YES_OR_NO, Retry, "failed again", null, null);
+        }
+        dialog = Launch.ShowConfirm(LaunchConfig.DIALOG_YES, Retry, "failed", null, null)!;
+
+        Click(dialog, "ok");
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Click(dialog, "cancel");
+
+        Assert.Equal([(true, false), (false, false)], heard);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_age_notice_opens_from_the_launch_view_and_closes_itself()
+    {
+        StartLaunch();
+        var tips = Launch.launchRightAgeTips!;
+
+        Click(Launch, "btn_tishi");
+        Step();
+        Assert.True(tips.SceneObject.ActiveSelf);
+        Click(tips, "btn_close");
+
+        Assert.False(tips.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_splash_is_fully_visible_for_its_fade_in_and_wait_then_fades_out_in_game_time()
+    {
+        StartLaunch();
+        var splash = Launch.launchSplash!;
+        var alphas = new List<float>();
+
+        var shown = splash.ShowSplash();
+        var start = Time.GameTime;
+        var ended = -1f;
+        while (!shown.IsCompleted && Time.GameTime - start < 5f)
+        {
+            Step();
+            if (View(splash) is { } view && splash.SceneObject.ActiveSelf)
+                alphas.Add(view.Alpha);
+        }
+        ended = Time.GameTime - start;
+        StepUntil(shown);
+
+        Assert.InRange(ended, 1.6f, 1.7f);
+        Assert.All(alphas.Take((int)(1.25f * 60)), a => Assert.Equal(1f, a));
+        Assert.InRange(alphas[^1], 0f, 0.1f);
+        Assert.False(splash.SceneObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,274 @@
+using System.IO;
+using System.Text.Json;
+using Orvane.Engine.Content;
+using Orvane.Host.App;
+using Orvane.Host.Assets;
+using Orvane.Packer;
+
+namespace Orvane.Host.Tests.App.Launch;
+
+/// <summary>
+/// The launch against a real server: version 1 of a small game is installed, version 2 is published, and
+/// the launch updates the installation, then plays version 2's content in the same run and the next.
+/// </summary>
+public sealed class LaunchUpdateTests : LaunchTest
+{
+    private const string EntryKey = "Assets/Res/js/JSEntry.mjs";
+
+    private readonly HttpTestServer _server = HttpTestServer.Start();
+    private readonly string _game;
+
+    public LaunchUpdateTests()
+    {
+        _game = Path.Combine(Root, "game");
+        CopyGameData(Path.Combine(_game, "data"));
+        var font = Path.Combine("game", "Assets", "GameContent", "Fonts", "Cn", "NormalTTF.ttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Root, font))!);
+        File.Copy(Path.Combine(RepositoryFolder, font), Path.Combine(Root, font));
+        WriteGame("data/sdkconfig.json", JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["UpdateUrl"] = _server.BaseUrl + "/version",
+            ["ClientPoint"] = _server.BaseUrl + "/ping",
+            ["QD_Key"] = "k",
+            ["QD_Code1"] = "c",
+        }));
+        WriteGame("data/launch.json", """{"checkUpdate": true}""");
+        _server.Serve("/version", $$"""{"clientVer": "1.0.0", "resourceVer": "2", "resourceUpdateUrl": "{{_server.BaseUrl}}/res/"}""");
+        _server.Serve("/ping", "");
+        Install(Publish("1", Entry(1)));
+    }
+
+    public override void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>An entry module whose start says which version it is.</summary>
+    private static string Entry(int version) =>
+        $$"""export function C_Init(behaviour, name) { console.log("version {{version}} started as " + name); }""";
+
+    private int _heardFrom;
+
+    /// <summary>Whether the scripts of <paramref name="version"/> said they started since the current launch began.</summary>
+    private bool Started(int version) => Logged.Skip(_heardFrom).Any(m => m.Message == $"version {version} started as JSApplication");
+
+    private void WriteGame(string relative, string text)
+    {
+        var path = Path.Combine(_game, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>Packs the game with the entry module's text; returns the pack's output folder.</summary>
+    private string Publish(string name, string entry)
+    {
+        WriteGame(EntryKey, entry);
+        var output = Path.Combine(Root, "out" + name);
+        GamePacker.Pack(new PackSettings(_game, output));
+        return output;
+    }
+
+    private void Install(string output) => Application.DataPath = Path.Combine(output, "data").Replace('\\', '/');
+
+    private void Serve(string output) => _server.ServeFolder("/res", Path.Combine(output, "server"));
+
+    /// <summary>Runs the launch from the first scene's component until the scripts of <paramref name="version"/> have started.</summary>
+    private void RunLaunch(int version)
+    {
+        _heardFrom = Logged.Count;
+        new SceneObject("Main").AddComponent<Main>();
+        WaitForScripts(version);
+    }
+
+    private void WaitForScripts(int version)
+    {
+        try
+        {
+            PumpUntil(() => Started(version) || LaunchScene.StopReason is not null, $"the scripts of version {version}");
+        }
+        catch (TimeoutException ex)
+        {
+            throw new TimeoutException(ex.Message + " Log: " + string.Join(" | ", Logged.Select(m => m.Kind + ": " + m.Message)), ex);
+        }
+        Assert.Null(LaunchScene.StopReason);
+    }
+
+    private string LoadEntry()
+    {
+        var handle = PumpResult(AssetManager.Instance.LoadAssetAsync<TextAsset>(EntryKey));
+        Assert.True(handle?.textAsset is not null, "no entry module: " + string.Join(" | ", LoggedAs(LogKind.Error)));
+        return handle!.textAsset!.Text;
+    }
+
+    private static T PumpResult<T>(Task<T> task) => Pump(task);
+
+    private string[] PingNames() => _server.Requests.Where(r => r.Path == "/ping")
+        .Select(r => System.Web.HttpUtility.ParseQueryString(r.Query)["name"]!).ToArray();
+
+    [Fact]
+    public void An_installation_updates_itself_and_plays_the_new_content_in_this_run_and_the_next()
+    {
+        Serve(Publish("2", Entry(2)));
+
+        RunLaunch(2);
+
+        Assert.Equal(["ACTIVE_APP", "CHECK_VERSION_BEGIN", "CHECK_VERSION_FINISH", "DEFINE_RES_BEGIN", "DEFINE_RES_FINISH",
+            "DOWNLOAD_RES_BEGIN", "DOWNLOAD_RES_FINISH"], PingNames());
+        Assert.Equal($"{_server.BaseUrl}/res", LaunchData.resourceUpdateUrl);
+        Assert.Equal(Entry(2), LoadEntry());
+        Assert.NotNull(LaunchScene.fontAsset);
+        Assert.False(Started(1));
+
+        // The next run, with no update check, plays what the update brought.
+        Runtime.Shutdown();
+        Runtime.Start(Platform, Clock);
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+        _ = Orvane.Host.UI.UIManager.Instance;
+        new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Graphics.Camera>();
+        RunLaunch(2);
+        Assert.Equal(Entry(2), LoadEntry());
+    }
+
+    [Fact]
+    public void After_an_interrupted_update_the_packaged_catalog_stays_in_use()
+    {
+        var published = Publish("2", Entry(2));
+        // The new catalog arrived, its bundles did not.
+        Directory.CreateDirectory(AssetPathUpdate);
+        foreach (var name in new[] { ContentCatalog.FileName, ContentCatalog.HashFileName })
+            File.Copy(Path.Combine(published, "server", name), Path.Combine(AssetPathUpdate, name));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+
+        RunLaunch(1);
+
+        Assert.Equal(Entry(1), LoadEntry());
+        Assert.False(File.Exists(Path.Combine(AssetPathUpdate, ContentCatalog.FileName)));
+    }
+
+    private static string AssetPathUpdate => AssetPath.UpdatePath;
+
+    /// <summary>Starts the launch and waits until the dialog shows; returns its message.</summary>
+    private string StartUntilDialog()
+    {
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.Exists && Launch.launchConfirm is { } d && d.SceneObject.ActiveSelf, "the dialog");
+        return Child<Engine.Widgets.Label>(Launch.launchConfirm!, "richTxt").Text;
+    }
+
+    private void FinishLaunch()
+    {
+        WaitForScripts(2);
+        Assert.Equal(Entry(2), LoadEntry());
+    }
+
+    [Theory]
+    [InlineData("/version", "获取版本信息失败，请检查网络...(code:500)")]
+    [InlineData("/res/AppRes.json", "获取版本信息失败，请检查网络...")]
+    [InlineData("/res/assets_res_js", "网络异常，下载错误")]
+    public void Each_failure_offers_a_retry_that_recovers_after_a_click(string failing, string message)
+    {
+        Serve(Publish("2", Entry(2)));
+        var path = _server.Files.Keys.First(k => k.StartsWith(failing, StringComparison.Ordinal));
+        _server.FailNext(path);
+
+        Assert.Equal(message, StartUntilDialog());
+        Assert.Equal("重试", Child<Engine.Widgets.Button>(Launch.launchConfirm!, "ok").Title);
+        Click(Launch.launchConfirm!, "ok");
+
+        FinishLaunch();
+        Assert.False(Launch.launchConfirm!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failed_catalog_check_offers_a_retry_that_recovers_after_a_click()
+    {
+        Serve(Publish("2", Entry(2)));
+        // A resource address whose catalog hash cannot be had makes the catalog check fail.
+        AssetManager.Instance.Content.RemoteAddress = _server.BaseUrl + "/res";
+        _server.FailNext("/res/catalog.hash");
+
+        Assert.Equal("获取版本信息失败，请检查网络...", StartUntilDialog());
+        Click(Launch.launchConfirm!, "ok");
+
+        FinishLaunch();
+    }
+
+    [Fact]
+    public void Off_a_local_network_the_size_is_asked_first_and_the_download_starts_on_ok()
+    {
+        Serve(Publish("2", Entry(2)));
+        Device.NetworkReachability = NetworkReachability.ViaCarrierDataNetwork;
+
+        var prompt = StartUntilDialog();
+        Step(10);
+
+        Assert.StartsWith("有新的版本更新哦，建议在wifi下更新 更新大小：", prompt);
+        Assert.Matches(@"\d+\.\d\d(KB|MB)$", prompt);
+        Assert.DoesNotContain(_server.Requests, r => r.Path.EndsWith(".bundle", StringComparison.Ordinal));
+        Assert.DoesNotContain(PingNames(), n => n == "DOWNLOAD_RES_BEGIN");
+        Click(Launch.launchConfirm!, "ok");
+        FinishLaunch();
+        Assert.Contains("DOWNLOAD_RES_FINISH", PingNames());
+    }
+
+    [Theory]
+    [InlineData("1.0.3", "1.0.4", true)]
+    [InlineData("1.0.4", "1.0.4", false)]
+    public void A_build_newer_than_the_published_client_takes_the_review_address(string published, string installed, bool review)
+    {
+        Serve(Publish("2", Entry(2)));
+        File.WriteAllText(Path.Combine(Application.DataPath, "version.json"), $$"""{"appVer": "{{installed}}"}""");
+        var main = review ? _server.BaseUrl + "/nothing" : _server.BaseUrl + "/res";
+        _server.Serve("/version", $$"""
+            {"clientVer": "{{published}}", "resourceUpdateUrl": "{{main}}", "resReviewUpdateUrl": "{{_server.BaseUrl}}/res/"}
+            """);
+        LaunchData.isReviewVersion = false;
+
+        RunLaunch(2);
+
+        Assert.Equal(review, LaunchData.isReviewVersion);
+        Assert.Equal(_server.BaseUrl + "/res", LaunchData.resourceUpdateUrl);
+        Assert.Equal(Entry(2), LoadEntry());
+    }
+
+    [Theory]
+    [InlineData(524288L, "512.00KB")]
+    [InlineData(524289L, "0.50MB")]
+    [InlineData(1L, "0.00KB")]
+    [InlineData(3145728L, "3.00MB")]
+    public void The_size_is_prompted_in_kilobytes_up_to_half_a_megabyte(long size, string shown) =>
+        Assert.Equal("有新的版本更新哦，建议在wifi下更新 更新大小：" + shown, LaunchScene.DownloadPrompt(size));
+
+    [Fact]
+    public void What_scripts_store_while_exiting_is_saved_even_when_their_exit_throws()
+    {
+        Install(Publish("3", """
+            import { LocalStorage } from "orvane/api";
+            export function C_Init(behaviour, name) { console.log("version 3 started as " + name); }
+            export function C_ExitMain() { LocalStorage.SetString("saved on exit", "yes"); throw new Error("exit failed"); }
+            """));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+        RunLaunch(3);
+
+        Application.Quit();
+        Step();
+
+        Assert.True(Runtime.IsQuitting);
+        Assert.Contains("\"saved on exit\"", File.ReadAllText(Path.Combine(PersistentFolder, "localstorage.json")));
+        Assert.Contains(Logged, m => m.Kind == LogKind.Exception && m.Message.Contains("exit failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_entry_module_without_its_start_function_stops_the_launch_and_says_why()
+    {
+        Install(Publish("4", "export const nothing = 0;"));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        Assert.Contains("C_Init", LaunchScene.StopReason);
+        Assert.Equal(LaunchScene.StopReason, Child<Engine.Widgets.Label>(Launch, "label_loading").Text);
+    }
+}
