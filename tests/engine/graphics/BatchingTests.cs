@@ -51,4 +51,23 @@ public sealed class BatchingTests : GraphicsTest
         Assert.Equal(2, Draws.Count);
         Assert.Contains(Draws, d => d.Uniforms.TryGetValue("_Color", out var c) && (Vector4)c == Color.Red.ToVector4());
     }
+
+    [Fact]
+    public void CopiesOfOneMaterialBatchUntilOneOfThemChanges()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White);
+        var renderers = Enumerable.Range(0, 50).Select(i => MakeSprite(atlas, new Vector3(i % 10, i / 10, 0))).ToList();
+        foreach (var renderer in renderers)
+            _ = renderer.Material;
+        Step();
+        Assert.Equal(1, Stats.DrawCalls);
+        Assert.Equal(50, renderers.Select(r => r.SharedMaterial).Distinct().Count());
+
+        renderers[10].Material.Color = Color.Red;
+        Step();
+        // Sorting keeps the 49 equal copies in one run; the changed copy draws alone.
+        Assert.Equal(2, Stats.DrawCalls);
+        Assert.Contains(Draws, d => (Vector4)d.Uniforms["_Color"] == Color.Red.ToVector4() && d.Triangles == 2);
+    }
 }

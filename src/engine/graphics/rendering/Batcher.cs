@@ -166,12 +166,14 @@ internal sealed class Batcher
 
     private void Begin(Material material, Texture? texture, MaterialPropertyBlock? block, int vertexCount)
     {
-        if (_indexCount > 0 && (material != _material || texture != _texture || block != _block || _vertexCount + vertexCount > MaxVertices))
+        if (_indexCount > 0 && (!SameState(material, _material!) || texture != _texture || block != _block || _vertexCount + vertexCount > MaxVertices))
             Flush();
         _material = material;
         _texture = texture;
         _block = block;
     }
+
+    private static bool SameState(Material a, Material b) => ReferenceEquals(a, b) || a.StateId == b.StateId;
 
     private void EnsureCapacity(int vertexCount, int indexCount)
     {

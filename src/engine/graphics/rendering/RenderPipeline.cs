@@ -147,15 +147,17 @@ internal sealed class RenderPipeline
                 device.SetScissor(null);
         }
         _batcher.SetViewProjection(camera.ViewProjectionMatrix);
-        foreach (ref readonly var entry in _order.Entries)
+        foreach (ref var entry in _order.Entries)
         {
             if (!entry.Drawable)
                 continue;
             if ((mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
                 continue;
-            var renderer = entry.Renderer;
-            renderer.Emit(_batcher, entry.Material, entry.Texture);
-            renderer.VisibleThisFrame = true;
+            if (entry.IsQuad)
+                _batcher.AppendQuad(entry.Material, entry.Texture, entry.Block, entry.Quad);
+            else
+                entry.Renderer.Emit(_batcher, entry.Material, entry.Texture);
+            entry.Seen = true;
             _renderersDrawn++;
         }
         _batcher.Flush();
@@ -164,13 +166,15 @@ internal sealed class RenderPipeline
 
     private void ReportVisibility()
     {
-        foreach (ref readonly var entry in _order.Entries)
+        // Only the entries touch memory here; a renderer is visited when its visibility changed.
+        foreach (ref var entry in _order.Entries)
         {
-            var renderer = entry.Renderer;
-            if (renderer.VisibleThisFrame == renderer.IsVisible)
+            if (entry.Seen == entry.Reported)
                 continue;
-            renderer.IsVisible = renderer.VisibleThisFrame;
-            renderer.RaiseVisibilityChanged(renderer.IsVisible);
+            entry.Reported = entry.Seen;
+            var renderer = entry.Renderer;
+            renderer.IsVisible = entry.Seen;
+            renderer.RaiseVisibilityChanged(entry.Seen);
         }
     }
 }

@@ -3,24 +3,26 @@ namespace Orvane.Engine.Graphics;
 /// <summary>Draws a sprite at its object's transform, tinted and optionally mirrored about its pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private readonly Vertex[] _corners = new Vertex[4];
+    private QuadCorners _corners;
     private Sprite? _sprite;
     private Color _color = Color.White;
+    private uint _packedColor = uint.MaxValue;
     private bool _flipX;
     private bool _flipY;
     private int _builtVersion = -1;
     private bool _stale = true;
+    private Transform? _transform;
 
     public Sprite? Sprite
     {
         get => _sprite.IsAlive() ? _sprite : null;
-        set { _sprite = value; _stale = true; }
+        set { _sprite = value; _stale = true; KeyVersion++; }
     }
 
     public Color Color
     {
         get => _color;
-        set { _color = value; _stale = true; }
+        set { _color = value; _packedColor = Pack(value); _stale = true; }
     }
 
     public bool FlipX
@@ -37,29 +39,39 @@ public sealed class SpriteRenderer : Renderer
 
     internal override Texture? BatchTexture => Sprite?.Texture;
 
+    internal override bool TracksKeys => true;
+
     internal override bool Prepare()
     {
         var sprite = Sprite;
         if (sprite is null || !sprite.Texture.IsAlive())
             return false;
-        var version = Transform.Version;
+        // An object keeps its transform for life; holding it saves a step through the object each frame.
+        var transform = _transform ??= Transform;
+        var version = transform.Version;
         if (!_stale && version == _builtVersion)
             return true;
-        Build(sprite);
+        Build(sprite, transform);
         _builtVersion = version;
         _stale = false;
+        return true;
+    }
+
+    internal override bool CopyQuad(Span<Vertex> corners)
+    {
+        ((ReadOnlySpan<Vertex>)_corners).CopyTo(corners);
         return true;
     }
 
     internal override void Emit(Batcher batcher, Material material, Texture? texture) =>
         batcher.AppendQuad(material, texture, PropertyBlock, _corners);
 
-    private void Build(Sprite sprite)
+    private void Build(Sprite sprite, Transform transform)
     {
-        var (origin, axisX, axisY) = Axes(Transform);
+        var (origin, axisX, axisY) = Axes(transform);
         axisX *= _flipX ? -1f : 1f;
         axisY *= _flipY ? -1f : 1f;
-        var color = Pack(_color);
+        var color = _packedColor;
         var local = sprite.Vertices;
         var uv = sprite.Uv;
         var min = new Vector3(float.MaxValue);

@@ -18,6 +18,8 @@ public sealed class Material : GraphicsResource
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
     private ShaderVariant? _variant;
+    private int _stateId;
+    private int _stateVersion = -1;
 
     public Material(Shader shader) : base(shader?.Name ?? "Material")
     {
@@ -39,7 +41,7 @@ public sealed class Material : GraphicsResource
         {
             ArgumentNullException.ThrowIfNull(value);
             _shader = value;
-            _variant = null;
+            KeywordsChanged();
         }
     }
 
@@ -133,6 +135,20 @@ public sealed class Material : GraphicsResource
     }
 
     internal ShaderVariant Variant => _variant ??= _shader.GetVariant(_keywords);
+
+    /// <summary>Equal for materials whose draws would be the same; see <see cref="MaterialState"/>.</summary>
+    internal int StateId
+    {
+        get
+        {
+            if (_stateVersion != Version)
+            {
+                _stateId = MaterialState.Of(this);
+                _stateVersion = Version;
+            }
+            return _stateId;
+        }
+    }
 
     internal Dictionary<string, float> Floats => _floats;
 
