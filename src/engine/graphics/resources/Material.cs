@@ -102,6 +102,9 @@ public sealed class Material : GraphicsResource
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var texture) && texture.IsAlive() ? texture : null;
 
+    /// <summary>Whether a uniform value (not a texture) of this name is set.</summary>
+    internal bool HasValue(string name) => _floats.ContainsKey(name) || _ints.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name);
+
     /// <summary>Whether any value of this name is set, of any kind.</summary>
     public bool HasProperty(string name) =>
         _floats.ContainsKey(name) || _ints.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);

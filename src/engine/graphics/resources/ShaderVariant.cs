@@ -9,6 +9,9 @@ internal sealed class ShaderVariant
     private ShaderHandle _handle;
     private int _generation;
     private bool _failed;
+    private int _valuesState = -1;
+    private MaterialPropertyBlock? _valuesBlock;
+    private int _valuesBlockVersion;
 
     public ShaderVariant(Shader shader, string[] defines)
     {
@@ -36,6 +39,7 @@ internal sealed class ShaderVariant
         {
             _locations.Clear();
             _generation = Graphics.DeviceGeneration;
+            _valuesState = -1;
             _failed = false;
             try
             {
@@ -49,6 +53,22 @@ internal sealed class ShaderVariant
         }
         handle = _handle;
         return !_failed;
+    }
+
+    /// <summary>
+    /// Whether the program's uniforms must be set for this material and block; false when the last
+    /// draw with this variant set the very same values, which the program still holds.
+    /// </summary>
+    public bool NeedsValues(Material material, MaterialPropertyBlock? block)
+    {
+        var state = material.StateId;
+        var blockVersion = block?.Version ?? 0;
+        if (state == _valuesState && ReferenceEquals(block, _valuesBlock) && blockVersion == _valuesBlockVersion)
+            return false;
+        _valuesState = state;
+        _valuesBlock = block;
+        _valuesBlockVersion = blockVersion;
+        return true;
     }
 
     public int Location(IGraphicsDevice device, string name)
