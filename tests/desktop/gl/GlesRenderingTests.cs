@@ -35,7 +35,7 @@ public sealed class GlesRenderingTests : EngineTest
     }
 
     [Fact]
-    public void EveryBuiltInShaderCompiles()
+    public void EveryBuiltInShaderAndKeywordVariantCompiles()
     {
         var errors = new List<string>();
         void Listen(string message, string stack, LogKind kind)
@@ -48,8 +48,15 @@ public sealed class GlesRenderingTests : EngineTest
         {
             foreach (var name in GlPixels.BuiltInShaders)
             {
-                var target = new RenderTexture(4, 4);
-                Engine.Graphics.Graphics.Blit(GlPixels.Solid(Color.White, 4, 4), target, new Material(Shader.Find(name)!));
+                var shader = Shader.Find(name)!;
+                // The plain variant, then each keyword's.
+                foreach (var keyword in shader.Keywords.Prepend(""))
+                {
+                    var material = new Material(shader);
+                    if (keyword.Length > 0)
+                        material.EnableKeyword(keyword);
+                    Engine.Graphics.Graphics.Blit(GlPixels.Solid(Color.White, 4, 4), new RenderTexture(4, 4), material);
+                }
             }
         }
         finally
