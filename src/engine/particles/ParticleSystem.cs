@@ -151,12 +151,17 @@ public sealed class ParticleSystem : Component
         var duration = Math.Max(1e-4f, Main.Duration);
         while (dt > 0f && _emitting)
         {
-            var step = Math.Min(dt, duration - _cycleTime);
-            EmitDuring(_cycleTime, step);
-            _cycleTime += step;
-            dt -= step;
-            if (_cycleTime < duration)
-                break;
+            var remaining = duration - _cycleTime;
+            if (dt < remaining)
+            {
+                EmitDuring(_cycleTime, dt);
+                _cycleTime += dt;
+                return;
+            }
+            // The cycle ends within this step; deciding by the remainder, not by adding it to the
+            // time, keeps rounding from leaving the cycle a hair short of its end for good.
+            EmitDuring(_cycleTime, remaining);
+            dt -= remaining;
             if (Main.Loop)
             {
                 _cycleTime = 0f;
