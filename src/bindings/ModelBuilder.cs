@@ -175,7 +175,7 @@ internal sealed class ModelBuilder
             {
                 if (symbol.DeclaredAccessibility != Accessibility.Public || IsHostOnly(symbol) || symbol.IsImplicitlyDeclared && symbol is not IMethodSymbol { MethodKind: MethodKind.Constructor })
                     continue;
-                if (symbol.IsOverride || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
+                if (symbol.IsOverride && OverridesBoundMember(symbol) || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
                     continue;
                 // A constructor of a flattened base is not the bound type's constructor.
                 if (symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } && !SymbolEqualityComparer.Default.Equals(declaring, type.Symbol))
@@ -188,6 +188,22 @@ internal sealed class ModelBuilder
         if (type.Kind == TypeKind2.Interface)
             type.ScriptImplementable = type.Members.All(m => m.Kind is MemberKind.Method or MemberKind.Getter or MemberKind.Setter && m.TypeArity == 0 && !m.IsStatic && !m.Parameters.Any(p => p.IsOut))
                 && !type.Symbol.GetMembers().Concat(type.Symbol.AllInterfaces.SelectMany(i => i.GetMembers())).Any(NotProxyable);
+    }
+
+    /// <summary>
+    /// Whether the member that <paramref name="symbol"/> overrides is bound where it is declared. An override
+    /// of a platform class's member (a stream's read, say) is bound here, or scripts could not reach it.
+    /// </summary>
+    private bool OverridesBoundMember(ISymbol symbol)
+    {
+        ISymbol? overridden = symbol switch
+        {
+            IMethodSymbol method => method.OverriddenMethod,
+            IPropertySymbol property => property.OverriddenProperty,
+            IEventSymbol @event => @event.OverriddenEvent,
+            _ => null,
+        };
+        return overridden is null || IsBoundNamespace(overridden.ContainingType.ContainingNamespace);
     }
 
     /// <summary>A member that a host-side stand-in of a script object could not forward.</summary>

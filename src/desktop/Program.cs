@@ -2,5 +2,5 @@ namespace Orvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args) => Cli.CommandLine.Run(args);
 }

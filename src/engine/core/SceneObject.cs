@@ -232,14 +232,27 @@ public sealed class SceneObject : EngineObject
         if (shouldBe == _activeInHierarchy)
             return;
         _activeInHierarchy = shouldBe;
-        foreach (var component in _components.ToArray())
+        // A snapshot, since enabling may add or remove components; rented, so that showing and hiding allocate nothing.
+        var count = _components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(snapshot, 0);
+        try
         {
-            if (component.IsDestroyed)
-                continue;
-            if (shouldBe)
-                Lifecycle.Activate(component);
-            else
-                Lifecycle.Deactivate(component);
+            for (var i = 0; i < count; i++)
+            {
+                var component = snapshot[i];
+                if (component.IsDestroyed)
+                    continue;
+                if (shouldBe)
+                    Lifecycle.Activate(component);
+                else
+                    Lifecycle.Deactivate(component);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
         foreach (var child in Transform.Children)
             child.SceneObject.RefreshActive();

@@ -16,6 +16,8 @@ public sealed class LineRenderer : Renderer
     private Color _startColor = Color.White;
     private Color _endColor = Color.White;
     private bool _useWorldSpace = true;
+    private LineTextureMode _textureMode;
+    private Vector2 _textureScale = Vector2.One;
     private bool _stale = true;
     private int _builtVersion = -1;
 
@@ -37,6 +39,11 @@ public sealed class LineRenderer : Renderer
     public Color EndColor { get => _endColor; set { _endColor = value; _stale = true; } }
 
     public bool UseWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; _stale = true; } }
+
+    public LineTextureMode TextureMode { get => _textureMode; set { _textureMode = value; _stale = true; } }
+
+    /// <summary>Multiplies the texture coordinates: along the line in x, across it in y.</summary>
+    public Vector2 TextureScale { get => _textureScale; set { _textureScale = value; _stale = true; } }
 
     public Vector3 GetPosition(int index) => _positions[index];
 
@@ -103,8 +110,9 @@ public sealed class LineRenderer : Renderer
             var color = Color.Lerp(_startColor, _endColor, t).ToRgba8();
             var left = points[i] + new Vector3(offset, 0f);
             var right = points[i] - new Vector3(offset, 0f);
-            _world[i * 2] = new Vertex(left.X, left.Y, left.Z, t, 1f, color);
-            _world[i * 2 + 1] = new Vertex(right.X, right.Y, right.Z, t, 0f, color);
+            var u = (_textureMode == LineTextureMode.Tile ? lengths[i] : t) * _textureScale.X;
+            _world[i * 2] = new Vertex(left.X, left.Y, left.Z, u, _textureScale.Y, color);
+            _world[i * 2 + 1] = new Vertex(right.X, right.Y, right.Z, u, 0f, color);
             min = Vector3.Min(min, Vector3.Min(left, right));
             max = Vector3.Max(max, Vector3.Max(left, right));
         }

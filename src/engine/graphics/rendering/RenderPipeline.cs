@@ -228,7 +228,7 @@ internal sealed class RenderPipeline
             if (entry.IsQuad)
                 _batcher.AppendQuad(entry.Material, entry.Texture, entry.Block, entry.Quad);
             else
-                entry.Renderer.Emit(_batcher, entry.Material, entry.Texture);
+                entry.Renderer.Emit(_batcher, entry.Material, entry.Texture, view);
             entry.Seen = true;
             _renderersDrawn++;
         }

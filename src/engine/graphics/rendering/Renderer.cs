@@ -111,6 +111,9 @@ public abstract class Renderer : Component
     /// <summary>Appends the cached world geometry to the batch with the material and texture that sorting found.</summary>
     internal abstract void Emit(Batcher batcher, Material material, Texture? texture);
 
+    /// <summary>Appends what a camera with this world view shows; a renderer made of parts may leave the unseen ones out.</summary>
+    internal virtual void Emit(Batcher batcher, Material material, Texture? texture, Rect view) => Emit(batcher, material, texture);
+
     internal void RaiseVisibilityChanged(bool visible)
     {
         try

@@ -23,6 +23,14 @@ public static class TransformUtil
             transform.LocalPosition = position;
     }
 
+    /// <summary>Sets a widget's position through its own setter; widgets have no world flag.</summary>
+    public static void SetPosition(Orvane.Engine.Widgets.Widget? obj, float x, float y, float z)
+    {
+        if (obj is null || obj.IsDisposed)
+            return;
+        obj.SetPosition(x, y, z);
+    }
+
     public static void SetX(SceneObject? obj, float x, bool isWorldPos) => SetX(obj?.Transform, x, isWorldPos);
 
     public static void SetX(Transform? transform, float x, bool isWorldPos)

@@ -8,9 +8,14 @@ public class UserWeightASeekerWarpper : ASeekerWarpper
 {
     private Func<int, int, int>? _userFunc;
 
+    public UserWeightASeekerWarpper(TilemapScene scene) : base(scene)
+    {
+        seeker?.SetWeight(true, Weight);
+    }
+
     public UserWeightASeekerWarpper(SceneBlock sceneBlock, AstartFinder finder) : base(sceneBlock, finder)
     {
-        seeker.SetWeight(true, Weight);
+        seeker?.SetWeight(true, Weight);
     }
 
     public void SetUserWeightFunc(Func<int, int, int>? func) => _userFunc = func;

@@ -1,0 +1,59 @@
+using Orvane.Desktop.Cli;
+using Orvane.Desktop.Sdl;
+using Orvane.Engine.Graphics;
+
+namespace Orvane.Desktop.App;
+
+/// <summary>Steps the frame loop and shows each frame until the game quits or the frame count runs out.</summary>
+internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
+{
+    private readonly FramePacer _pacer = new();
+    private int _swapInterval = -1;
+
+    /// <summary>Runs the frames; false when the screenshot could not be saved.</summary>
+    public bool Run()
+    {
+        while (true)
+        {
+            if (options.Frames is { } last && Time.FrameCount == last - 1)
+                Application.Quit();
+            Runtime.Step();
+            // A counted run ends on its last frame even if a component refused to quit.
+            var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
+            if (finished)
+                return options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
+            platform.SwapBuffers();
+            Pace();
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        if (Graphics.SaveScreenshot(path))
+            return true;
+        Console.Error.WriteLine($"orvane: no frame was drawn to save as '{path}'");
+        return false;
+    }
+
+    private void Pace()
+    {
+        if (options.FixedStep)
+        {
+            SetSwapInterval(0);
+            return;
+        }
+        // With no target the display's refresh sets the pace; otherwise the pacer does, which also
+        // holds where swaps never wait, as under a virtual display.
+        var target = Time.TargetFrameRate;
+        SetSwapInterval(target <= 0 ? 1 : 0);
+        _pacer.Wait(target);
+    }
+
+    private void SetSwapInterval(int interval)
+    {
+        if (interval == _swapInterval)
+            return;
+        _swapInterval = interval;
+        platform.SetSwapInterval(interval);
+    }
+}

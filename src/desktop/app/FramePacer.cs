@@ -1,0 +1,27 @@
+using System.Diagnostics;
+using System.Threading;
+
+namespace Orvane.Desktop.App;
+
+/// <summary>Holds the loop to <see cref="Time.TargetFrameRate"/> frames a second when the display does not.</summary>
+internal sealed class FramePacer
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private TimeSpan _nextFrame;
+
+    /// <summary>Waits until the next frame is due at <paramref name="framesPerSecond"/>.</summary>
+    public void Wait(int framesPerSecond)
+    {
+        if (framesPerSecond <= 0)
+            return;
+        var period = TimeSpan.FromSeconds(1.0 / framesPerSecond);
+        var now = _watch.Elapsed;
+        // A frame that ran long is not made up for with a burst of short ones.
+        if (now - _nextFrame > period)
+            _nextFrame = now;
+        _nextFrame += period;
+        var wait = _nextFrame - now;
+        if (wait > TimeSpan.Zero)
+            Thread.Sleep(wait);
+    }
+}

@@ -1,0 +1,83 @@
+using Orvane.Desktop.Audio;
+using Orvane.Desktop.Cli;
+using Orvane.Desktop.Gl;
+using Orvane.Desktop.Sdl;
+using Orvane.Engine.Audio;
+using Orvane.Engine.Graphics;
+using Silk.NET.OpenGL;
+
+namespace Orvane.Desktop.App;
+
+/// <summary>Plays the game: opens the window or the off-screen surface, runs the frame loop, and ends it.</summary>
+public static class Player
+{
+    /// <summary>The exit code when the run could not start, or logged an exception in a counted run.</summary>
+    public const int Failed = 1;
+
+    private const string Title = "Orvane";
+
+    public static int Play(LaunchOptions options)
+    {
+        ApplyFolders(options);
+        SdlPlatform platform;
+        try
+        {
+            platform = SdlPlatform.Open(Title, options.Headless);
+        }
+        catch (PlatformUnavailableException ex)
+        {
+            Console.Error.WriteLine($"orvane: {ex.Message}");
+            return Failed;
+        }
+
+        using (platform)
+        {
+            IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
+            Runtime.Start(platform, clock);
+            if (options.FixedStep)
+                RandomSource.Seed(0);
+            // Heard from here on: quitting needs the run's main thread, which the start has just claimed.
+            using var signals = QuitSignals.Listen();
+            // Off screen there is no sound card to expect: the mix then goes nowhere, on time all the same.
+            using var sound = options.Headless ? null : OpenSound();
+            AudioSystem.Use(sound);
+            try
+            {
+                Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
+                Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
+                Sample.FirstScene.Open(options.GameFolder);
+                var loop = new FrameLoop(platform, options);
+                if (!loop.Run())
+                    return Failed;
+            }
+            finally
+            {
+                Runtime.Shutdown();
+                AudioSystem.Use(null);
+                Graphics.Shutdown();
+            }
+        }
+        return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
+    }
+
+    private static SdlAudioDevice? OpenSound()
+    {
+        try
+        {
+            return SdlAudioDevice.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Warning($"{ex.Message}; the game runs silently.");
+            return null;
+        }
+    }
+
+    private static void ApplyFolders(LaunchOptions options)
+    {
+        if (options.DataFolder is not null)
+            Application.DataPath = options.DataFolder;
+        if (options.SaveFolder is not null)
+            Application.PersistentDataPath = options.SaveFolder;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using System.IO;
+
+namespace Orvane.Engine.Content;
+
+/// <summary>
+/// The one door through which asset kinds are added: each importer is found by its type name, by its asset
+/// type and by the extensions of its files. A file of no known extension is text.
+/// </summary>
+public static class AssetImporters
+{
+    private static readonly ConcurrentDictionary<string, AssetImporter> s_byTypeName = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, AssetImporter> s_byExtension = new(StringComparer.OrdinalIgnoreCase);
+
+    static AssetImporters()
+    {
+        Register(new TextImporter());
+        Register(new TemplateImporter());
+        Register(new SceneImporter());
+        Register(new TextureImporter());
+    }
+
+    public static IEnumerable<AssetImporter> All => s_byTypeName.Values;
+
+    /// <summary>Adds an importer, or replaces the one of the same type name.</summary>
+    public static void Register(AssetImporter importer)
+    {
+        s_byTypeName[importer.TypeName] = importer;
+        foreach (var extension in importer.Extensions)
+            s_byExtension[extension] = importer;
+    }
+
+    public static AssetImporter? ByTypeName(string typeName) => s_byTypeName.GetValueOrDefault(typeName);
+
+    /// <summary>The importer of an asset type, or of its nearest base type that has one.</summary>
+    public static AssetImporter? ByAssetType(Type type) =>
+        s_byTypeName.Values.FirstOrDefault(i => i.AssetType == type) ?? s_byTypeName.Values.FirstOrDefault(i => type.IsAssignableFrom(i.AssetType));
+
+    /// <summary>The importer of a file by its extension; text when none is known.</summary>
+    public static AssetImporter ForFile(string path) =>
+        s_byExtension.GetValueOrDefault(Path.GetExtension(path)) ?? s_byTypeName[TextImporter.Name];
+}

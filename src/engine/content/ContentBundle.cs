@@ -1,0 +1,113 @@
+using System.IO;
+using System.IO.Compression;
+using System.Threading;
+
+namespace Orvane.Engine.Content;
+
+/// <summary>
+/// A bundle of assets: a zip archive read from a seekable stream. Entries are read on demand, each checked
+/// against its own CRC; the stream stays open until the bundle is unloaded.
+/// </summary>
+public sealed class ContentBundle : EngineObject
+{
+    private static readonly HashSet<ContentBundle> s_loaded = [];
+    private readonly Stream _stream;
+    private readonly ZipArchive _archive;
+    private readonly Dictionary<string, ZipArchiveEntry> _entries;
+    private readonly Lock _readLock = new();
+
+    private ContentBundle(string name, Stream stream, ZipArchive archive) : base(name)
+    {
+        _stream = stream;
+        _archive = archive;
+        _entries = archive.Entries.Where(e => e.FullName.Length > 0 && !e.FullName.EndsWith('/'))
+            .ToDictionary(e => e.FullName, StringComparer.Ordinal);
+        lock (s_loaded)
+            s_loaded.Add(this);
+    }
+
+    /// <summary>The number of bundles open now.</summary>
+    public static int LoadedCount
+    {
+        get
+        {
+            lock (s_loaded)
+                return s_loaded.Count;
+        }
+    }
+
+    public IReadOnlyCollection<string> EntryNames => _entries.Keys;
+
+    /// <summary>
+    /// Opens a bundle from <paramref name="stream"/>, which it then owns. With a <paramref name="crc"/> other
+    /// than 0 the whole stream is checked against it first. A fault is logged and gives null.
+    /// </summary>
+    public static ContentBundle? Open(Stream stream, uint crc, string name)
+    {
+        try
+        {
+            if (!stream.CanSeek)
+                throw new ArgumentException("A bundle is read from a seekable stream.", nameof(stream));
+            if (crc != 0)
+            {
+                stream.Position = 0;
+                var actual = Crc32.Compute(stream);
+                if (actual != crc)
+                    throw new InvalidDataException($"CRC mismatch: expected {crc}, found {actual}");
+            }
+            stream.Position = 0;
+            return new ContentBundle(name, stream, new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or ArgumentException or NotSupportedException)
+        {
+            stream.Dispose();
+            Log.Error($"Failed to open bundle '{name}': {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Like <see cref="Open"/>, with the checking and the reading of the directory off the main thread.</summary>
+    public static async Task<ContentBundle?> OpenAsync(Stream stream, uint crc, string name)
+    {
+        var bundle = await Task.Run(() => Open(stream, crc, name)).ConfigureAwait(false);
+        await Frame.ToMainThread();
+        return bundle;
+    }
+
+    public bool Contains(string entry) => _entries.ContainsKey(entry);
+
+    /// <summary>The bytes of <paramref name="entry"/>; safe from any thread. A damaged entry throws <see cref="InvalidDataException"/>.</summary>
+    public byte[] ReadEntry(string entry)
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (!_entries.TryGetValue(entry, out var zipEntry))
+            throw new FileNotFoundException($"Bundle '{Name}' has no entry '{entry}'.", entry);
+        lock (_readLock)
+        {
+            var bytes = new byte[zipEntry.Length];
+            using (var source = zipEntry.Open())
+                source.ReadExactly(bytes);
+            var crc = Crc32.Compute(bytes);
+            if (crc != zipEntry.Crc32)
+                throw new InvalidDataException($"Entry '{entry}' of bundle '{Name}' is damaged (CRC {crc}, expected {zipEntry.Crc32}).");
+            return bytes;
+        }
+    }
+
+    /// <summary>Closes the bundle and its stream now.</summary>
+    public void Unload() => DestroyImmediate(this);
+
+    /// <summary>Closes the bundle in the next frame, so that work of this frame that still reads it can end first.</summary>
+    public BundleUnloadOperation UnloadAsync() => new(this);
+
+    private protected override void OnDestroying()
+    {
+        lock (s_loaded)
+            s_loaded.Remove(this);
+        lock (_readLock)
+        {
+            _archive.Dispose();
+            _stream.Dispose();
+        }
+    }
+}

@@ -1,0 +1,245 @@
+using System.IO;
+using Orvane.Engine.Web;
+
+namespace Orvane.Engine.Content;
+
+/// <summary>
+/// The addressable content: reads the catalog, and loads assets by key, location or label, templates as
+/// instances and scenes, each as a counted handle. <see cref="Current"/> is the system of the running game.
+/// </summary>
+public sealed class ContentSystem : IDisposable
+{
+    /// <summary>The folder of the read-only data that holds the packaged catalog and bundles.</summary>
+    public const string DefaultFolder = "content";
+
+    private static ContentSystem? s_current;
+    private readonly Dictionary<int, OperationHandle<ObjectTemplate>> _instances = [];
+    private readonly int _run = Runtime.RunNumber;
+    private string? _catalogHash;
+
+    public ContentSystem(string runtimePath)
+    {
+        RuntimePath = Path.GetFullPath(runtimePath);
+        ResourceManager.ResourceProviders.Add(new BundleProvider());
+        ResourceManager.ResourceProviders.Add(new BundledAssetProvider());
+    }
+
+    /// <summary>The system of the running game; set by whoever starts it. One made in an earlier run of the engine counts as none.</summary>
+    public static ContentSystem? Current
+    {
+        get => s_current is { } current && current._run == Runtime.RunNumber ? current : null;
+        set => s_current = value;
+    }
+
+    /// <summary>The folder of the packaged catalog and bundles.</summary>
+    public string RuntimePath { get; }
+
+    /// <summary>The address of the published catalog and bundles; with none, there is no update to check.</summary>
+    public string? RemoteAddress { get; set; }
+
+    public ResourceManager ResourceManager { get; } = new();
+
+    public List<IResourceLocator> ResourceLocators { get; } = [];
+
+    /// <summary>Reads the catalog at <see cref="RuntimePath"/>, through the internal-id transform, and adds its locator.</summary>
+    public OperationHandle<IResourceLocator> InitializeAsync() => ResourceManager.StartTask<IResourceLocator>("InitializeAsync", async _ =>
+    {
+        var catalogLocation = new ResourceLocation(Path.Combine(RuntimePath, ContentCatalog.FileName), "Catalog", "catalog", typeof(ContentCatalog));
+        var hashLocation = new ResourceLocation(Path.Combine(RuntimePath, ContentCatalog.HashFileName), "Catalog", "catalog.hash", typeof(ContentCatalog));
+        var path = ResourceManager.TransformInternalId(catalogLocation);
+        var bytes = await Fetch(path);
+        var catalog = ContentCatalog.Parse(path, bytes);
+        var hashPath = ResourceManager.TransformInternalId(hashLocation);
+        _catalogHash = File.Exists(hashPath) ? (await File.ReadAllTextAsync(hashPath)).Trim() : ContentCatalog.HashOf(bytes);
+        await Frame.ToMainThread();
+        var locator = new CatalogLocator(path, catalog, Path.GetDirectoryName(path)!, RuntimePath);
+        ResourceLocators.Add(locator);
+        return locator;
+    });
+
+    /// <summary>The locations of <paramref name="key"/> of <paramref name="type"/> in every locator, in locator order.</summary>
+    public IList<ResourceLocation> Locate(string key, Type? type = null)
+    {
+        var found = new List<ResourceLocation>();
+        foreach (var locator in ResourceLocators)
+        {
+            if (locator.Locate(key, type, out var locations))
+                found.AddRange(locations);
+        }
+        return found;
+    }
+
+    public OperationHandle<IList<ResourceLocation>> LoadResourceLocationsAsync(string key, Type? type = null) =>
+        ResourceManager.CreateCompletedOperation(Locate(key, type));
+
+    /// <summary>Loads the asset of <paramref name="key"/>; an unknown key fails with <see cref="InvalidKeyException"/>.</summary>
+    public OperationHandle<T> LoadAssetAsync<T>(string key)
+    {
+        var location = Locate(key, typeof(T)).FirstOrDefault();
+        if (location is null)
+            return ResourceManager.CreateCompletedOperation<T>(default, new InvalidKeyException(key, typeof(T)));
+        return LoadAssetAsync<T>(location);
+    }
+
+    public OperationHandle<T> LoadAssetAsync<T>(ResourceLocation location) => ResourceManager.ProvideResource<T>(location);
+
+    /// <summary>Loads every asset under <paramref name="key"/> (a label or a key), calling <paramref name="each"/> as each arrives.</summary>
+    [HostOnly]
+    public OperationHandle<IList<T>> LoadAssetsAsync<T>(string key, Action<T>? each = null, bool allowFailures = false) =>
+        LoadAssetsAsync(Locate(key, typeof(T)), each, allowFailures);
+
+    [HostOnly]
+    public OperationHandle<IList<T>> LoadAssetsAsync<T>(IList<ResourceLocation> locations, Action<T>? each = null, bool allowFailures = false) =>
+        ResourceManager.StartTask<IList<T>>($"LoadAssets<{typeof(T).Name}>", async operation =>
+        {
+            var members = locations.Select(l => (OperationHandle)ResourceManager.ProvideResource<T>(l)).ToList();
+            var group = operation.Hold(ResourceManager.CreateGroupOperation(members, allowFailures));
+            foreach (var member in members)
+            {
+                member.Completed += done =>
+                {
+                    if (done.Status == OperationStatus.Succeeded && done.Result is T asset)
+                        each?.Invoke(asset);
+                };
+            }
+            await group.Task;
+            if (group.Status == OperationStatus.Failed)
+                throw group.OperationException!;
+            return members.Where(m => m.Status == OperationStatus.Succeeded).Select(m => (T)m.Result!).ToList();
+        });
+
+    /// <summary>
+    /// Makes the asset of <paramref name="location"/> from its <paramref name="bundle"/>, which is loaded
+    /// already, at once; the assets it refers to must be loaded too. Null, logged, when that cannot be done.
+    /// The caller owns what it gets.
+    /// </summary>
+    public object? LoadFromLoadedBundle(ContentBundle bundle, ResourceLocation location, Type type)
+    {
+        try
+        {
+            var assets = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var dependency in location.Dependencies.Where(d => d.ResourceType != typeof(IBundleResource)))
+                assets[dependency.PrimaryKey] = ResourceManager.GetOperationFromCache(dependency, dependency.ResourceType)?.ResultObject;
+            var importer = AssetImporters.ByAssetType(location.ResourceType) ?? AssetImporters.ByAssetType(type)
+                ?? throw new InvalidDataException($"No importer reads a {location.ResourceType.Name}.");
+            var asset = importer.Import(new AssetSource(location.PrimaryKey, bundle.ReadEntry(location.InternalId), new LoadedAssets(assets)));
+            if (type.IsInstanceOfType(asset))
+                return asset;
+            if (asset is EngineObject unwanted)
+                EngineObject.DestroyImmediate(unwanted);
+            return null;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error($"Cannot make '{location.PrimaryKey}' from its loaded bundle: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Builds an instance of the template of <paramref name="key"/>; release it with <see cref="ReleaseInstance"/>.</summary>
+    public OperationHandle<SceneObject> InstantiateAsync(string key, Transform? parent = null) =>
+        ResourceManager.StartTask<SceneObject>($"Instantiate({key})", async operation =>
+        {
+            var template = LoadAssetAsync<ObjectTemplate>(key);
+            _ = operation.Watch(template);
+            await template.Task;
+            if (template.Status != OperationStatus.Succeeded)
+            {
+                var failure = template.OperationException;
+                template.Release();
+                throw new InvalidOperationException($"Cannot instantiate '{key}': {failure?.Message}", failure);
+            }
+            var instance = template.Result!.Instantiate(parent.IsAlive() ? parent : null);
+            _instances[instance.InstanceId] = template;
+            return instance;
+        });
+
+    /// <summary>Destroys an instance made by <see cref="InstantiateAsync"/> and drops its hold on the template; false for any other object.</summary>
+    public bool ReleaseInstance(SceneObject? instance)
+    {
+        if (instance is null || !_instances.Remove(instance.InstanceId, out var template))
+            return false;
+        EngineObject.DestroyImmediate(instance);
+        template.Release();
+        return true;
+    }
+
+    /// <summary>Loads the scene of <paramref name="key"/>; with <paramref name="activateOnLoad"/> false, it is built when its instance is activated.</summary>
+    public OperationHandle<SceneInstance> LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
+    {
+        _ = priority;
+        return ResourceManager.StartTask<SceneInstance>($"LoadScene({key})", async operation =>
+        {
+            var asset = operation.Hold(LoadAssetAsync<SceneAsset>(key));
+            await asset.Task;
+            if (asset.Status != OperationStatus.Succeeded)
+                throw new InvalidOperationException($"Cannot load scene '{key}': {asset.OperationException?.Message}", asset.OperationException);
+            var instance = new SceneInstance(asset.Result!, mode);
+            if (activateOnLoad)
+                instance.Activate();
+            return instance;
+        });
+    }
+
+    /// <summary>Unloads the scene of <paramref name="handle"/> and, when <paramref name="autoReleaseHandle"/>, releases the handle.</summary>
+    public OperationHandle<SceneInstance> UnloadSceneAsync(OperationHandle<SceneInstance> handle, bool autoReleaseHandle = true)
+    {
+        var instance = handle.Result;
+        if (instance?.Scene is { IsLoaded: true } scene)
+            Scenes.Unload(scene);
+        if (autoReleaseHandle && handle.IsValid)
+            handle.Release();
+        return ResourceManager.CreateCompletedOperation(instance);
+    }
+
+    /// <summary>The ids of the catalogs that the remote address has newer than the loaded one; none without an address.</summary>
+    public OperationHandle<List<string>> CheckForCatalogUpdates() => ResourceManager.StartTask<List<string>>("CheckForCatalogUpdates", async _ =>
+    {
+        if (string.IsNullOrEmpty(RemoteAddress))
+            return [];
+        using var request = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
+        await request.SendAsync();
+        if (request.Result != HttpFetchResult.Success)
+            throw new IOException($"Cannot check for catalog updates: {request.Error}");
+        return request.Text!.Trim() == _catalogHash ? [] : ["catalog"];
+    });
+
+    /// <summary>Loads the remote catalog in place of the loaded ones; its bundles come from the remote address unless a packaged copy has the same name.</summary>
+    public OperationHandle<IResourceLocator> UpdateCatalogs() => ResourceManager.StartTask<IResourceLocator>("UpdateCatalogs", async _ =>
+    {
+        if (string.IsNullOrEmpty(RemoteAddress))
+            throw new InvalidOperationException("No remote address is set: there is no catalog to update from.");
+        using var hashRequest = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
+        using var catalogRequest = HttpFetch.Get(Remote(ContentCatalog.FileName));
+        await Task.WhenAll(hashRequest.SendAsync(), catalogRequest.SendAsync());
+        if (hashRequest.Result != HttpFetchResult.Success || catalogRequest.Result != HttpFetchResult.Success)
+            throw new IOException($"Cannot download the catalog: {hashRequest.Error ?? catalogRequest.Error}");
+        var hash = hashRequest.Text!.Trim();
+        if (ContentCatalog.HashOf(catalogRequest.Data) != hash)
+            throw new InvalidDataException("The downloaded catalog does not match its hash.");
+        var catalog = ContentCatalog.Parse(catalogRequest.Url, catalogRequest.Data);
+        var locator = new CatalogLocator(catalogRequest.Url, catalog, RemoteAddress, RuntimePath);
+        ResourceLocators.Clear();
+        ResourceLocators.Add(locator);
+        _catalogHash = hash;
+        return locator;
+    });
+
+    public void Dispose()
+    {
+        ResourceManager.Dispose();
+        if (s_current == this)
+            s_current = null;
+    }
+
+    private string Remote(string file) => RemoteAddress!.TrimEnd('/') + "/" + file;
+
+    private static async Task<byte[]> Fetch(string path)
+    {
+        using var request = HttpFetch.Get(path);
+        await request.SendAsync();
+        if (request.Result != HttpFetchResult.Success)
+            throw new IOException($"Cannot read the catalog '{path}': {request.Error}");
+        return request.Data!;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Orvane.Engine.Content;
+
+public enum OperationStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}

@@ -1,0 +1,9 @@
+namespace Orvane.Engine.Skeletons;
+
+internal enum TrackEventKind
+{
+    Start,
+    End,
+    Complete,
+    Event,
+}

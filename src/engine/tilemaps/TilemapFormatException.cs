@@ -1,0 +1,15 @@
+namespace Orvane.Engine.Tilemaps;
+
+/// <summary>A fault in a tile-map file, told with the file's name and the path of the field.</summary>
+public sealed class TilemapFormatException : Exception
+{
+    public TilemapFormatException(string file, string field, string message) : base($"{file}: {field}: {message}")
+    {
+        File = file;
+        Field = field;
+    }
+
+    public string File { get; }
+
+    public string Field { get; }
+}

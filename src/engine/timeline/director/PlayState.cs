@@ -1,0 +1,7 @@
+namespace Orvane.Engine.Timeline;
+
+public enum PlayState
+{
+    Paused,
+    Playing,
+}

@@ -1,0 +1,317 @@
+using System.IO;
+using System.Net;
+using System.Net.Http;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Threading;
+
+namespace Orvane.Engine.Web;
+
+/// <summary>
+/// One request for http, https, file URLs or file paths: GET, HEAD or POST, buffered in memory, with an
+/// optional decoder that turns the bytes into an asset off the main thread. Its results become visible,
+/// and its completion is heard, on the main thread.
+/// </summary>
+public sealed class HttpFetch : IDisposable
+{
+    private readonly byte[]? _body;
+    private readonly string? _contentType;
+    private readonly Dictionary<string, string> _requestHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly CancellationTokenSource _abort = new();
+    private HttpFetchOperation? _operation;
+    private long _downloadedBytes;
+    private long _expectedBytes = -1;
+    private byte[]? _data;
+    private string? _text;
+    private bool _disposed;
+    private Outcome? _outcome;
+    private readonly ManualResetEventSlim _arrived = new();
+
+    private HttpFetch(string url, string method, byte[]? body = null, string? contentType = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        Url = url;
+        Method = method;
+        _body = body;
+        _contentType = contentType;
+    }
+
+    public static HttpFetch Get(string url) => new(url, "GET");
+
+    public static HttpFetch Head(string url) => new(url, "HEAD");
+
+    /// <summary>A GET whose PNG or JPEG body becomes a <see cref="Graphics.Texture2D"/> in <see cref="Asset"/>, decoded off the main thread.</summary>
+    public static HttpFetch GetTexture(string url) => new(url, "GET") { Decoder = bytes => Graphics.Texture2D.Decode(bytes, url) };
+
+    /// <summary>A POST of form fields, encoded as <c>application/x-www-form-urlencoded</c>.</summary>
+    public static HttpFetch Post(string url, IEnumerable<KeyValuePair<string, string>> form)
+    {
+        var encoded = string.Join('&', form.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value)));
+        return new(url, "POST", Encoding.UTF8.GetBytes(encoded), "application/x-www-form-urlencoded");
+    }
+
+    /// <summary>A POST of a text body with its content type.</summary>
+    public static HttpFetch Post(string url, string body, string contentType) => new(url, "POST", Encoding.UTF8.GetBytes(body), contentType);
+
+    public string Url { get; }
+
+    public string Method { get; }
+
+    /// <summary>How many redirects are followed before the request fails; 0 follows none.</summary>
+    public int RedirectLimit { get; set; } = 32;
+
+    /// <summary>Seconds before the request gives up; 0 waits for ever.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    /// <summary>Turns the received bytes into <see cref="Asset"/>, off the main thread; an exception makes the request fail.</summary>
+    public Func<byte[], object?>? Decoder { get; set; }
+
+    /// <summary>False keeps <see cref="Data"/> readable after <see cref="Dispose"/>, for whoever took over the bytes.</summary>
+    public bool DisposeDownloadBufferOnDispose { get; set; } = true;
+
+    public bool IsDone { get; private set; }
+
+    public bool IsDisposed => _disposed;
+
+    public HttpFetchResult Result { get; private set; } = HttpFetchResult.InProgress;
+
+    /// <summary>The HTTP status; 200 for a file that was read, 0 when nothing answered.</summary>
+    public int ResponseCode { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = new Dictionary<string, string>();
+
+    /// <summary>Bytes received so far; readable from any thread while the request runs.</summary>
+    public long DownloadedBytes => Interlocked.Read(ref _downloadedBytes);
+
+    public float DownloadProgress
+    {
+        get
+        {
+            if (IsDone)
+                return 1f;
+            var expected = Interlocked.Read(ref _expectedBytes);
+            return expected > 0 ? Math.Min(1f, DownloadedBytes / (float)expected) : 0f;
+        }
+    }
+
+    /// <summary>The received bytes, once done; null after <see cref="Dispose"/> unless the buffer was kept.</summary>
+    public byte[]? Data => _disposed && DisposeDownloadBufferOnDispose ? null : _data;
+
+    public string? Text => Data is { } bytes ? _text ??= Encoding.UTF8.GetString(bytes) : null;
+
+    /// <summary>What the <see cref="Decoder"/> made of the bytes.</summary>
+    public object? Asset { get; private set; }
+
+    public void SetRequestHeader(string name, string value) => _requestHeaders[name] = value;
+
+    /// <summary>Starts the request; it may be sent once.</summary>
+    public HttpFetchOperation Send()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_operation is not null)
+            throw new InvalidOperationException($"The request for '{Url}' was sent already.");
+        _operation = new HttpFetchOperation(this);
+        _ = System.Threading.Tasks.Task.Run(RunAsync);
+        return _operation;
+    }
+
+    public Task<HttpFetch> SendAsync() => Send().Task;
+
+    /// <summary>
+    /// Blocks the main thread until the sent request has its answer, and makes the answer visible at once;
+    /// false when <paramref name="limit"/> passed first.
+    /// </summary>
+    public bool WaitForCompletion(TimeSpan limit)
+    {
+        if (!MainThread.IsCurrent)
+            throw new InvalidOperationException("A request is waited for on the main thread only.");
+        if (_operation is null)
+            throw new InvalidOperationException($"The request for '{Url}' was not sent.");
+        if (!IsDone && _arrived.Wait(limit))
+            Publish(Volatile.Read(ref _outcome)!);
+        return IsDone;
+    }
+
+    /// <summary>Stops a running request; it ends as a connection error.</summary>
+    public void Abort()
+    {
+        if (!IsDone)
+            _abort.Cancel();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Abort();
+        if (DisposeDownloadBufferOnDispose)
+        {
+            _data = null;
+            _text = null;
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        var outcome = new Outcome();
+        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token);
+        try
+        {
+            var file = WebAddress.LocalPath(Url);
+            if (file is not null)
+                await ReadFileAsync(file, outcome, linked.Token).ConfigureAwait(false);
+            else
+                await ExchangeAsync(outcome, linked.Token).ConfigureAwait(false);
+            if (outcome.Result == HttpFetchResult.Success && Decoder is not null && outcome.Data is not null)
+                Decode(outcome);
+        }
+        catch (OperationCanceledException)
+        {
+            outcome.Fail(HttpFetchResult.ConnectionError, timeout.IsCancellationRequested ? "Request timeout" : "Request aborted");
+        }
+        catch (HttpRequestException ex)
+        {
+            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
+        }
+        catch (IOException ex)
+        {
+            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or InvalidOperationException or UriFormatException)
+        {
+            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
+        }
+        Volatile.Write(ref _outcome, outcome);
+        _arrived.Set();
+        MainThread.Post(() => Publish(outcome));
+    }
+
+    private async Task ReadFileAsync(string path, Outcome outcome, CancellationToken cancellation)
+    {
+        if (!File.Exists(path))
+        {
+            outcome.Fail(HttpFetchResult.ConnectionError, $"Cannot read file '{path}': it does not exist");
+            return;
+        }
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 81920, useAsync: true);
+        Interlocked.Exchange(ref _expectedBytes, stream.Length);
+        outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, stream.Length, cancellation).ConfigureAwait(false);
+        outcome.Code = 200;
+        outcome.Headers["Content-Length"] = stream.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        outcome.Result = HttpFetchResult.Success;
+    }
+
+    private async Task ExchangeAsync(Outcome outcome, CancellationToken cancellation)
+    {
+        var address = new Uri(Url, UriKind.Absolute);
+        var method = new HttpMethod(Method);
+        var body = _body;
+        for (var redirects = 0; ; redirects++)
+        {
+            using var message = new HttpRequestMessage(method, address);
+            foreach (var (name, value) in _requestHeaders)
+                message.Headers.TryAddWithoutValidation(name, value);
+            if (body is not null)
+            {
+                message.Content = new ByteArrayContent(body);
+                message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(_contentType!);
+            }
+            using var response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            if (WebTransport.IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+            {
+                if (redirects >= RedirectLimit)
+                {
+                    outcome.Fail(HttpFetchResult.ConnectionError, "Redirect limit exceeded");
+                    outcome.Code = (int)response.StatusCode;
+                    return;
+                }
+                address = location.IsAbsoluteUri ? location : new Uri(address, location);
+                if (response.StatusCode == HttpStatusCode.SeeOther || (method == HttpMethod.Post && response.StatusCode is HttpStatusCode.Found or HttpStatusCode.MovedPermanently))
+                {
+                    method = HttpMethod.Get;
+                    body = null;
+                }
+                continue;
+            }
+            await ReceiveAsync(response, outcome, cancellation).ConfigureAwait(false);
+            return;
+        }
+    }
+
+    private async Task ReceiveAsync(HttpResponseMessage response, Outcome outcome, CancellationToken cancellation)
+    {
+        outcome.Code = (int)response.StatusCode;
+        foreach (var header in response.Headers.Concat(response.Content.Headers))
+            outcome.Headers[header.Key] = string.Join(", ", header.Value);
+        var length = response.Content.Headers.ContentLength ?? -1;
+        Interlocked.Exchange(ref _expectedBytes, length);
+        await using var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, length, cancellation).ConfigureAwait(false);
+        if (response.IsSuccessStatusCode)
+            outcome.Result = HttpFetchResult.Success;
+        else
+            outcome.Fail(HttpFetchResult.ProtocolError, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+    }
+
+    private async Task<byte[]> ReadAllAsync(Stream stream, long length, CancellationToken cancellation)
+    {
+        using var buffer = length is > 0 and <= int.MaxValue ? new MemoryStream((int)length) : new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            Interlocked.Add(ref _downloadedBytes, read);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    private void Decode(Outcome outcome)
+    {
+        try
+        {
+            outcome.Asset = Decoder!(outcome.Data!);
+            if (outcome.Asset is null)
+                outcome.Fail(HttpFetchResult.DataProcessingError, "The data could not be decoded");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            outcome.Fail(HttpFetchResult.DataProcessingError, $"The data could not be decoded: {ex.Message}");
+        }
+    }
+
+    private void Publish(Outcome outcome)
+    {
+        if (IsDone)
+            return;
+        ResponseCode = outcome.Code;
+        ResponseHeaders = outcome.Headers;
+        _data = outcome.Data;
+        Asset = outcome.Asset;
+        Error = outcome.Error;
+        Result = outcome.Result;
+        IsDone = true;
+        _operation!.Finish();
+    }
+
+    /// <summary>What the worker found, handed to the main thread in one piece.</summary>
+    private sealed class Outcome
+    {
+        public HttpFetchResult Result = HttpFetchResult.InProgress;
+        public int Code;
+        public string? Error;
+        public byte[]? Data;
+        public object? Asset;
+        public readonly Dictionary<string, string> Headers = new(StringComparer.OrdinalIgnoreCase);
+
+        public void Fail(HttpFetchResult result, string error)
+        {
+            Result = result;
+            Error = error;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.IO;
+using System.Net.Http;
+using System.Threading;
+
+namespace Orvane.Engine.Web;
+
+/// <summary>
+/// The streamed answer to a ranged GET, read on any thread. <see cref="IsPartial"/> tells whether the server
+/// honoured the range; a server that did not sends the whole file from byte 0.
+/// </summary>
+public sealed class RangeResponse : IDisposable
+{
+    private readonly HttpResponseMessage _response;
+    private readonly Stream _body;
+
+    internal RangeResponse(HttpResponseMessage response, Stream body)
+    {
+        _response = response;
+        _body = body;
+        StatusCode = (int)response.StatusCode;
+        IsPartial = StatusCode == 206;
+        ContentLength = response.Content.Headers.ContentLength ?? -1;
+        Start = IsPartial ? response.Content.Headers.ContentRange?.From ?? 0 : 0;
+        TotalLength = IsPartial ? response.Content.Headers.ContentRange?.Length ?? -1 : ContentLength;
+    }
+
+    public int StatusCode { get; }
+
+    public bool IsSuccess => StatusCode is >= 200 and < 300;
+
+    /// <summary>True when the body starts at the asked offset (206); false when it is the whole file.</summary>
+    public bool IsPartial { get; }
+
+    /// <summary>The offset of the body's first byte in the file.</summary>
+    public long Start { get; }
+
+    /// <summary>The length of the body, or -1 when the server did not say.</summary>
+    public long ContentLength { get; }
+
+    /// <summary>The length of the whole file, or -1 when the server did not say.</summary>
+    public long TotalLength { get; }
+
+    /// <summary>
+    /// Reads the next bytes of the body; 0 at its end. Fails with <see cref="TimeoutException"/> when no byte
+    /// arrives within <paramref name="idleTimeout"/>.
+    /// </summary>
+    public async ValueTask<int> ReadAsync(Memory<byte> buffer, TimeSpan idleTimeout, CancellationToken cancellation = default)
+    {
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        silence.CancelAfter(idleTimeout);
+        try
+        {
+            return await _body.ReadAsync(buffer, silence.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            throw new TimeoutException($"No data for {idleTimeout.TotalSeconds:0} s");
+        }
+    }
+
+    public void Dispose()
+    {
+        _body.Dispose();
+        _response.Dispose();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Orvane.Engine.Widgets;
+
+public enum ButtonState
+{
+    Up,
+    Down,
+    Over,
+    SelectedOver,
+    Disabled,
+}

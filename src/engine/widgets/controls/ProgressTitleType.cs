@@ -1,0 +1,10 @@
+namespace Orvane.Engine.Widgets;
+
+/// <summary>What a progress bar's title shows.</summary>
+public enum ProgressTitleType
+{
+    Percent,
+    ValueAndMax,
+    Value,
+    Max,
+}

@@ -1,0 +1,8 @@
+namespace Orvane.Engine.Widgets;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

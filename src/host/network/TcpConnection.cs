@@ -1,0 +1,218 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Threading;
+using System.Threading.Channels;
+
+namespace Orvane.Host.Network;
+
+/// <summary>
+/// One TCP connection: an asynchronous connect, a chain of reads that cuts the stream into frames, and
+/// one writer that sends queued frames whole and in order. It reports through
+/// <see cref="ITcpConnectionEvents"/>; once closed by its owner it reports nothing more.
+/// </summary>
+internal sealed class TcpConnection
+{
+    /// <summary>The most bytes one read takes from the socket.</summary>
+    public const int MAX_READ = 65536;
+
+    private const int LingerSeconds = 10;
+    private const int CoalesceLimit = 64 * 1024;
+
+    private readonly Socket _socket;
+    private readonly ITcpConnectionEvents _events;
+    private readonly InboundBudget _budget = new(Network.InboundLimit);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly FrameSplitter _splitter = new(bigEndian: false, headerSize: 3, capacity: 2 * MAX_READ);
+    private readonly List<byte[]> _received = [];
+    private Task _writing = Task.CompletedTask;
+    private volatile bool _open;
+    private volatile bool _closed;
+
+    public TcpConnection(AddressFamily family, int sendTimeout, int recvTimeout, ITcpConnectionEvents events)
+    {
+        _events = events;
+        _socket = new Socket(family, SocketType.Stream, ProtocolType.Tcp)
+        {
+            SendTimeout = sendTimeout,
+            ReceiveTimeout = recvTimeout,
+            LingerState = new LingerOption(true, LingerSeconds),
+            NoDelay = true,
+        };
+    }
+
+    /// <summary>Connected, not closed by either side, and the socket agrees.</summary>
+    public bool IsConnected => _open && !_closed && _socket.Connected;
+
+    public void Start(IPAddress[] addresses, int port) => _ = RunAsync(addresses, port);
+
+    /// <summary>Counts a received payload as dispatched, which frees its share of the budget.</summary>
+    public void Consumed(int bytes) => _budget.Give(bytes);
+
+    /// <summary>Queues one whole frame; frames leave in the order they were queued.</summary>
+    public void Send(byte[] frame) => _outgoing.Writer.TryWrite(frame);
+
+    /// <summary>
+    /// Ends the connection from this side. Frames already queued still leave, for up to the linger
+    /// time; an attempt still under way is dropped at once.
+    /// </summary>
+    public void Close()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        _outgoing.Writer.TryComplete();
+        if (_open)
+            _ = FlushAndCloseAsync();
+        else
+            Abort();
+    }
+
+    private async Task RunAsync(IPAddress[] addresses, int port)
+    {
+        try
+        {
+            await _socket.ConnectAsync(addresses, port, _stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            if (_closed)
+                return;
+            Log.Error("OnConnect" + ex.Message);
+            Close();
+            _events.Connected(this, -1);
+            return;
+        }
+        if (_closed)
+        {
+            Abort();
+            return;
+        }
+        _open = true;
+        _writing = WriteAsync();
+        _events.Connected(this, 0);
+        await ReadAsync().ConfigureAwait(false);
+    }
+
+    private async Task ReadAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                await _budget.WaitForRoomAsync(_stop.Token).ConfigureAwait(false);
+                var space = _splitter.GetSpace(MAX_READ)[..MAX_READ];
+                var count = await _socket.ReceiveAsync(space, SocketFlags.None, _stop.Token).ConfigureAwait(false);
+                if (count <= 0)
+                {
+                    EndFromPeer(-1);
+                    return;
+                }
+                _splitter.Advance(count);
+                while (_splitter.TryTake(out var payload))
+                {
+                    _budget.Take(payload.Length);
+                    _received.Add(payload);
+                }
+                if (_received.Count > 0)
+                {
+                    _events.Received(this, _received);
+                    _received.Clear();
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            EndFromPeer(ex is ObjectDisposedException or OperationCanceledException
+                || ex is SocketException { SocketErrorCode: SocketError.OperationAborted } ? 0 : -1);
+        }
+    }
+
+    private async Task WriteAsync()
+    {
+        var batch = new byte[CoalesceLimit];
+        var reader = _outgoing.Reader;
+        try
+        {
+            while (await reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
+            {
+                // Frames waiting together go out in one send; a frame never straddles two batches
+                // unless it is larger than a batch, and then it goes alone.
+                var used = 0;
+                while (reader.TryPeek(out var frame) && (used == 0 || used + frame.Length <= CoalesceLimit))
+                {
+                    reader.TryRead(out _);
+                    if (frame.Length > CoalesceLimit)
+                    {
+                        await SendAllAsync(frame).ConfigureAwait(false);
+                        break;
+                    }
+                    frame.CopyTo(batch, used);
+                    used += frame.Length;
+                }
+                if (used > 0)
+                    await SendAllAsync(batch.AsMemory(0, used)).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception ex) when (!_stop.IsCancellationRequested)
+        {
+            Log.Error("OnWrite--->>>" + ex.Message);
+        }
+        catch (Exception)
+        {
+            // The connection was closed under the write; nothing is left to report.
+        }
+    }
+
+    private async Task SendAllAsync(ReadOnlyMemory<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            var sent = await _socket.SendAsync(bytes, SocketFlags.None, _stop.Token).ConfigureAwait(false);
+            bytes = bytes[sent..];
+        }
+    }
+
+    private void EndFromPeer(int errorCode)
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        _outgoing.Writer.TryComplete();
+        Abort();
+        _events.Closed(this, errorCode);
+    }
+
+    private async Task FlushAndCloseAsync()
+    {
+        try
+        {
+            await _writing.WaitAsync(TimeSpan.FromSeconds(LingerSeconds)).ConfigureAwait(false);
+            _socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception)
+        {
+            // A peer that stopped reading, or is already gone, is closed without the flush.
+        }
+        Abort();
+    }
+
+    private void Abort()
+    {
+        _stop.Cancel();
+        _socket.Dispose();
+    }
+
+    /// <summary>Frames <paramref name="length"/> bytes of <paramref name="message"/> with a little-endian length.</summary>
+    public static byte[] Frame(byte[] message, int length)
+    {
+        var frame = new byte[2 + length];
+        BinaryPrimitives.WriteUInt16LittleEndian(frame, (ushort)length);
+        message.AsSpan(0, length).CopyTo(frame.AsSpan(2));
+        return frame;
+    }
+}

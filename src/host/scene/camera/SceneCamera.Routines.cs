@@ -1,0 +1,86 @@
+namespace Orvane.Host.Scene;
+
+/// <summary>The slide after a fast release and the eased look-at: routines stepped once a frame.</summary>
+public partial class SceneCamera
+{
+    private LookAtRoutine? _lookAt;
+
+    private void StartSlide(Vector3 end, float speed)
+    {
+        StopSlide();
+        var slide = new Routine(this, end, speed);
+        _inertiaCoroutine = slide;
+        slide.Step();
+    }
+
+    private void StopSlide() => _inertiaCoroutine = null;
+
+    /// <summary>Slides the view centre to its end with a cubic ease-out; it lasts distance / speed seconds of game time.</summary>
+    private sealed class Routine
+    {
+        private readonly SceneCamera _owner;
+        private readonly Vector3 _start;
+        private readonly Vector3 _end;
+        private readonly float _distance;
+        private readonly float _speed;
+        private readonly float _t0;
+
+        public Routine(SceneCamera owner, Vector3 end, float speed)
+        {
+            _owner = owner;
+            _start = owner.viewCenter;
+            _end = end;
+            _distance = Vector3.Distance(_start, end);
+            _speed = speed;
+            _t0 = Time.GameTime;
+        }
+
+        public void Step()
+        {
+            if (_owner._inertiaCoroutine != this)
+                return;
+            var t = _distance > 0f ? (Time.GameTime - _t0) * _speed / _distance : 1f;
+            var u = 1f - Math.Clamp(t, 0f, 1f);
+            var e = 1f - u * u * u;
+            if (e >= 1f || !float.IsFinite(t))
+            {
+                _owner.viewCenter = _end;
+                _owner._inertiaCoroutine = null;
+                return;
+            }
+            _owner.viewCenter = _start + (_end - _start) * e;
+        }
+    }
+
+    /// <summary>Moves the view centre from a start to an end over a time, through an easing curve.</summary>
+    private sealed class LookAtRoutine
+    {
+        private readonly SceneCamera _owner;
+        private readonly Vector3 _from;
+        private readonly Vector3 _to;
+        private readonly float _seconds;
+        private readonly Func<float, float>? _ease;
+        private readonly float _t0;
+
+        public LookAtRoutine(SceneCamera owner, Vector3 from, Vector3 to, float seconds, Func<float, float>? ease)
+        {
+            _owner = owner;
+            _from = from;
+            _to = to;
+            _seconds = seconds;
+            _ease = ease;
+            _t0 = Time.GameTime;
+        }
+
+        public void Step()
+        {
+            if (_owner._lookAt != this)
+                return;
+            var t = _seconds > 0f ? Math.Clamp((Time.GameTime - _t0) / _seconds, 0f, 1f) : 1f;
+            var e = _ease?.Invoke(t) ?? t;
+            _owner.viewCenter = t >= 1f ? _to : Vector3.Lerp(_from, _to, e);
+            if (t >= 1f)
+                _owner._lookAt = null;
+        }
+    }
+}

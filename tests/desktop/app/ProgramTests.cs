@@ -1,0 +1,62 @@
+using System.IO;
+using Orvane.Desktop.Tests.Support;
+
+namespace Orvane.Desktop.Tests.App;
+
+/// <summary>The built program end to end: off screen, without a display, and stopped by a signal.</summary>
+[Collection(SdlCollection.Name)]
+public sealed class ProgramTests : IDisposable
+{
+    private const int SigTerm = 15;
+    private const int SigInt = 2;
+    private readonly string _work = Directory.CreateTempSubdirectory("orvane-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_work, recursive: true);
+
+    [Fact]
+    public void A_fixed_step_run_draws_the_same_picture_every_time()
+    {
+        var first = Screenshot("first.png", frames: 60);
+        var second = Screenshot("second.png", frames: 60);
+        var later = Screenshot("later.png", frames: 90);
+
+        Assert.Equal(first, second);
+        // The scene moves: a picture taken later differs, so the sameness above is not of a blank frame.
+        Assert.NotEqual(first, later);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], first[..4]);
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_is_refused_with_one_line()
+    {
+        var (code, _, error) = ProgramRun.Complete(display: null, "--frames", "1");
+
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("orvane: no display", line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void A_termination_signal_quits_through_the_frame_loop(int signal)
+    {
+        using var run = ProgramRun.Start(display: null, "--headless");
+        run.WaitUntilRunning();
+
+        run.Signal(signal);
+        var (code, _, error) = run.WaitForExit();
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+    }
+
+    private byte[] Screenshot(string name, int frames)
+    {
+        var path = Path.Combine(_work, name);
+        var (code, _, error) = ProgramRun.Complete(display: null,
+            "--headless", "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        return File.ReadAllBytes(path);
+    }
+}

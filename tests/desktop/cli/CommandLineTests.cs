@@ -1,0 +1,161 @@
+using System.IO;
+using Orvane.Desktop.Cli;
+
+namespace Orvane.Desktop.Tests.Cli;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _work = Directory.CreateTempSubdirectory("orvane-cli-").FullName;
+
+    public CommandLineTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_work, "mygame"));
+        Directory.CreateDirectory(Path.Combine(_work, "packed"));
+        Directory.CreateDirectory(Path.Combine(_work, "saves"));
+        Directory.CreateDirectory(Path.Combine(_work, "shots"));
+        File.WriteAllText(Path.Combine(_work, "notes.txt"), "a file");
+    }
+
+    public void Dispose() => Directory.Delete(_work, recursive: true);
+
+    [Theory]
+    [InlineData("--frames abc", "--frames needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a whole number")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--bogus", "'--bogus'")]
+    [InlineData("--game missing", "--game: the folder 'missing' does not exist")]
+    [InlineData("--game notes.txt", "--game: 'notes.txt' is a file, not a folder")]
+    [InlineData("--data missing", "--data: the folder 'missing' does not exist")]
+    [InlineData("--save missing", "--save: the folder 'missing' does not exist")]
+    [InlineData("--game mygame --data packed", "give one of them")]
+    [InlineData("--screenshot nowhere/a.png", "--screenshot: the folder")]
+    [InlineData("--screenshot shots", "--screenshot needs a file name")]
+    [InlineData("pack mygame", "Required argument missing")]
+    public void A_bad_command_line_gets_one_line_and_a_usage_exit(string args, string expected)
+    {
+        var (code, output, error, played) = Run(args);
+
+        Assert.Equal(CommandLine.UsageError, code);
+        Assert.Null(played);
+        Assert.Empty(output);
+        var line = Assert.Single(Lines(error));
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("types", "orvane types: ")]
+    public void Verbs_not_built_yet_say_so_and_exit_2(string args, string prefix)
+    {
+        var (code, output, error, played) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Null(played);
+        Assert.Empty(output);
+        var line = Assert.Single(Lines(error));
+        Assert.StartsWith(prefix, line, StringComparison.Ordinal);
+        Assert.Contains("not available", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_player_with_full_paths()
+    {
+        var (code, _, error, played) = Run(
+            "--headless --fixed-step --frames 60 --screenshot shots/a.png --game mygame --save saves --scene town/01 --debug",
+            playResult: 7);
+
+        Assert.Equal(7, code);
+        Assert.Empty(error);
+        Assert.NotNull(played);
+        Assert.True(played.Headless);
+        Assert.True(played.FixedStep);
+        Assert.Equal(60, played.Frames);
+        Assert.Equal(Path.Combine(_work, "shots", "a.png"), played.ScreenshotPath);
+        Assert.Equal(Path.Combine(_work, "mygame"), played.GameFolder);
+        Assert.Null(played.DataFolder);
+        Assert.Equal(Path.Combine(_work, "saves"), played.SaveFolder);
+        Assert.Equal("town/01", played.Scene);
+        Assert.True(played.Debug);
+    }
+
+    [Fact]
+    public void With_no_options_the_window_plays_until_it_closes()
+    {
+        var (code, _, error, played) = Run("");
+
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.NotNull(played);
+        Assert.False(played.Headless);
+        Assert.False(played.FixedStep);
+        Assert.Null(played.Frames);
+        Assert.Null(played.ScreenshotPath);
+        Assert.Null(played.DataFolder);
+    }
+
+    [Fact]
+    public void A_packed_data_folder_is_played_instead_of_a_game_folder()
+    {
+        var (_, _, _, played) = Run("--data packed");
+
+        Assert.NotNull(played);
+        Assert.Equal(Path.Combine(_work, "packed"), played.DataFolder);
+        Assert.Null(played.GameFolder);
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_without_playing()
+    {
+        var (code, output, error, played) = Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.Null(played);
+        Assert.Empty(error);
+        Assert.Contains("--headless", output, StringComparison.Ordinal);
+        Assert.Contains("pack", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Pack_writes_the_data_and_server_folders_of_a_game()
+    {
+        Directory.CreateDirectory(Path.Combine(_work, "mygame", "Assets", "Texts"));
+        File.WriteAllText(Path.Combine(_work, "mygame", "Assets", "Texts", "a.txt"), "a");
+
+        var (code, output, error, played) = Run("pack mygame out");
+
+        Assert.Equal(0, code);
+        Assert.Null(played);
+        Assert.Empty(error);
+        Assert.StartsWith("orvane pack: 1 assets", Assert.Single(Lines(output)), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_work, "out", "server", "AppRes.json")));
+        Assert.True(File.Exists(Path.Combine(_work, "out", "data", "content", "catalog.json")));
+    }
+
+    [Theory]
+    [InlineData("pack mygame out", 1, "has no Assets folder")]
+    [InlineData("pack missing out", 2, "the folder 'missing' does not exist")]
+    public void Pack_of_a_folder_that_cannot_be_packed_gets_one_line(string args, int expectedCode, string expected)
+    {
+        var (code, output, error, _) = Run(args);
+
+        Assert.Equal(expectedCode, code);
+        Assert.Empty(output);
+        Assert.Contains(expected, Assert.Single(Lines(error)), StringComparison.Ordinal);
+    }
+
+    private (int Code, string Output, string Error, LaunchOptions? Played) Run(string args, int playResult = 0)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        LaunchOptions? played = null;
+        var split = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var code = CommandLine.Run(split, _work, output, error, options =>
+        {
+            played = options;
+            return playResult;
+        });
+        return (code, output.ToString(), error.ToString(), played);
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

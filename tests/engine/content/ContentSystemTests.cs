@@ -1,0 +1,168 @@
+using System.IO;
+using System.Threading;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Orvane.Engine.Content;
+using Orvane.Engine.Tests.Web;
+
+namespace Orvane.Engine.Tests.Content;
+
+public sealed class ContentSystemTests : EngineTest
+{
+    private readonly List<string> _errors = [];
+
+    public ContentSystemTests() => Log.Received += OnLog;
+
+    public override void Dispose()
+    {
+        Log.Received -= OnLog;
+        base.Dispose();
+    }
+
+    private void OnLog(string message, string stack, LogKind kind)
+    {
+        if (kind is LogKind.Error or LogKind.Exception)
+            _errors.Add(message);
+    }
+
+    private static ContentSystem Started(string root)
+    {
+        var content = new ContentSystem(root);
+        var init = Waits.Until(content.InitializeAsync().Task);
+        Assert.NotNull(init);
+        return content;
+    }
+
+    [Theory]
+    [InlineData("truncate", true)]
+    [InlineData("flip", true)]
+    [InlineData("flip", false)]
+    public void A_damaged_bundle_gives_a_logged_error_and_null(string damage, bool withCrc)
+    {
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = new string('a', 3000) }, withCrc);
+        var bytes = File.ReadAllBytes(folder.BundlePath);
+        if (damage == "truncate")
+            bytes = bytes[..(bytes.Length / 2)];
+        else
+            bytes[100] ^= 0x10;
+        File.WriteAllBytes(folder.BundlePath, bytes);
+        using var content = Started(folder.Root);
+
+        var handle = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
+        var text = Waits.Until(handle.Task);
+
+        Assert.Null(text);
+        Assert.Equal(OperationStatus.Failed, handle.Status);
+        Assert.NotEmpty(_errors);
+        handle.Release();
+    }
+
+    [Fact]
+    public void A_damaged_catalog_fails_the_start_with_a_logged_error()
+    {
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a" });
+        var catalog = Path.Combine(folder.Root, ContentCatalog.FileName);
+        File.WriteAllBytes(catalog, File.ReadAllBytes(catalog)[..40]);
+        using var content = new ContentSystem(folder.Root);
+
+        var handle = content.InitializeAsync();
+        Waits.Until(handle.Task);
+
+        Assert.Equal(OperationStatus.Failed, handle.Status);
+        Assert.Null(handle.Result);
+        Assert.Contains(_errors, e => e.Contains(ContentCatalog.FileName, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_internal_id_transform_redirects_a_bundle_to_another_copy()
+    {
+        // The packaged catalog gives no CRC, so the other copy of the bundle passes its check.
+        using var packaged = new ContentFolder(new() { ["Assets/a.txt"] = "old" }, withCrc: false);
+        using var updated = new ContentFolder(new() { ["Assets/a.txt"] = "new" });
+        var updatedBundle = updated.BundlePath;
+        using var content = new ContentSystem(packaged.Root);
+        content.ResourceManager.InternalIdTransformFunc = l => l.ResourceType == typeof(IBundleResource) ? updatedBundle : l.InternalId;
+        Waits.Until(content.InitializeAsync().Task);
+
+        var handle = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
+
+        Assert.Equal("new", Waits.Until(handle.Task)!.Text);
+        handle.Release();
+    }
+
+    [Fact]
+    public void A_remote_bundle_is_retried_after_a_server_error_and_its_progress_reaches_one()
+    {
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "remote" });
+        var bundleFile = Path.GetFileName(folder.BundlePath);
+        var remoteBundle = File.ReadAllBytes(folder.BundlePath);
+        File.Delete(folder.BundlePath);
+        var requests = 0;
+        using var server = LocalServer.Start(app => app.MapGet("/{name}", (string name) =>
+            Interlocked.Increment(ref requests) == 1 ? Results.StatusCode(503) : Results.Bytes(remoteBundle)));
+        using var content = new ContentSystem(folder.Root);
+        content.ResourceManager.InternalIdTransformFunc = l => l.ResourceType == typeof(IBundleResource) ? server.Address + bundleFile : l.InternalId;
+        Waits.Until(content.InitializeAsync().Task);
+
+        var handle = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
+        var text = Waits.Until(handle.Task);
+
+        Assert.Equal("remote", text!.Text);
+        Assert.Equal(2, requests);
+        Assert.Equal(1f, handle.PercentComplete);
+        Assert.True(handle.GetDownloadStatus().IsDone);
+        handle.Release();
+    }
+
+    [Fact]
+    public void A_newer_remote_catalog_is_found_and_loaded()
+    {
+        using var packaged = new ContentFolder(new() { ["Assets/a.txt"] = "packaged" });
+        using var published = new ContentFolder(new() { ["Assets/a.txt"] = "published", ["Assets/b.txt"] = "more" });
+        using var server = LocalServer.Files(published.Root);
+        using var content = Started(packaged.Root);
+        content.RemoteAddress = server.Address;
+
+        var updates = Waits.Until(content.CheckForCatalogUpdates().Task);
+        Waits.Until(content.UpdateCatalogs().Task);
+        var again = Waits.Until(content.CheckForCatalogUpdates().Task);
+        var handle = content.LoadAssetAsync<TextAsset>("Assets/b.txt");
+
+        Assert.Equal(["catalog"], updates);
+        Assert.Empty(again!);
+        Assert.Equal("more", Waits.Until(handle.Task)!.Text);
+        handle.Release();
+    }
+
+    [Fact]
+    public void A_load_asked_for_as_the_wrong_type_finds_nothing()
+    {
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a" });
+        using var content = Started(folder.Root);
+
+        var handle = content.LoadAssetAsync<ObjectTemplate>("Assets/a.txt");
+
+        Assert.IsType<InvalidKeyException>(handle.OperationException);
+    }
+
+    [Fact]
+    public void A_released_handle_is_invalid_and_a_new_load_starts_afresh()
+    {
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a" });
+        using var content = Started(folder.Root);
+        var first = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
+        var asset = Waits.Until(first.Task);
+        first.Release();
+
+        var second = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
+        var again = Waits.Until(second.Task);
+
+        Assert.False(first.IsValid);
+        Assert.Throws<InvalidOperationException>(() => first.Release());
+        Assert.True(asset!.IsDestroyed);
+        Assert.NotSame(asset, again);
+        Assert.Equal(2, content.ResourceManager.CachedOperationCount);
+        second.Release();
+        Assert.Equal(0, content.ResourceManager.CachedOperationCount);
+    }
+}

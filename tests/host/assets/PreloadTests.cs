@@ -1,0 +1,55 @@
+using Orvane.Engine.Content;
+
+namespace Orvane.Host.Tests.Assets;
+
+public sealed class PreloadTests : AssetTest
+{
+    private const string Entry = "Assets/Res/js/JSEntry.mjs";
+
+    public PreloadTests()
+    {
+        Pack((Entry, "export {}"), ("Assets/Res/js/Util.mjs", "export const x = 1;"), ("Assets/Texts/hello.txt", "hello"));
+        Initialize();
+    }
+
+    [Fact]
+    public void A_preloaded_label_lends_its_members_until_it_is_removed()
+    {
+        Assert.True(Wait(Manager.PreloadAssets("JS", typeof(TextAsset))));
+        Assert.False(Wait(Manager.PreloadAssets<TextAsset>("JS")));
+
+        Step();
+        var member = Manager.GetPreloaAsset(Entry)!;
+        Assert.Equal("export {}", member.textAsset!.Text);
+        Assert.Equal(2, member.refCount);
+        Step();
+        Assert.Equal(1, member.refCount);
+
+        Assert.True(Manager.RemovePreloadAssets("JS"));
+        Assert.Equal(0, member.refCount);
+        Assert.False(member.handle.IsValid);
+        Assert.Null(Manager.GetPreloaAsset(Entry));
+        Assert.False(Manager.RemovePreloadAssets("JS"));
+    }
+
+    [Fact]
+    public void A_label_without_locations_is_logged_as_empty()
+    {
+        Assert.False(Wait(Manager.PreloadAssets<TextAsset>("nothing")));
+        Assert.Contains("PreloadAssets key:nothing is empty", LoggedAs(LogKind.Error));
+    }
+
+    [Fact]
+    public void A_synchronous_load_serves_only_from_a_bundle_that_is_loaded()
+    {
+        Assert.Null(Manager.LoadAssetFromCacheBundleSync("Assets/Res/js/Util.mjs", typeof(TextAsset)));
+
+        var entry = Wait(Manager.LoadAssetAsync<TextAsset>(Entry))!;
+        entry.Retain();
+        var util = Manager.LoadAssetFromCacheBundleSync("Assets/Res/js/Util.mjs", typeof(TextAsset));
+
+        Assert.True(util is TextAsset, string.Join("\n", Logged.Select(l => l.Message)));
+        Assert.Equal("export const x = 1;", ((TextAsset)util!).Text);
+        Assert.Null(Manager.GetAssetObject("Assets/Res/js/Util.mjs"));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Threading;
+
+namespace Orvane.Host.Tests.Network;
+
+/// <summary>
+/// The base of tests against real sockets: the peers work on the thread pool while the test steps the
+/// frame loop, so waits are bounded by a generous deadline instead of a frame count.
+/// </summary>
+public abstract class NetworkTest : HostTest
+{
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails past the deadline.</summary>
+    protected static void PumpUntil(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        var spin = default(SpinWait);
+        while (!done())
+        {
+            if (watch.Elapsed > s_patience)
+                throw new TimeoutException($"Still waiting for {what}.");
+            Step();
+            spin.SpinOnce();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="task"/> ends and returns its result.</summary>
+    protected static T Pump<T>(Task<T> task)
+    {
+        PumpUntil(() => task.IsCompleted, "a peer");
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected static void Pump(Task task)
+    {
+        PumpUntil(() => task.IsCompleted, "a peer");
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>A few more frames, for what a fault would still let through.</summary>
+    protected static void Settle() => Step(5);
+
+    protected static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
+}

@@ -1,0 +1,18 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Orvane.Host.Tests.Network;
+
+/// <summary>A TCP server on 127.0.0.1 that hands each accepted connection to the test.</summary>
+internal sealed class TcpTestServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+
+    public TcpTestServer() => _listener.Start();
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public async Task<TcpPeer> AcceptAsync() => new(await _listener.AcceptSocketAsync().ConfigureAwait(false));
+
+    public void Dispose() => _listener.Stop();
+}
