@@ -138,6 +138,8 @@ internal sealed class RenderPipeline
     private void DrawCamera(IGraphicsDevice device, Camera camera, RenderTexture color, bool overlay)
     {
         Camera.RaisePreCull(camera);
+        var view = camera.ViewRect;
+        var mask = camera.CullingMask;
         Camera.RaisePreRender(camera);
         var target = color.PrepareTarget(device);
         var passes = QueuePasses(camera, color);
@@ -157,7 +159,7 @@ internal sealed class RenderPipeline
                 device.SetScissor(null);
         }
         var next = RunPasses(passes, 0, RenderPassEvent.BeforeRenderingTransparents);
-        DrawRenderers(device, camera, target);
+        DrawRenderers(device, camera, target, view, mask);
         RunPasses(passes, next, (RenderPassEvent)int.MaxValue);
         for (var i = 0; i < passes; i++)
             _passes[i].OnCameraCleanup(_context);
@@ -212,10 +214,9 @@ internal sealed class RenderPipeline
         return stack;
     }
 
-    private void DrawRenderers(IGraphicsDevice device, Camera camera, RenderTargetHandle target)
+    /// <summary>Draws the renderers that the camera's view and mask, taken as it culled, let through.</summary>
+    private void DrawRenderers(IGraphicsDevice device, Camera camera, RenderTargetHandle target, Rect view, int mask)
     {
-        var view = camera.ViewRect;
-        var mask = camera.CullingMask;
         // A pass may have drawn elsewhere: the camera's target and matrix are set again.
         device.SetRenderTarget(target, camera.PixelRect);
         _batcher.SetViewProjection(camera.ViewProjectionMatrix);
