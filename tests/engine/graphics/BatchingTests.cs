@@ -70,4 +70,39 @@ public sealed class BatchingTests : GraphicsTest
         Assert.Equal(2, Stats.DrawCalls);
         Assert.Contains(Draws, d => (Vector4)d.Uniforms["_Color"] == Color.Red.ToVector4() && d.Triangles == 2);
     }
+
+    [Fact]
+    public void MaterialStateIsEqualForEqualContentInAnyOrderAndDiffersForAnyChange()
+    {
+        var shader = Shader.Find("Orvane/MeshSprite")!;
+        var texture = Solid(Color.White);
+        var a = new Material(shader);
+        a.SetFloat("_Fade", 0.5f);
+        a.SetColor("_Color", Color.Red);
+        a.MainTexture = texture;
+        var b = new Material(shader) { MainTexture = texture };
+        b.SetColor("_Color", Color.Red);
+        b.SetFloat("_Fade", 0.5f);
+        Assert.Equal(a.StateId, b.StateId);
+
+        var changes = new List<Action<Material>>
+        {
+            m => m.SetFloat("_Fade", 0.51f),
+            m => m.SetColor("_Color", Color.Blue),
+            m => m.MainTexture = Solid(Color.White),
+            m => m.EnableKeyword("VERTICE_ALPHA"),
+            m => m.Shader = Shader.Find("Orvane/Sprite-Unlit")!,
+            m => m.SetInt("_SrcBlend", 1),
+        };
+        foreach (var change in changes)
+        {
+            var copy = new Material(a);
+            change(copy);
+            Assert.NotEqual(a.StateId, copy.StateId);
+        }
+        // A keyword that the shader does not test changes nothing that is drawn.
+        var ignored = new Material(a);
+        ignored.EnableKeyword("NOT_IN_THE_SHADER");
+        Assert.Equal(a.StateId, ignored.StateId);
+    }
 }

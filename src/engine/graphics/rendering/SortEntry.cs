@@ -80,7 +80,7 @@ internal struct SortEntry
         Texture = drawable ? renderer.BatchTexture : null;
         Block = renderer.PropertyBlock;
         // Equal material state, not the same material object, is what lets renderers share a batch.
-        Batch = ((long)Material.StateId << 32) | (uint)(Texture?.InstanceId ?? 0);
+        Batch = (long)(Material.StateId & 0xFFFF_FFFF_0000_0000UL) | (uint)(Texture?.InstanceId ?? 0);
         Sequence = renderer.Sequence;
         KeyVersion = renderer.KeyVersion;
         MaterialVersion = Material.Version;

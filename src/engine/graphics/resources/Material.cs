@@ -18,7 +18,7 @@ public sealed class Material : GraphicsResource
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
     private ShaderVariant? _variant;
-    private int _stateId;
+    private ulong _stateId;
     private int _stateVersion = -1;
 
     public Material(Shader shader) : base(shader?.Name ?? "Material")
@@ -140,7 +140,7 @@ public sealed class Material : GraphicsResource
     internal ShaderVariant Variant => _variant ??= _shader.GetVariant(_keywords);
 
     /// <summary>Equal for materials whose draws would be the same; see <see cref="MaterialState"/>.</summary>
-    internal int StateId
+    internal ulong StateId
     {
         get
         {

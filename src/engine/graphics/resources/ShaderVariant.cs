@@ -9,7 +9,8 @@ internal sealed class ShaderVariant
     private ShaderHandle _handle;
     private int _generation;
     private bool _failed;
-    private int _valuesState = -1;
+    private ulong _valuesState;
+    private bool _valuesSet;
     private MaterialPropertyBlock? _valuesBlock;
     private int _valuesBlockVersion;
 
@@ -39,7 +40,7 @@ internal sealed class ShaderVariant
         {
             _locations.Clear();
             _generation = Graphics.DeviceGeneration;
-            _valuesState = -1;
+            _valuesSet = false;
             _failed = false;
             try
             {
@@ -63,8 +64,9 @@ internal sealed class ShaderVariant
     {
         var state = material.StateId;
         var blockVersion = block?.Version ?? 0;
-        if (state == _valuesState && ReferenceEquals(block, _valuesBlock) && blockVersion == _valuesBlockVersion)
+        if (_valuesSet && state == _valuesState && ReferenceEquals(block, _valuesBlock) && blockVersion == _valuesBlockVersion)
             return false;
+        _valuesSet = true;
         _valuesState = state;
         _valuesBlock = block;
         _valuesBlockVersion = blockVersion;
