@@ -56,7 +56,8 @@ public sealed class PipelineTests : GraphicsTest
         var asset = RendererAsset.Parse("""
             { "features": [
                 { "type": "SettingsFeature", "name": "outline", "settings": { "Event": 550, "settings": { "strength": 2.5, "tint": { "R": 1, "G": 0, "B": 0, "A": 1 }, "shader": "Orvane/LineStyle" } } },
-                { "type": "SizedTargetFeature", "active": false }
+                { "type": "SizedTargetFeature", "active": false },
+                { "type": "SettingsFeature", "settings": { "Event": "AfterRendering" } }
             ] }
             """, "renderer.json");
 
@@ -67,6 +68,7 @@ public sealed class PipelineTests : GraphicsTest
         Assert.Equal(Color.Red, settings.settings.tint);
         Assert.Same(Shader.Find("Orvane/LineStyle"), settings.settings.shader);
         Assert.False(Assert.IsType<SizedTargetFeature>(asset.Features[1]).IsActive);
+        Assert.Equal(RenderPassEvent.AfterRendering, Assert.IsType<SettingsFeature>(asset.Features[2]).Event);
     }
 
     [Theory]

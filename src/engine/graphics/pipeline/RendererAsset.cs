@@ -1,6 +1,7 @@
 using System.IO;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Orvane.Engine.Graphics;
 
@@ -13,7 +14,12 @@ namespace Orvane.Engine.Graphics;
 /// </summary>
 public sealed class RendererAsset
 {
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
 
     public RendererAsset(IEnumerable<RendererFeature> features) => Features = [.. features];
 
