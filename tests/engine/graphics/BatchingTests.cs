@@ -105,4 +105,22 @@ public sealed class BatchingTests : GraphicsTest
         ignored.EnableKeyword("NOT_IN_THE_SHADER");
         Assert.Equal(a.StateId, ignored.StateId);
     }
+
+    [Fact]
+    public void StandingSpritesKeepTheirCornersWhenOthersJoinAndLeave()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White);
+        var sprites = Enumerable.Range(0, 3).Select(i => MakeSprite(atlas, new Vector3(i * 10 - 10, 0, 0))).ToList();
+        Step();
+        sprites[0].Enabled = false;
+        var late = MakeSprite(atlas, new Vector3(0, 20, 0));
+        Step();
+        sprites[2].Transform.Position = new Vector3(20, -20, 0);
+        Step();
+
+        // Each quad's centre, from its first and last corner.
+        var centres = Draws.SelectMany(d => d.Vertices.Chunk(4)).Select(q => new Vector2((q[0].X + q[3].X) / 2, (q[0].Y + q[3].Y) / 2)).Order(Comparer<Vector2>.Create((a, b) => (a.X, a.Y).CompareTo((b.X, b.Y)))).ToList();
+        Assert.Equal([new Vector2(0, 0), new Vector2(0, 20), new Vector2(20, -20)], centres);
+    }
 }

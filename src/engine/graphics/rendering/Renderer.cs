@@ -105,8 +105,15 @@ public abstract class Renderer : Component
     /// <summary>Brings the cached world geometry up to date; false when there is nothing to draw.</summary>
     internal abstract bool Prepare();
 
-    /// <summary>Copies the corners when the renderer draws exactly one quad; false otherwise.</summary>
-    internal virtual bool CopyQuad(Span<Vertex> corners) => false;
+    /// <summary>Whether the renderer draws exactly one quad, which the draw order then keeps in its entry.</summary>
+    internal virtual bool DrawsOneQuad => false;
+
+    /// <summary>
+    /// For a one-quad renderer, <see cref="Prepare"/> that writes the world corners into the draw
+    /// order's own copy. <paramref name="stamp"/> says which build that copy holds; the corners are
+    /// written only when it is not the latest. False when there is nothing to draw.
+    /// </summary>
+    internal virtual bool PrepareQuad(Span<Vertex> corners, ref int stamp) => false;
 
     /// <summary>Appends the cached world geometry to the batch with the material and texture that sorting found.</summary>
     internal abstract void Emit(Batcher batcher, Material material, Texture? texture);

@@ -27,7 +27,7 @@ internal struct SortEntry
     public Texture? Texture;
     public MaterialPropertyBlock? Block;
 
-    /// <summary>True when the renderer draws one quad, copied into <see cref="Quad"/>.</summary>
+    /// <summary>True when the renderer draws one quad, kept in <see cref="Quad"/>.</summary>
     public bool IsQuad;
 
     /// <summary>
@@ -35,6 +35,9 @@ internal struct SortEntry
     /// rather than from each renderer in turn.
     /// </summary>
     public QuadCorners Quad;
+
+    /// <summary>The renderer's build that <see cref="Quad"/> holds; -1 for none.</summary>
+    public int QuadStamp;
 
     /// <summary>Whether a camera drew the renderer this frame, and what was last reported to it.</summary>
     public bool Seen;
@@ -47,13 +50,19 @@ internal struct SortEntry
     public void Refresh()
     {
         var renderer = Renderer;
-        var drawable = renderer.Prepare();
+        bool drawable;
+        if (renderer.DrawsOneQuad)
+            IsQuad = drawable = renderer.PrepareQuad(Quad, ref QuadStamp);
+        else
+        {
+            drawable = renderer.Prepare();
+            IsQuad = false;
+        }
         Seen = false;
         var material = Material;
         if (drawable != Drawable || !renderer.TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
             RefreshKeys(renderer, drawable);
         Drawable = drawable;
-        IsQuad = drawable && renderer.CopyQuad(Quad);
         LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
             return;
@@ -71,6 +80,7 @@ internal struct SortEntry
         Renderer = renderer;
         Reported = renderer.IsVisible;
         Material = null!;
+        QuadStamp = -1;
     }
 
     private void RefreshKeys(Renderer renderer, bool drawable)

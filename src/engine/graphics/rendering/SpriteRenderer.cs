@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Orvane.Engine.Graphics;
 
 /// <summary>Draws a sprite at its object's transform, tinted and optionally mirrored about its pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private QuadCorners _corners;
+    private int _stamp;
     private Sprite? _sprite;
     private Color _color = Color.White;
     private uint _packedColor = uint.MaxValue;
@@ -41,32 +43,50 @@ public sealed class SpriteRenderer : Renderer
 
     internal override bool TracksKeys => true;
 
+    /// <summary>Brings the bounds up to date, for callers outside the draw order.</summary>
     internal override bool Prepare()
     {
-        var sprite = Sprite;
-        if (sprite is null || !sprite.Texture.IsAlive())
+        if (!Ready(out var sprite, out var transform))
             return false;
-        // An object keeps its transform for life; holding it saves a step through the object each frame.
-        var transform = _transform ??= Transform;
+        Span<Vertex> scratch = stackalloc Vertex[4];
+        Build(sprite, transform, scratch);
+        return true;
+    }
+
+    internal override bool DrawsOneQuad => true;
+
+    internal override bool PrepareQuad(Span<Vertex> corners, ref int stamp)
+    {
+        if (!Ready(out var sprite, out var transform))
+            return false;
         var version = transform.Version;
-        if (!_stale && version == _builtVersion)
+        if (!_stale && version == _builtVersion && stamp == _stamp)
             return true;
-        Build(sprite, transform);
+        Build(sprite, transform, corners);
         _builtVersion = version;
         _stale = false;
+        stamp = ++_stamp;
         return true;
     }
 
-    internal override bool CopyQuad(Span<Vertex> corners)
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
-        ((ReadOnlySpan<Vertex>)_corners).CopyTo(corners);
-        return true;
+        if (!Ready(out var sprite, out var transform))
+            return;
+        Span<Vertex> corners = stackalloc Vertex[4];
+        Build(sprite, transform, corners);
+        batcher.AppendQuad(material, texture, PropertyBlock, corners);
     }
 
-    internal override void Emit(Batcher batcher, Material material, Texture? texture) =>
-        batcher.AppendQuad(material, texture, PropertyBlock, _corners);
+    private bool Ready([NotNullWhen(true)] out Sprite? sprite, out Transform transform)
+    {
+        sprite = Sprite;
+        // An object keeps its transform for life; holding it saves a step through the object each frame.
+        transform = _transform ??= Transform;
+        return sprite is not null && sprite.Texture.IsAlive();
+    }
 
-    private void Build(Sprite sprite, Transform transform)
+    private void Build(Sprite sprite, Transform transform, Span<Vertex> corners)
     {
         var (origin, axisX, axisY) = Axes(transform);
         axisX *= _flipX ? -1f : 1f;
@@ -79,7 +99,7 @@ public sealed class SpriteRenderer : Renderer
         for (var i = 0; i < 4; i++)
         {
             var world = origin + axisX * local[i].X + axisY * local[i].Y;
-            _corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
+            corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);
         }
