@@ -9,11 +9,16 @@ namespace Orvane.Benchmarks.Scripting;
 /// <summary>
 /// Script calls into the host through the generated bindings, each beside an empty call of a fast host
 /// function in the same run, and beside the engine's reflection binding of the same member; and a
-/// per-frame callback into a script beside a bare call of a script method.
+/// per-frame callback into a script beside a bare call of a script method. Each figure and its baseline
+/// are measured in turns, a few rounds each, and the best round of each counts: a call's own cost shows
+/// in every round, while the engine's housekeeping (its collections, the tasks that follow them) lands in
+/// one round or another.
 /// </summary>
 public sealed class ScriptCallBenchmark : IBenchmark
 {
-    private const int Calls = 1_000_000;
+    private const int Calls = 500_000;
+    private const int Rounds = 5;
+    private const string EmptyLoop = "for (let i = 0; i < n; i++) nop(0, 0);";
 
     public string Name => "script-calls";
 
@@ -41,11 +46,10 @@ public sealed class ScriptCallBenchmark : IBenchmark
             engine.AddHostType("ReflectedInput", typeof(Input));
             engine.AddHostType("ReflectedKey", typeof(Key));
             scripts.Import("bench-setup");
-            var empty = Measure(engine, "for (let i = 0; i < n; i++) nop(0, 0);").Nanoseconds;
-            Add(rows, engine, "static method Input.GetKey", "for (let i = 0; i < n; i++) Input.GetKey(Key.A);", "for (let i = 0; i < n; i++) ReflectedInput.GetKey(ReflectedKey.A);", empty);
-            Add(rows, engine, "property read SceneObject.Layer", "let s = 0; for (let i = 0; i < n; i++) s += so.Layer;", "let s = 0; for (let i = 0; i < n; i++) s += reflected.Layer;", empty);
-            Add(rows, engine, "vector read Transform.LocalPosition", "let s = 0; for (let i = 0; i < n; i++) s += t.LocalPosition.x;", "let s = 0; for (let i = 0; i < n; i++) s += reflectedTransform.LocalPosition.X;", empty);
-            Add(rows, engine, "vector write Transform.LocalPosition", "const v = new Vector3(1, 2, 3); for (let i = 0; i < n; i++) t.LocalPosition = v;", null, empty);
+            Add(rows, engine, "static method Input.GetKey", "for (let i = 0; i < n; i++) Input.GetKey(Key.A);", "for (let i = 0; i < n; i++) ReflectedInput.GetKey(ReflectedKey.A);");
+            Add(rows, engine, "property read SceneObject.Layer", "let s = 0; for (let i = 0; i < n; i++) s += so.Layer;", "let s = 0; for (let i = 0; i < n; i++) s += reflected.Layer;");
+            Add(rows, engine, "vector read Transform.LocalPosition", "let s = 0; for (let i = 0; i < n; i++) s += t.LocalPosition.x;", "let s = 0; for (let i = 0; i < n; i++) s += reflectedTransform.LocalPosition.X;");
+            Add(rows, engine, "vector write Transform.LocalPosition", "const v = new Vector3(1, 2, 3); for (let i = 0; i < n; i++) t.LocalPosition = v;", null);
             AddCallback(rows, scripts);
         }
         finally
@@ -55,17 +59,45 @@ public sealed class ScriptCallBenchmark : IBenchmark
         return rows;
     }
 
-    private static void Add(List<BenchResult> rows, V8ScriptEngine engine, string what, string bound, string? reflected, double empty)
+    private static void Add(List<BenchResult> rows, V8ScriptEngine engine, string what, string bound, string? reflected)
     {
-        var (ns, bytes) = Measure(engine, bound);
+        var ((ns, bytes), (empty, _)) = InTurns(engine, bound, EmptyLoop, Calls);
         rows.Add(new BenchResult($"{what} (ns, vs empty fast call)", ns, "ns", empty, 1.5 * empty));
         rows.Add(new BenchResult($"{what} (managed bytes a call)", bytes, "B", null, 0));
         if (reflected is not null)
         {
-            var (reflectedNs, reflectedBytes) = Measure(engine, reflected, Calls / 20);
+            var ((reflectedNs, reflectedBytes), _) = InTurns(engine, reflected, EmptyLoop, Calls / 20);
             rows.Add(new BenchResult($"{what} by reflection binding (ns)", reflectedNs, "ns", ns));
             rows.Add(new BenchResult($"{what} by reflection binding (bytes)", reflectedBytes, "B"));
         }
+    }
+
+    /// <summary>Measures two loops in turns, a few rounds, and returns the best round of each.</summary>
+    private static ((double Nanoseconds, double Bytes) First, (double Nanoseconds, double Bytes) Second) InTurns(V8ScriptEngine engine, string first, string second, int count)
+    {
+        // Both heaps settled first, so that neither collects what an earlier row left while this one runs;
+        // then warmed again, since a full collection may drop the optimised code.
+        engine.CollectGarbage(true);
+        GC.Collect();
+        var a = Prepare(engine, first, count);
+        var b = Prepare(engine, second, count);
+        (double, double) bestA = (double.MaxValue, double.MaxValue), bestB = (double.MaxValue, double.MaxValue);
+        for (var round = 0; round < Rounds; round++)
+        {
+            bestA = Best(bestA, Measure(a, count));
+            bestB = Best(bestB, Measure(b, count));
+        }
+        return (bestA, bestB);
+    }
+
+    private static (double, double) Best((double Ns, double Bytes) best, (double Ns, double Bytes) round) =>
+        (Math.Min(best.Ns, round.Ns), Math.Min(best.Bytes, round.Bytes));
+
+    private static ScriptObject Prepare(V8ScriptEngine engine, string loop, int count)
+    {
+        var run = (ScriptObject)engine.Evaluate($"(n) => {{ {loop} }}");
+        run.InvokeAsFunction(count / 10);
+        return run;
     }
 
     private static void AddCallback(List<BenchResult> rows, ScriptEnvironment scripts)
@@ -91,10 +123,8 @@ public sealed class ScriptCallBenchmark : IBenchmark
     }
 
     /// <summary>Runs the loop n and 2n times; the difference leaves out the cost of starting it.</summary>
-    private static (double Nanoseconds, double Bytes) Measure(V8ScriptEngine engine, string loop, int count = Calls)
+    private static (double Nanoseconds, double Bytes) Measure(ScriptObject run, int count)
     {
-        var run = (ScriptObject)engine.Evaluate($"(n) => {{ {loop} }}");
-        run.InvokeAsFunction(count / 10);
         var (shortTime, shortBytes) = Once(run, count);
         var (longTime, longBytes) = Once(run, 2 * count);
         return (Math.Max(0, longTime - shortTime) / count, Math.Max(0, longBytes - shortBytes) / (double)count);

@@ -89,7 +89,12 @@ internal sealed class CSharpWriter
             args.Add(local);
             if (p.Type.Span == SpanKind.Writable)
                 after.Add($"B.WriteBack(in a, {index}, {local});");
-            index += p.Type.Shape == Shape.Dynamic ? 2 : 1;
+            index += p.Type.Shape switch
+            {
+                Shape.Dynamic => 2,
+                Shape.Value when IsBufferOnly(p) => 0,
+                _ => 1,
+            };
         }
         var self = m.Owner.IsValueType ? $"B.SelfValue<{m.Owner.CSharp}>(in a)" : $"B.Self<{m.Owner.CSharp}>(in a)";
         var target = m.IsStatic ? m.Owner.CSharp : "self";
@@ -207,8 +212,8 @@ internal sealed class CSharpWriter
             case Shape.Value:
                 read = $"ReadValue{t.Bound!.ClassId}(B.Slots, {offset})";
                 offset += t.Bound.Fields.Count;
-                if (p.DefaultValue is null && !t.IsNullableValue)
-                    return $"B.Present(in a, {index}, {name}) ? {read} : default";
+                if (IsBufferOnly(p))
+                    return read;
                 break;
             case Shape.Bytes:
                 read = $"B.Bytes(in a, {index}, {name})";
@@ -248,6 +253,9 @@ internal sealed class CSharpWriter
             return read;
         return $"B.Required(in a, {index}, {name}) ? {read} : default";
     }
+
+    /// <summary>A required value object: the script checks it and writes its fields, and sends no argument for it.</summary>
+    private static bool IsBufferOnly(BoundParameter p) => p.Type.Shape == Shape.Value && p.DefaultValue is null && !p.Type.IsNullableValue;
 
     private string SetResult(TypeRef t, string value)
     {

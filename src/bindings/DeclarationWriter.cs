@@ -216,8 +216,14 @@ internal sealed class DeclarationWriter
         return nullable && core != "any" && core != "void" ? $"{Paren(core)} | null" : core;
     }
 
-    private static string StripNull(string type) =>
-        type.EndsWith(" | null", StringComparison.Ordinal) ? type.Substring(0, type.Length - 7).Trim('(', ')') : type;
+    private static string StripNull(string type)
+    {
+        if (!type.EndsWith(" | null", StringComparison.Ordinal))
+            return type;
+        var bare = type.Substring(0, type.Length - 7);
+        // Only the one pair of parentheses that Paren put around it; a function type keeps its own.
+        return bare.Contains(' ') && bare.StartsWith("(", StringComparison.Ordinal) && bare.EndsWith(")", StringComparison.Ordinal) ? bare.Substring(1, bare.Length - 2) : bare;
+    }
 
     private static string Paren(string type) => type.Contains(' ') ? $"({type})" : type;
 

@@ -19,7 +19,8 @@ internal sealed class ScriptWriter
         Line(Prelude);
         foreach (var type in _model.BasesFirst())
             WriteType(type);
-        foreach (var type in _model.Types.Where(t => t.Outer is not null))
+        // Delegates have no class of their own to hang on the outer one: scripts pass plain functions.
+        foreach (var type in _model.Types.Where(t => t.Outer is not null && t.Kind != TypeKind2.Delegate))
             Line($"Object.defineProperty({type.Outer!.ScriptName}, \"{type.Symbol.Name}\", {{ value: {type.ScriptName} }});");
         foreach (var helper in _helpers)
             _out.Append(helper);
@@ -202,7 +203,9 @@ function arr(list) { return list === null ? null : list.toArray(); }
 
     private void WriteDispatch(BoundType type, List<BoundMember> overloads, string self, bool construct)
     {
-        var ordered = overloads.OrderByDescending(m => m.Parameters.Sum(p => Score(p))).ThenBy(m => m.Parameters.Count).ToList();
+        // Optional parameters add no weight: f(3) goes to f(int) before f(double, double = 2).
+        var ordered = overloads.OrderByDescending(m => m.Parameters.Where(p => p.DefaultValue is null).Sum(p => Score(p)))
+            .ThenBy(m => m.Parameters.Count).ToList();
         var seen = new Dictionary<string, BoundMember>();
         foreach (var m in ordered)
         {
@@ -345,9 +348,9 @@ function arr(list) { return list === null ? null : list.toArray(); }
                     }
                     else
                     {
+                        // Checked here, so the host reads the fields from the buffer with no argument of its own.
                         pre.Append($"if (typeof {v} !== \"object\" || {v} === null) throw rt.notValue({v}, {label}, \"{t.Bound.ScriptName}\"); ");
                         pre.Append(string.Join(" ", fields)).Append(' ');
-                        args.Add("1");
                     }
                     break;
                 }

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Orvane.Engine.Content;
 using Orvane.Engine.Serialization;
+using Orvane.Host.Actors;
 
 namespace Orvane.Packer;
 
@@ -11,6 +12,7 @@ namespace Orvane.Packer;
 /// Packs a game folder: <c>data/</c> is copied into <c>OUT/data</c>; every file under <c>Assets/</c> becomes
 /// an asset keyed by its path, in the bundle of its folder; bundles are enciphered and named by their content
 /// hash; the catalog and the resource list go beside them into <c>OUT/data/content</c> and <c>OUT/server</c>.
+/// Each tile map gets its block file written beside it.
 /// The same folder always gives the same bytes.
 /// </summary>
 public static class GamePacker
@@ -21,17 +23,17 @@ public static class GamePacker
     public const string ContentFolder = "content";
     public const string HashFileName = ".pack-hash";
 
-    /// <summary>Packs when the game folder changed since the last pack into the same output; true when it packed.</summary>
-    public static bool PackIfChanged(PackSettings settings)
+    /// <summary>Packs when the game folder changed since the last pack into the same output; null when it did not pack.</summary>
+    public static PackResult? PackIfChanged(PackSettings settings)
     {
         var hashFile = Path.Combine(settings.OutputFolder, HashFileName);
         var hash = FolderHash.Compute(settings.GameFolder);
         if (File.Exists(hashFile) && File.ReadAllText(hashFile).Trim() == hash
             && Directory.Exists(Path.Combine(settings.OutputFolder, "data")) && Directory.Exists(Path.Combine(settings.OutputFolder, "server")))
-            return false;
-        Pack(settings);
+            return null;
+        var packed = Pack(settings);
         File.WriteAllText(hashFile, hash + "\n");
-        return true;
+        return packed;
     }
 
     /// <summary>Packs the game; a faulty file throws <see cref="ContentFormatException"/> with its name and field.</summary>
@@ -42,8 +44,11 @@ public static class GamePacker
         if (!Directory.Exists(assetsRoot))
             throw new PackException($"'{game}' has no Assets folder.");
 
+        ActorAssets.RegisterImporters();
         var assets = ReadAssets(game, assetsRoot);
+        FrameSpritePacking.Apply(assets);
         CheckAssets(assets);
+        MapBlockFiles.AddTo(assets);
         var bundles = WriteBundles(assets.Values, settings);
         var catalog = new ContentCatalog
         {
@@ -82,19 +87,41 @@ public static class GamePacker
     {
         var assets = new SortedDictionary<string, SourceAsset>(StringComparer.Ordinal);
         var bundleFolders = new Dictionary<string, string>(StringComparer.Ordinal);
+        var atlasFiles = new Dictionary<string, List<(string Key, byte[] Bytes)>>(StringComparer.Ordinal);
         foreach (var path in Directory.EnumerateFiles(assetsRoot, "*", SearchOption.AllDirectories))
         {
             var key = Path.GetRelativePath(game, path).Replace('\\', '/');
             if (key.Split('/').Any(part => part.StartsWith('.')))
                 continue;
+            if (SpriteAtlasPacker.AtlasFolderOf(key) is { } atlas)
+            {
+                if (!atlasFiles.TryGetValue(atlas, out var members))
+                    atlasFiles[atlas] = members = [];
+                members.Add((key, File.ReadAllBytes(path)));
+                continue;
+            }
+            Add(key, File.ReadAllBytes(path));
+        }
+        foreach (var (atlas, members) in atlasFiles.OrderBy(a => a.Key, StringComparer.Ordinal))
+        {
+            var nameList = SpriteAtlasPacker.NameListKey(atlas);
+            if (assets.ContainsKey(nameList))
+                throw new PackException($"'{nameList}' is the name list of the atlas folder '{atlas}' and cannot be a file of its own.");
+            var (atlasBytes, names) = SpriteAtlasPacker.Pack(atlas, members);
+            Add(atlas, atlasBytes);
+            Add(nameList, names);
+        }
+        return assets;
+
+        void Add(string key, byte[] bytes)
+        {
             var folder = key[..key.LastIndexOf('/')];
             var bundle = BundleNameOf(folder);
             if (bundleFolders.TryGetValue(bundle, out var other) && other != folder)
                 throw new PackException($"The folders '{other}' and '{folder}' would share the bundle name '{bundle}'.");
             bundleFolders[bundle] = folder;
-            assets[key] = new SourceAsset(key, File.ReadAllBytes(path), AssetImporters.ForFile(key), bundle);
+            assets[key] = new SourceAsset(key, bytes, AssetImporters.ForFile(key), bundle);
         }
-        return assets;
     }
 
     private static void CheckAssets(SortedDictionary<string, SourceAsset> assets)

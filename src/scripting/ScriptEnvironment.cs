@@ -22,6 +22,8 @@ public sealed unsafe class ScriptEnvironment : IDisposable
     private readonly Dictionary<Type, int> _classOf = [];
     private readonly Dictionary<Type, int> _classIds = [];
     private readonly List<int> _destroyed = [];
+    private readonly Dictionary<Type, Func<ScriptFunction, Delegate>> _declared = [];
+    private readonly bool _tickEachFrame;
     private bool _disposed;
 
     public ScriptEnvironment(IModuleSource source, IBoundApi? api = null, ScriptOptions? options = null)
@@ -60,8 +62,16 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         _bridge = (ScriptObject)install.InvokeAsFunction(HostFunction, _slots);
         Callbacks = new CallbackTable(_bridge);
         Promises = new PromiseBridge(this, _bridge);
-        Runtime.LateModules += EndFrame;
+        // Host objects reach scripts as instances of their classes, whether or not a script imported them yet.
+        if (api is not null)
+            Import(ModuleIds.BuiltInPrefix + "api");
+        _tickEachFrame = options.TickEachFrame;
+        if (_tickEachFrame)
+            Runtime.LateModules += EndFrame;
     }
+
+    /// <summary>The environment that scripts run in now, or null when none is running.</summary>
+    public static ScriptEnvironment? Current => Bound.Current;
 
     public V8ScriptEngine Engine { get; }
 
@@ -92,10 +102,36 @@ public sealed unsafe class ScriptEnvironment : IDisposable
             "(() => { const key = Symbol.for(\"orvane.imported\"); const e = globalThis[key]; delete globalThis[key]; return e; })()");
     }
 
+    /// <summary>The text of the built-in module <paramref name="id"/>, with or without an extension; null when there is none.</summary>
+    public string? ReadBuiltIn(string id) => _loader.ReadBuiltIn(id);
+
+    /// <summary>
+    /// Lets scripts hand functions to the host as delegates of type <typeparamref name="T"/>, beside the
+    /// delegate types of the bound API; <paramref name="make"/> builds one over a script function.
+    /// </summary>
+    public void DeclareCallback<T>(Func<ScriptFunction, T> make) where T : Delegate => _declared[typeof(T)] = make;
+
+    /// <summary>The function <paramref name="name"/> of a script object (a module's exports, say) as a delegate; null when it has none.</summary>
+    public T? GetFunction<T>(ScriptObject owner, string name) where T : Delegate
+    {
+        var id = Bound.ToInt(_bridge.InvokeMethod("hold", owner, name));
+        if (Callbacks.Get(id) is not { } function)
+            return null;
+        return MakeDelegate(typeof(T), function) as T
+            ?? throw new InvalidOperationException($"Scripts cannot make a {typeof(T).Name}: declare it first.");
+    }
+
+    /// <summary>A delegate of <paramref name="type"/> over a script function: a declared shape, else one of the bound API.</summary>
+    internal Delegate? MakeDelegate(Type type, ScriptFunction function) =>
+        _declared.TryGetValue(type, out var make) ? function.As(type, make) : _api?.MakeDelegate(type, function);
+
     /// <summary>Runs a classic script and returns its value.</summary>
     public object? Evaluate(string code, string name = "eval") => Engine.Evaluate(new DocumentInfo(name), code);
 
-    /// <summary>The end-of-frame work; the frame loop calls it, and so may a host that ticks by hand.</summary>
+    /// <summary>
+    /// The once-a-frame work: frees what scripts let go and reports unhandled rejections. The frame loop
+    /// calls it unless <see cref="ScriptOptions.TickEachFrame"/> is off, when the host ticks by hand.
+    /// </summary>
     public void EndFrame()
     {
         if (_disposed)
@@ -243,7 +279,8 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        Runtime.LateModules -= EndFrame;
+        if (_tickEachFrame)
+            Runtime.LateModules -= EndFrame;
         Bound.Detach(this);
         Engine.Dispose();
     }

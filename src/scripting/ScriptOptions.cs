@@ -10,4 +10,7 @@ public sealed record ScriptOptions
     public bool Debug { get; init; }
 
     public int DebugPort { get; init; } = DefaultDebugPort;
+
+    /// <summary>Runs the environment's end-of-frame work from the frame loop; off when the host ticks it itself.</summary>
+    public bool TickEachFrame { get; init; } = true;
 }

@@ -41,6 +41,13 @@ internal sealed class GameFolder : IDisposable
         File.WriteAllText(path, text);
     }
 
+    public void WriteBytes(string relative, byte[] bytes)
+    {
+        var path = Path.Combine(Game, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
     /// <summary>Every file of the output by its relative path.</summary>
     public Dictionary<string, byte[]> OutputFiles() =>
         Directory.EnumerateFiles(Output, "*", SearchOption.AllDirectories)

@@ -120,12 +120,12 @@ public sealed class GamePackerTests : IDisposable
     [Fact]
     public void Packing_again_happens_only_when_the_folder_changed()
     {
-        Assert.True(GamePacker.PackIfChanged(_folder.Settings));
-        Assert.False(GamePacker.PackIfChanged(_folder.Settings));
+        Assert.NotNull(GamePacker.PackIfChanged(_folder.Settings));
+        Assert.Null(GamePacker.PackIfChanged(_folder.Settings));
 
         _folder.Write("Assets/Texts/new.txt", "new");
 
-        Assert.True(GamePacker.PackIfChanged(_folder.Settings));
+        Assert.NotNull(GamePacker.PackIfChanged(_folder.Settings));
         var catalog = ContentCatalog.Parse("catalog", File.ReadAllBytes(Path.Combine(_folder.Data, "content", "catalog.json")));
         Assert.Contains(catalog.Assets, a => a.Key == "Assets/Texts/new.txt");
     }

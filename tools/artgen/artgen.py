@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the sample game's art and sounds into game/Assets/Res/.
+"""Draws the sample game's art, map tiles and sounds into game/Assets/Res/.
 
 Plain Python, no third-party packages: shapes are signed distances, smoothed by sampling each pixel
 4 by 4 times, written as RGBA PNG with zlib; sounds are 16-bit mono WAV. The output is the same bytes
@@ -183,6 +183,139 @@ def sky(x, y):
     return colour
 
 
+TILE = 32
+TILE_NAMES = ("grass", "flowers", "path", "water", "wall", "gate", "belt", "plate", "crate", "dot")
+
+
+def speckle(x, y, seed):
+    """A fixed 0..1 value per pixel: a hash of its position, not a random generator."""
+    h = (int(x) * 374761393 + int(y) * 668265263 + seed * 2147483647) & 0xFFFFFFFF
+    h = (h ^ (h >> 13)) * 1274126177 & 0xFFFFFFFF
+    return (h & 0xFFFF) / 0xFFFF
+
+
+def grass_tile(x, y):
+    colour = mix(hexcolour("5fae4e"), hexcolour("4c9a44"), speckle(x // 2, y // 2, 1))
+    if speckle(x, y, 2) > 0.93:
+        colour = hexcolour("7cc95f")
+    return colour
+
+
+def flowers_tile(x, y):
+    colour = grass_tile(x, y)
+    for fx, fy, petal in ((8, 9, "f6e27a"), (23, 6, "ffffff"), (17, 22, "f28fad"), (6, 26, "ffffff"), (27, 25, "f6e27a")):
+        if circle(x, y, fx, fy, 2.4) < 0:
+            colour = hexcolour(petal)
+        if circle(x, y, fx, fy, 0.9) < 0:
+            colour = hexcolour("e07a2f")
+    return colour
+
+
+def path_tile(x, y):
+    colour = mix(hexcolour("d2b48c"), hexcolour("c19a6b"), speckle(x // 2, y // 2, 3))
+    for px, py, r in ((7, 8, 2.2), (22, 12, 1.6), (13, 24, 1.9), (27, 27, 1.3)):
+        if circle(x, y, px, py, r) < 0:
+            colour = hexcolour("a78763")
+    return colour
+
+
+def water_tile(x, y):
+    wave = math.sin((x + 2 * math.sin(y / 5)) / 32 * math.tau * 2 + y / 4)
+    colour = mix(hexcolour("3b7dd8"), hexcolour("2a5fae"), 0.5 + 0.5 * wave)
+    if abs(math.sin((x - y * 0.6) / 32 * math.tau * 3)) > 0.97 and (y % 11) < 2:
+        colour = hexcolour("a8d4ff")
+    return colour
+
+
+def wall_tile(x, y):
+    row = int(y // 8)
+    offset = 8 if row % 2 else 0
+    joint_x = (x + offset) % 16
+    colour = mix(hexcolour("8a8f98"), hexcolour("6f747d"), speckle((x + offset) // 16, row, 4))
+    if y % 8 < 1 or joint_x < 1:
+        colour = hexcolour("4a4e55")
+    elif y % 8 < 2:
+        colour = mix(colour, hexcolour("b4b9c2"), 0.5)
+    return colour
+
+
+def gate_tile(x, y):
+    colour = path_tile(x, y)
+    plank = int(x // 8)
+    if 2 <= y <= 30 and x % 8 >= 1:
+        colour = mix(hexcolour("a0622d"), hexcolour("7d4a20"), speckle(plank, y // 3, 5))
+    if (abs(y - 8) < 2 or abs(y - 24) < 2) and 1 <= x <= 31:
+        colour = hexcolour("5a3618")
+    if (abs(y - 8) < 1 or abs(y - 24) < 1) and abs(x % 8 - 4) < 1:
+        colour = hexcolour("c9c9c9")
+    return colour
+
+
+def belt_tile(x, y):
+    colour = hexcolour("3a3d42")
+    if y < 3 or y > 28:
+        colour = hexcolour("9aa0a8")
+    elif (x + y * 0) % 8 < 2:
+        colour = hexcolour("2a2c30")
+    if 4 < y < 27 and abs((x % 16) - 8 - (abs(y - 16) * 0.4)) < 1.2:
+        colour = hexcolour("f2c14e")
+    return colour
+
+
+def plate_tile(x, y):
+    if x < 1 or y < 1 or x > 31 or y > 31:
+        return hexcolour("4b3a2a")
+    colour = mix(hexcolour("c08b4f"), hexcolour("9c6c38"), abs(math.sin(y / 3 + speckle(0, y // 4, 6))) * 0.5)
+    if y % 8 < 1:
+        colour = hexcolour("6b4a29")
+    for nx in (4, 28):
+        if circle(x, y, nx, 4, 1.3) < 0 or circle(x, y, nx, 28, 1.3) < 0:
+            colour = hexcolour("d8d8d8")
+    return colour
+
+
+def crate_tile(x, y):
+    if max(abs(x - 16), abs(y - 16)) > 12:
+        return CLEAR
+    colour = mix(hexcolour("d89a4a"), hexcolour("b97a30"), speckle(x // 3, y // 6, 7))
+    if max(abs(x - 16), abs(y - 16)) > 10 or abs((x - 16) - (y - 16)) < 1.5:
+        colour = hexcolour("7d4a20")
+    return colour
+
+
+def dot_tile(x, y):
+    d = circle(x, y, 16, 16, 6)
+    if d < 0:
+        return hexcolour("fff3a0") if d < -2 else hexcolour("e07a2f")
+    if d < 4:
+        return hexcolour("fff3a0", 0.35 * (1 - d / 4))
+    return CLEAR
+
+
+TILE_SHADES = (grass_tile, flowers_tile, path_tile, water_tile, wall_tile, gate_tile, belt_tile, plate_tile, crate_tile, dot_tile)
+
+
+def tiles(x, y):
+    """The map's tiles side by side in one row, 32 by 32 each, in the order of TILE_NAMES."""
+    index = min(int(x // TILE), len(TILE_SHADES) - 1)
+    return TILE_SHADES[index](x - index * TILE, y)
+
+
+def fog(x, y):
+    """A soft cloud of mist, 64 by 64, most dense in its middle."""
+    # Each puff fades to nothing at its rim, so the sum has no edge anywhere.
+    d = sum(max(0.0, 1 - (math.hypot(x - cx, y - cy) / r) ** 2) ** 2 for cx, cy, r in ((32, 33, 30), (21, 28, 17), (43, 27, 16), (31, 43, 15)))
+    return (0.86, 0.9, 0.96, 1 - math.exp(-1.5 * d))
+
+
+def rope(x, y):
+    """A twisted rope, 32 by 8, that repeats along its length."""
+    if abs(y - 4) > 3.2:
+        return CLEAR
+    twist = math.sin((x + y * 2) / 32 * math.tau * 4)
+    return mix(hexcolour("c9a46a"), hexcolour("8a6a3a"), 0.5 + 0.5 * twist)
+
+
 def tone(path, notes, rate=22050):
     """Writes notes [(frequency, seconds)] as a soft plucked tone, 16-bit mono WAV."""
     frames = bytearray()
@@ -210,6 +343,10 @@ def main():
     for name, size, shade in (("slime", (64, 64), slime), ("lantern", (64, 64), lantern),
                               ("kite", (64, 64), kite), ("coin", (32, 32), coin), ("sky", (270, 480), sky)):
         png(os.path.join(sprites, name + ".png"), size[0], size[1], render(size[0], size[1], shade))
+    maps = os.path.join(root, "Maps")
+    os.makedirs(maps, exist_ok=True)
+    for name, size, shade in (("tiles", (TILE * len(TILE_SHADES), TILE), tiles), ("fog", (64, 64), fog), ("rope", (32, 8), rope)):
+        png(os.path.join(maps, name + ".png"), size[0], size[1], render(size[0], size[1], shade))
     tone(os.path.join(sounds, "pop.wav"), [(660, 0.18)])
     tone(os.path.join(sounds, "chime.wav"), [(523.25, 0.15), (659.25, 0.15), (783.99, 0.3)])
 

@@ -18,6 +18,11 @@ public static class Player
 
     public static int Play(LaunchOptions options)
     {
+        if (options.Scene is { } key && !Sample.MapScene.Opens(key))
+        {
+            Console.Error.WriteLine($"orvane: --scene: '{key}' is not a tile map; only tile maps open as scenes for now");
+            return Failed;
+        }
         ApplyFolders(options);
         SdlPlatform platform;
         try
@@ -45,7 +50,10 @@ public static class Player
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
-                Sample.FirstScene.Open(options.GameFolder);
+                if (options.Scene is { } scene)
+                    Sample.MapScene.Open(scene, options.GameFolder, options.DataFolder);
+                else
+                    Sample.FirstScene.Open(options.GameFolder);
                 var loop = new FrameLoop(platform, options);
                 if (!loop.Run())
                     return Failed;

@@ -11,9 +11,6 @@ public static class CommandLine
     /// <summary>The exit code of a bad argument or a missing folder.</summary>
     public const int UsageError = 2;
 
-    /// <summary>The exit code of a command that this build does not have yet.</summary>
-    public const int NotAvailable = 2;
-
     private static readonly Option<bool> s_headless = new("--headless") { Description = "Draw off screen, with no display or sound card." };
     private static readonly Option<bool> s_fixedStep = new("--fixed-step") { Description = "Repeatable: 1/60 s frames back to back and seeded random numbers." };
     private static readonly Option<int?> s_frames = new("--frames") { Description = "Quit after N frames; exit 1 if an unhandled exception was logged.", HelpName = "N", CustomParser = ParseFrameCount };
@@ -25,6 +22,7 @@ public static class CommandLine
     private static readonly Option<bool> s_debug = new("--debug") { Description = "Open the script debugger's port." };
     private static readonly Argument<string> s_packSource = new("DIR") { Description = "The game folder to pack." };
     private static readonly Argument<string> s_packTarget = new("OUT") { Description = "Where to write data/ and server/." };
+    private static readonly Option<bool> s_packIfChanged = new("--if-changed") { Description = "Pack only when the game folder changed since the last pack into OUT." };
 
     /// <summary>Runs the command line against the console, playing in a window or off screen.</summary>
     public static int Run(string[] args) =>
@@ -60,18 +58,22 @@ public static class CommandLine
             return play(options);
         });
 
-        var pack = new Command("pack", "Write OUT/data (the read-only data folder) and OUT/server (for any static web server).") { s_packSource, s_packTarget };
-        pack.SetAction(result => Pack(result.GetValue(s_packSource)!, result.GetValue(s_packTarget)!, workingFolder, output, error));
+        var pack = new Command("pack", "Write OUT/data (the read-only data folder) and OUT/server (for any static web server).") { s_packSource, s_packTarget, s_packIfChanged };
+        pack.SetAction(result => Pack(result.GetValue(s_packSource)!, result.GetValue(s_packTarget)!, result.GetValue(s_packIfChanged), workingFolder, output, error));
         root.Subcommands.Add(pack);
 
         var types = new Command("types", "Print the TypeScript declarations of the script API.");
-        types.SetAction(_ => Unavailable(error, "types", "the script API's declarations"));
+        types.SetAction(_ =>
+        {
+            output.Write(Orvane.Host.ScriptApi.Instance.Declarations);
+            return 0;
+        });
         root.Subcommands.Add(types);
         return root;
     }
 
     /// <summary>Packs a game folder; a fault in it is one line naming the file and the field.</summary>
-    private static int Pack(string source, string target, string workingFolder, TextWriter output, TextWriter error)
+    private static int Pack(string source, string target, bool ifChanged, string workingFolder, TextWriter output, TextWriter error)
     {
         var game = Path.GetFullPath(source, workingFolder);
         if (!Directory.Exists(game))
@@ -81,8 +83,11 @@ public static class CommandLine
         }
         try
         {
-            var packed = Orvane.Packer.GamePacker.Pack(new Orvane.Packer.PackSettings(game, Path.GetFullPath(target, workingFolder)));
-            output.WriteLine($"orvane pack: {packed.AssetCount} assets in {packed.BundleFiles.Count} bundles");
+            var settings = new Orvane.Packer.PackSettings(game, Path.GetFullPath(target, workingFolder));
+            var packed = ifChanged ? Orvane.Packer.GamePacker.PackIfChanged(settings) : Orvane.Packer.GamePacker.Pack(settings);
+            output.WriteLine(packed is null
+                ? $"orvane pack: '{target}' is up to date"
+                : $"orvane pack: {packed.AssetCount} assets in {packed.BundleFiles.Count} bundles");
             return 0;
         }
         catch (Exception ex) when (ex is Orvane.Packer.PackException or Orvane.Engine.Serialization.ContentFormatException or IOException)
@@ -90,12 +95,6 @@ public static class CommandLine
             error.WriteLine($"orvane pack: {ex.Message}");
             return 1;
         }
-    }
-
-    private static int Unavailable(TextWriter error, string verb, string what)
-    {
-        error.WriteLine($"orvane {verb}: {what} is not available in this build yet");
-        return NotAvailable;
     }
 
     /// <summary>Turns the parsed options into full paths and checks that the named folders exist.</summary>

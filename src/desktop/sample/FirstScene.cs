@@ -1,12 +1,14 @@
 using System.IO;
 using Orvane.Engine.Graphics;
+using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Desktop.Sample;
 
 /// <summary>
 /// The scene that the program opens until the launch flow exists: the sample game's sprites drifting
-/// over its background, and the on-screen console. Temporary: the launch flow replaces it.
+/// over its background, from the game folder or the packed content, and the on-screen console.
+/// Temporary: the launch flow replaces it.
 /// </summary>
 internal static class FirstScene
 {
@@ -23,30 +25,56 @@ internal static class FirstScene
         ("coin", 5, 1.2f, 90f),
     ];
 
+    /// <summary>Opens the scene over the game folder's art, or over the packed content when no game folder is given.</summary>
     public static void Open(string? gameFolder)
     {
         TLog.enableLog = true;
         AddCamera();
         if (gameFolder is null)
         {
-            TLog.Warn("sample: a packed data folder is played once the launch flow exists; showing the console only");
+            _ = OpenPacked();
             return;
         }
-
         var sprites = Path.Combine(gameFolder, SpriteFolder);
-        var sky = LoadSprite(sprites, "sky");
+        AddCast(name => LoadSprite(sprites, name), sprites);
+    }
+
+    /// <summary>The same scene from the packed content; the art stays loaded for the program's life.</summary>
+    private static async Task OpenPacked()
+    {
+        if (!await AssetManager.InitializeAsync())
+        {
+            TLog.Warn("sample: the packed content did not open; showing the console only");
+            return;
+        }
+        var textures = new Dictionary<string, Texture2D>();
+        foreach (var name in s_cast.Select(c => c.Art).Prepend("sky"))
+        {
+            var handle = await AssetManager.Instance.LoadAssetAsync<Texture2D>($"{SpriteFolder}/{name}.png");
+            handle?.Retain();
+            if (handle?.assetAs<Texture2D>() is { } texture)
+                textures[name] = texture;
+            else
+                TLog.Warn("sample: no art {0} in the packed content", name);
+        }
+        AddCast(name => textures.TryGetValue(name, out var texture) ? WholeSprite(texture, name) : null, "the packed content");
+    }
+
+    private static void AddCast(Func<string, Sprite?> load, string source)
+    {
+        var sky = load("sky");
         if (sky is not null)
             AddBackground(sky);
         var order = 1;
         foreach (var (art, count, scale, spin) in s_cast)
         {
-            var sprite = LoadSprite(sprites, art);
+            var sprite = load(art);
             if (sprite is null)
                 continue;
             for (var i = 0; i < count; i++)
                 AddDrifter($"{art} {i + 1}", sprite, scale, spin, order++);
         }
-        TLog.Debug("sample: {0} sprites drifting, art from {1}", order - 1, sprites);
+        TLog.Debug("sample: {0} sprites drifting, art from {1}", order - 1, source);
     }
 
     private static void AddCamera()
@@ -97,7 +125,9 @@ internal static class FirstScene
             TLog.Warn("sample: no art at {0}", path);
             return null;
         }
-        var texture = Texture2D.Decode(File.ReadAllBytes(path), name);
-        return Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100f, name);
+        return WholeSprite(Texture2D.Decode(File.ReadAllBytes(path), name), name);
     }
+
+    private static Sprite WholeSprite(Texture2D texture, string name) =>
+        Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100f, name);
 }

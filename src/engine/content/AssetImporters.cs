@@ -18,6 +18,10 @@ public static class AssetImporters
         Register(new TemplateImporter());
         Register(new SceneImporter());
         Register(new TextureImporter());
+        Register(new SpriteAtlasImporter());
+        Register(new FontImporter());
+        Register(new TilemapImporter());
+        Register(new AudioClipImporter());
     }
 
     public static IEnumerable<AssetImporter> All => s_byTypeName.Values;
@@ -36,7 +40,18 @@ public static class AssetImporters
     public static AssetImporter? ByAssetType(Type type) =>
         s_byTypeName.Values.FirstOrDefault(i => i.AssetType == type) ?? s_byTypeName.Values.FirstOrDefault(i => type.IsAssignableFrom(i.AssetType));
 
-    /// <summary>The importer of a file by its extension; text when none is known.</summary>
-    public static AssetImporter ForFile(string path) =>
-        s_byExtension.GetValueOrDefault(Path.GetExtension(path)) ?? s_byTypeName[TextImporter.Name];
+    /// <summary>
+    /// The importer of a file by its extension, the longest known one first (".tilemap.json" before ".json");
+    /// text when none is known.
+    /// </summary>
+    public static AssetImporter ForFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        for (var dot = name.Length > 1 ? name.IndexOf('.', 1) : -1; dot > 0; dot = name.IndexOf('.', dot + 1))
+        {
+            if (s_byExtension.TryGetValue(name[dot..], out var importer))
+                return importer;
+        }
+        return s_byTypeName[TextImporter.Name];
+    }
 }

@@ -149,6 +149,12 @@ public sealed class ContentSystem : IDisposable
                 template.Release();
                 throw new InvalidOperationException($"Cannot instantiate '{key}': {failure?.Message}", failure);
             }
+            if (operation.RefCount == 0)
+            {
+                // Released while the template loaded: nobody holds the work, so nothing is built.
+                template.Release();
+                return null!;
+            }
             var instance = template.Result!.Instantiate(parent.IsAlive() ? parent : null);
             _instances[instance.InstanceId] = template;
             return instance;

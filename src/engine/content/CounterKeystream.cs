@@ -13,7 +13,8 @@ namespace Orvane.Engine.Content;
 /// </summary>
 public sealed class CounterKeystream : IDisposable
 {
-    private const int BlocksPerCall = 512;
+    /// <summary>64 KB of counters a call: the cipher's cost per call is paid once for a whole read of a bundle.</summary>
+    private const int BlocksPerCall = 4096;
     private readonly Aes _aes;
     private readonly ICryptoTransform _encryptor;
     private readonly byte[] _counters = new byte[BlocksPerCall * 16];

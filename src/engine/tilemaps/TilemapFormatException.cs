@@ -7,9 +7,13 @@ public sealed class TilemapFormatException : Exception
     {
         File = file;
         Field = field;
+        Reason = message;
     }
 
     public string File { get; }
 
     public string Field { get; }
+
+    /// <summary>What is wrong with the field.</summary>
+    public string Reason { get; }
 }

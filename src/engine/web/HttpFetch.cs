@@ -43,6 +43,17 @@ public sealed class HttpFetch : IDisposable
     /// <summary>A GET whose PNG or JPEG body becomes a <see cref="Graphics.Texture2D"/> in <see cref="Asset"/>, decoded off the main thread.</summary>
     public static HttpFetch GetTexture(string url) => new(url, "GET") { Decoder = bytes => Graphics.Texture2D.Decode(bytes, url) };
 
+    /// <summary>
+    /// A GET whose WAV, Ogg Vorbis or MP3 body becomes an <see cref="Audio.AudioClip"/> in <see cref="Asset"/>, decoded off
+    /// the main thread; a body of another format than <paramref name="audioType"/> fails, and <see cref="Audio.AudioFormat.Unknown"/> takes any.
+    /// </summary>
+    public static HttpFetch GetAudioClip(string url, Audio.AudioFormat audioType) => new(url, "GET")
+    {
+        Decoder = bytes => audioType == Audio.AudioFormat.Unknown || Audio.AudioDecoder.Detect(bytes) == audioType
+            ? Audio.AudioClip.Decode(bytes, url)
+            : throw new FormatException($"The body is not {audioType} sound."),
+    };
+
     /// <summary>A POST of form fields, encoded as <c>application/x-www-form-urlencoded</c>.</summary>
     public static HttpFetch Post(string url, IEnumerable<KeyValuePair<string, string>> form)
     {

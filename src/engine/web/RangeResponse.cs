@@ -10,8 +10,13 @@ namespace Orvane.Engine.Web;
 /// </summary>
 public sealed class RangeResponse : IDisposable
 {
+    private const int ReadAhead = 64 * 1024;
+
     private readonly HttpResponseMessage _response;
     private readonly Stream _body;
+    private byte[]? _ahead;
+    private int _aheadStart;
+    private int _aheadEnd;
 
     internal RangeResponse(HttpResponseMessage response, Stream body)
     {
@@ -40,11 +45,30 @@ public sealed class RangeResponse : IDisposable
     /// <summary>The length of the whole file, or -1 when the server did not say.</summary>
     public long TotalLength { get; }
 
+    /// <summary>The bytes already received that the next reads give without waiting for the network.</summary>
+    public int BufferedCount => _aheadEnd - _aheadStart;
+
     /// <summary>
     /// Reads the next bytes of the body; 0 at its end. Fails with <see cref="TimeoutException"/> when no byte
-    /// arrives within <paramref name="idleTimeout"/>.
+    /// arrives within <paramref name="idleTimeout"/>. Small reads are served from a read-ahead buffer, so the
+    /// time-out is armed once per network read rather than once per call.
     /// </summary>
     public async ValueTask<int> ReadAsync(Memory<byte> buffer, TimeSpan idleTimeout, CancellationToken cancellation = default)
+    {
+        if (_aheadStart == _aheadEnd)
+        {
+            _aheadStart = _aheadEnd = 0;
+            if (buffer.Length >= ReadAhead)
+                return await ReadBodyAsync(buffer, idleTimeout, cancellation).ConfigureAwait(false);
+            _aheadEnd = await ReadBodyAsync(_ahead ??= new byte[ReadAhead], idleTimeout, cancellation).ConfigureAwait(false);
+        }
+        var count = Math.Min(buffer.Length, _aheadEnd - _aheadStart);
+        _ahead.AsMemory(_aheadStart, count).CopyTo(buffer);
+        _aheadStart += count;
+        return count;
+    }
+
+    private async ValueTask<int> ReadBodyAsync(Memory<byte> buffer, TimeSpan idleTimeout, CancellationToken cancellation)
     {
         using var silence = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         silence.CancelAfter(idleTimeout);

@@ -1,4 +1,5 @@
 using System.IO;
+using Orvane.Engine.Audio;
 using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
 using Orvane.Host.Foundation;
@@ -36,6 +37,9 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         RegisterAssetType<Texture2D>();
         RegisterAssetType<ObjectTemplate>();
         RegisterAssetType<TextAsset>();
+        RegisterAssetType<SpriteAtlas>();
+        RegisterAssetType<Font>();
+        RegisterAssetType<AudioClip>();
     }
 
     public AssetManager() => _onUpdate = OnUpdate;

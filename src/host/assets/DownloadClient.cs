@@ -13,6 +13,9 @@ namespace Orvane.Host.Assets;
 public static class DownloadClient
 {
     private const int ChunkSize = 1024;
+
+    /// <summary>Chunks are gathered into one write per network read, of at most this size.</summary>
+    private const int WriteBufferSize = 64 * 1024;
     private static readonly TimeSpan s_silence = TimeSpan.FromSeconds(30);
 
     /// <summary>Starts a job and returns; <paramref name="downloadUrl"/> ends with "/", <paramref name="writePath"/> is the target folder.</summary>
@@ -78,7 +81,7 @@ public static class DownloadClient
             if (totalLength < 0)
                 return false;
             FileUtil.CreateDirectory(Path.GetDirectoryName(staging) ?? "");
-            using var file = new FileStream(staging, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            using var file = new FileStream(staging, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: WriteBufferSize);
             fileLength = file.Length;
             if (fileLength > totalLength)
             {
@@ -88,7 +91,9 @@ public static class DownloadClient
             }
             if (fileLength < totalLength)
                 Receive(url, file);
-            file.Flush(flushToDisk: true);
+            // Handed to the system, not forced to the disk: a killed process loses nothing of it, and after a
+            // system crash the next check finds a file that is wrong by its size and CRC and fetches it again.
+            file.Flush();
             if (fileLength == totalLength)
                 return true;
             if (fileLength > totalLength)
@@ -114,6 +119,9 @@ public static class DownloadClient
             while ((read = response.ReadAsync(buffer, s_silence).AsTask().GetAwaiter().GetResult()) > 0)
             {
                 file.Write(buffer, 0, read);
+                // What has arrived reaches the file before the next wait on the network, so a stop keeps it.
+                if (response.BufferedCount == 0)
+                    file.Flush();
                 Interlocked.Add(ref fileLength, read);
                 if (fileLength > totalLength)
                     return;

@@ -1,3 +1,4 @@
+using Orvane.Engine.Audio;
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Web;
 using Orvane.Host.Foundation;
@@ -5,7 +6,7 @@ using Orvane.Host.Foundation;
 namespace Orvane.Host.Network;
 
 /// <summary>
-/// Awaitable HTTP GET and POST for text, bytes and textures, over the engine's requests, which also read
+/// Awaitable HTTP GET and POST for text, bytes, textures and sound, over the engine's requests, which also read
 /// file paths and file URLs. Nothing is added to a request: no headers, no time-out, no retry. A finished
 /// request is disposed one second of unscaled time after it completes, so its continuation reads it first.
 /// </summary>
@@ -53,6 +54,13 @@ public static class WebRequest
     {
         var request = await Send(HttpFetch.GetTexture(url));
         return Succeeded(request) ? request.Asset as Texture2D : null;
+    }
+
+    /// <summary>The decoded sound of the given format (any format for <see cref="AudioFormat.Unknown"/>); null, with a warning, when the request or the decoding failed. The caller owns the clip.</summary>
+    public static async Task<AudioClip?> GetAudioClip(string url, AudioFormat audioType)
+    {
+        var request = await Send(HttpFetch.GetAudioClip(url, audioType));
+        return Succeeded(request) ? request.Asset as AudioClip : null;
     }
 
     /// <summary>Disposes the request one second of unscaled time from now.</summary>

@@ -20,6 +20,8 @@ public static unsafe class Bound
     /// <summary>The buffer shared with scripts, for vectors and other value objects.</summary>
     public static Span<double> Slots => new(s_slots, ScriptEnvironment.SlotCount);
 
+    internal static ScriptEnvironment? Current => s_environment;
+
     public static ScriptEnvironment Environment => s_environment ?? throw new InvalidOperationException("No script environment is running.");
 
     internal static void Attach(ScriptEnvironment environment, double* slots)
@@ -72,13 +74,6 @@ public static unsafe class Bound
     {
         Missing(in args, index, name);
         return true;
-    }
-
-    /// <summary>True when the script wrote a value object for argument <paramref name="index"/>; throws when it is missing.</summary>
-    public static bool Present(in V8FastArgs args, int index, string name)
-    {
-        Missing(in args, index, name);
-        return !args.IsNull(index);
     }
 
     public static void Missing(in V8FastArgs args, int index, string name)

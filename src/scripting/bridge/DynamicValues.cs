@@ -40,7 +40,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
                 if (function is null)
                     return null;
                 if (typeof(Delegate).IsAssignableFrom(target))
-                    return environment.Api?.MakeDelegate(target, function) ?? throw new ArgumentException($"'{name}' takes a {target.Name}, which scripts cannot make.", name);
+                    return environment.MakeDelegate(target, function) ?? throw new ArgumentException($"'{name}' takes a {target.Name}, which scripts cannot make.", name);
                 return function;
             }
             case PlainObject:

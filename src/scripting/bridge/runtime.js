@@ -248,6 +248,10 @@
             }
         },
         release,
+        hold(owner, name) {
+            const f = owner === null || owner === undefined ? undefined : owner[name];
+            return typeof f === "function" ? fnId(f, 0, name) : 0;
+        },
         rejected(p, reason) { rejections.set(p, reason); },
         handled(p) { rejections.delete(p); },
         unhandled() {

@@ -34,12 +34,20 @@ public sealed class ScriptFunction
     {
         if (_delegate is T known)
             return known;
+        return (T)As(typeof(T), make);
+    }
+
+    /// <summary>The delegate of type <paramref name="type"/> over this function, made by <paramref name="make"/> on first use.</summary>
+    public Delegate As(Type type, Func<ScriptFunction, Delegate> make)
+    {
+        if (type.IsInstanceOfType(_delegate))
+            return _delegate!;
         if (_others is not null)
         {
             foreach (var other in _others)
             {
-                if (other is T match)
-                    return match;
+                if (type.IsInstanceOfType(other))
+                    return other;
             }
         }
         var made = make(this);

@@ -18,12 +18,23 @@ internal sealed class ModuleLoader(IModuleSource source) : DocumentLoader
     {
         try
         {
-            return Task.FromResult(Load(ModuleIds.Resolve(specifier, Referrer(sourceInfo))));
+            return Task.FromResult(Load(Resolve(specifier, Referrer(sourceInfo))));
         }
         catch (Exception ex)
         {
             return Task.FromException<Document>(ex);
         }
+    }
+
+    /// <summary>The text of built-in module <paramref name="id"/> (an extension is ignored), or null when there is none.</summary>
+    public string? ReadBuiltIn(string id) => _builtIns.GetValueOrDefault(StripExtension(id));
+
+    /// <summary>The id of the module that <paramref name="specifier"/> names; built-in ids are never handed to the source.</summary>
+    public string Resolve(string specifier, string? referrer)
+    {
+        if (source is IModuleResolver resolver && !specifier.StartsWith(ModuleIds.BuiltInPrefix, StringComparison.Ordinal))
+            return resolver.Resolve(specifier, referrer ?? string.Empty);
+        return ModuleIds.Resolve(specifier, referrer);
     }
 
     /// <summary>Returns the loaded module with id <paramref name="id"/>, loading it on first use.</summary>
@@ -50,7 +61,7 @@ internal sealed class ModuleLoader(IModuleSource source) : DocumentLoader
         return _builtIns.TryGetValue(bare, out var code) ? new ModuleText(bare, code) : null;
     }
 
-    private static string StripExtension(string id)
+    internal static string StripExtension(string id)
     {
         if (id.EndsWith(".js", StringComparison.Ordinal))
             return id[..^3];

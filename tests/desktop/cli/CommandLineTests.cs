@@ -43,18 +43,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("types", "orvane types: ")]
-    public void Verbs_not_built_yet_say_so_and_exit_2(string args, string prefix)
+    [Fact]
+    public void Types_prints_the_declarations_of_the_script_api()
     {
-        var (code, output, error, played) = Run(args);
+        var (code, output, error, played) = Run("types");
 
-        Assert.Equal(2, code);
+        Assert.Equal(0, code);
         Assert.Null(played);
-        Assert.Empty(output);
-        var line = Assert.Single(Lines(error));
-        Assert.StartsWith(prefix, line, StringComparison.Ordinal);
-        Assert.Contains("not available", line, StringComparison.Ordinal);
+        Assert.Empty(error);
+        Assert.Equal(Orvane.Host.ScriptApi.Instance.Declarations, output);
+        Assert.Contains("class ScriptManager", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -129,6 +127,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("orvane pack: 1 assets", Assert.Single(Lines(output)), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_work, "out", "server", "AppRes.json")));
         Assert.True(File.Exists(Path.Combine(_work, "out", "data", "content", "catalog.json")));
+    }
+
+    [Fact]
+    public void Pack_if_changed_packs_again_only_after_the_game_folder_changed()
+    {
+        var text = Path.Combine(_work, "mygame", "Assets", "Texts", "a.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(text)!);
+        File.WriteAllText(text, "a");
+
+        var first = Run("pack mygame out --if-changed");
+        var second = Run("pack mygame out --if-changed");
+        File.WriteAllText(text, "b");
+        var third = Run("pack mygame out --if-changed");
+
+        Assert.Equal((0, 0, 0), (first.Code, second.Code, third.Code));
+        Assert.StartsWith("orvane pack: 1 assets", first.Output, StringComparison.Ordinal);
+        Assert.Equal("orvane pack: 'out' is up to date", Assert.Single(Lines(second.Output)));
+        Assert.StartsWith("orvane pack: 1 assets", third.Output, StringComparison.Ordinal);
     }
 
     [Theory]

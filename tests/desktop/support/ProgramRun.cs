@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Threading;
 
 namespace Orvane.Desktop.Tests.Support;
 
@@ -22,7 +23,10 @@ public sealed partial class ProgramRun : IDisposable
             if (e.Data is null)
                 return;
             lock (_output)
+            {
                 _output.AppendLine(e.Data);
+                Monitor.PulseAll(_output);
+            }
             // The program names its platform once it is running and hears its signals.
             if (e.Data.StartsWith("orvane: ", StringComparison.Ordinal))
                 _running.TrySetResult();
@@ -71,6 +75,22 @@ public sealed partial class ProgramRun : IDisposable
     {
         if (!_running.Task.Wait(s_limit))
             throw new TimeoutException($"the program did not say it was running within {s_limit.TotalSeconds} s");
+    }
+
+    /// <summary>Waits until the program has written a line that begins with <paramref name="start"/>.</summary>
+    public void WaitForLine(string start)
+    {
+        var deadline = DateTime.UtcNow + s_limit;
+        lock (_output)
+        {
+            while (!_output.ToString().Split('\n').Any(line => line.StartsWith(start, StringComparison.Ordinal)))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                    throw new TimeoutException($"the program wrote no line beginning \"{start}\": {_output}");
+                Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(500, left.TotalMilliseconds)));
+            }
+        }
     }
 
     public void Signal(int signal)

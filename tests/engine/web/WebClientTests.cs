@@ -74,6 +74,32 @@ public sealed class WebClientTests : IDisposable
         release.Cancel();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1024)]
+    [InlineData(70_000)]
+    [InlineData(200_000)]
+    public async Task Reads_of_any_size_give_the_body_in_order_and_say_what_waits_unread(int readSize)
+    {
+        var big = new byte[150_000];
+        new Random(3).NextBytes(big);
+        File.WriteAllBytes(Path.Combine(_root, "big.bin"), big);
+        using var server = LocalServer.Files(_root);
+        using var range = await WebClient.GetRangeAsync(server.Address + "big.bin", 0, TimeSpan.FromSeconds(10));
+
+        using var all = new MemoryStream();
+        var buffer = new byte[readSize];
+        int read;
+        while ((read = await range.ReadAsync(buffer, TimeSpan.FromSeconds(10))) > 0)
+        {
+            all.Write(buffer, 0, read);
+            Assert.InRange(range.BufferedCount, 0, readSize >= 65536 ? 0 : 65536 - read);
+        }
+
+        Assert.Equal(big, all.ToArray());
+        Assert.Equal(0, range.BufferedCount);
+    }
+
     private static async Task<byte[]> ReadAll(RangeResponse response)
     {
         using var all = new MemoryStream();

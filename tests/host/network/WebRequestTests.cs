@@ -1,5 +1,6 @@
 using System.IO;
 using Microsoft.AspNetCore.Http;
+using Orvane.Engine.Audio;
 using Orvane.Host.Network;
 using Orvane.Host.Tests.Assets;
 
@@ -11,6 +12,8 @@ public sealed class WebRequestTests : AssetTest
     {
         if (context.Request.Path == "/hello")
             await context.Response.WriteAsync("hello");
+        else if (context.Request.Path == "/tone.wav")
+            await context.Response.Body.WriteAsync(Wav(800, 8000));
         else
             context.Response.StatusCode = 404;
     });
@@ -76,5 +79,46 @@ public sealed class WebRequestTests : AssetTest
         Assert.Null(Wait(WebRequest.GetBytes(server.Address + "missing")));
         Assert.Null(Wait(WebRequest.GetTexture(server.Address + "hello")));
         Assert.Contains(LoggedAs(LogKind.Warning), m => m.StartsWith("WebRequest failed url:" + server.Address + "missing error:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(AudioFormat.Wav, true)]
+    [InlineData(AudioFormat.Unknown, true)]
+    [InlineData(AudioFormat.Ogg, false)]
+    public void A_sound_download_decodes_the_asked_format_and_warns_for_another(AudioFormat audioType, bool decodes)
+    {
+        using var server = Serve();
+
+        var clip = Wait(WebRequest.GetAudioClip(server.Address + "tone.wav", audioType));
+
+        Assert.Equal(decodes, clip is not null);
+        if (clip is not null)
+            Assert.Equal((1, 8000, 800), (clip.Channels, clip.Frequency, clip.Samples));
+        else
+            Assert.Contains(LoggedAs(LogKind.Warning), m => m.StartsWith("WebRequest failed url:" + server.Address + "tone.wav error:", StringComparison.Ordinal));
+        Assert.Null(Wait(WebRequest.GetAudioClip(server.Address + "hello", AudioFormat.Unknown)));
+    }
+
+    /// <summary>Mono 16-bit PCM of a rising ramp.</summary>
+    private static byte[] Wav(int samples, int rate)
+    {
+        using var stream = new MemoryStream();
+        using var w = new System.IO.BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((ushort)1);
+        w.Write((ushort)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((ushort)2);
+        w.Write((ushort)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (var i = 0; i < samples; i++)
+            w.Write((short)(i * 40));
+        w.Flush();
+        return stream.ToArray();
     }
 }

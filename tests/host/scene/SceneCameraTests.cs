@@ -1,3 +1,4 @@
+using Orvane.Engine.Tweening;
 using Orvane.Host.Scene;
 using static Orvane.Host.Tests.Scene.SceneWorld;
 
@@ -278,6 +279,53 @@ public sealed class SceneCameraTests : HostTest
         _camera.LookAt(new Vector3(-3f, 0f, -10f));
         Assert.Equal(new Vector3(-3f, 0f, -10f), VirtualCameraBrain.OutputCamera.Transform.Position);
         Assert.Equal(2f * 4f, _camera.viewBound.Size.Y);
+    }
+
+    [Fact]
+    public void A_click_pressed_and_released_within_one_frame_is_a_tap_and_later_moves_do_not_pan()
+    {
+        Input.PushMouseMove(Middle);
+        Input.PushMouseButton(0, true);
+        Input.PushMouseButton(0, false);
+        Step();
+        MoveTo(Middle + new Vector2(200f, 0f));
+        MoveTo(Middle + new Vector2(400f, 0f));
+        Step(60);
+
+        Assert.Equal(["SceneTouchBegin", "SceneTouchEnd"], Types);
+        Assert.Equal(new Vector3(0f, 0f, -10f), _camera.viewCenter);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    [InlineData(Ease.InCubic, 0.125f)]
+    public void LookAtTween_moves_the_view_centre_through_the_ease_and_ends_on_the_point(Ease ease, float halfwayProgress)
+    {
+        var start = _camera.viewCenter;
+        var end = new Vector3(6f, -2f, -10f);
+
+        _camera.LookAtTween(end, 1f, ease);
+        Step(30);
+        var halfway = _camera.viewCenter;
+        Step(40);
+
+        Assert.Equal(halfwayProgress, (halfway.X - start.X) / (end.X - start.X), 0.01f);
+        Assert.Equal(end, _camera.viewCenter);
+    }
+
+    [Fact]
+    public void A_second_LookAtTween_takes_over_from_where_the_first_had_got_to()
+    {
+        _camera.LookAtTween(new Vector3(10f, 0f, -10f), 1f, Ease.Linear);
+        Step(30);
+        var reached = _camera.viewCenter;
+
+        _camera.LookAtTween(new Vector3(reached.X, 4f, -10f), 0.5f, Ease.Linear);
+        Step(60);
+
+        Assert.InRange(reached.X, 4f, 6f);
+        Assert.Equal(new Vector3(reached.X, 4f, -10f), _camera.viewCenter);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class ModuleTests : ScriptTest
     {
         Modules["game/main.js"] = """
             import { b } from "./lib/b.js";
-            import * as c from "../shared/c.cjs";
+            import * as c from "../common/c.cjs";
             import { tool } from "tools/tool";
             export let loads = (globalThis.loads = (globalThis.loads ?? 0) + 1);
             export const value = () => b() + c.v + tool;
@@ -16,7 +16,7 @@ public sealed class ModuleTests : ScriptTest
             import * as main from "../main.js";
             export function b() { return "B" + typeof main.value; }
             """;
-        Modules["shared/c.cjs"] = "module.exports = { v: 'C' };";
+        Modules["common/c.cjs"] = "module.exports = { v: 'C' };";
         Modules["tools/tool.mjs"] = "export const tool = 'T';";
 
         var main = Scripts.Import("game/main");

@@ -88,6 +88,10 @@ public partial class SceneCamera
             _mouseMoving = false;
             _isInertiaMove = false;
             OnTouchBegin?.Invoke();
+            // A click quicker than a frame is pressed and released in the same one; left open, the touch
+            // would go on dragging with the button up.
+            if (!fingerInput && Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0))
+                EndTouch(0);
             return;
         }
         if (_mouseDown && Input.GetMouseButtonUp(0))

@@ -1,10 +1,8 @@
 namespace Orvane.Host.Scene;
 
-/// <summary>The slide after a fast release and the eased look-at: routines stepped once a frame.</summary>
+/// <summary>The slide after a fast release: a routine stepped once a frame.</summary>
 public partial class SceneCamera
 {
-    private LookAtRoutine? _lookAt;
-
     private void StartSlide(Vector3 end, float speed)
     {
         StopSlide();
@@ -49,38 +47,6 @@ public partial class SceneCamera
                 return;
             }
             _owner.viewCenter = _start + (_end - _start) * e;
-        }
-    }
-
-    /// <summary>Moves the view centre from a start to an end over a time, through an easing curve.</summary>
-    private sealed class LookAtRoutine
-    {
-        private readonly SceneCamera _owner;
-        private readonly Vector3 _from;
-        private readonly Vector3 _to;
-        private readonly float _seconds;
-        private readonly Func<float, float>? _ease;
-        private readonly float _t0;
-
-        public LookAtRoutine(SceneCamera owner, Vector3 from, Vector3 to, float seconds, Func<float, float>? ease)
-        {
-            _owner = owner;
-            _from = from;
-            _to = to;
-            _seconds = seconds;
-            _ease = ease;
-            _t0 = Time.GameTime;
-        }
-
-        public void Step()
-        {
-            if (_owner._lookAt != this)
-                return;
-            var t = _seconds > 0f ? Math.Clamp((Time.GameTime - _t0) / _seconds, 0f, 1f) : 1f;
-            var e = _ease?.Invoke(t) ?? t;
-            _owner.viewCenter = t >= 1f ? _to : Vector3.Lerp(_from, _to, e);
-            if (t >= 1f)
-                _owner._lookAt = null;
         }
     }
 }

@@ -1,5 +1,6 @@
 using Orvane.Engine.Cameras;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Tweening;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.Scene;
@@ -182,12 +183,13 @@ public partial class SceneCamera : Component
 
     public void SetMaxMinOrthSize(float min, float max) => _cameraOrthSize = new Range(min, max);
 
-    /// <summary>Eases the view centre to <paramref name="worldPos"/> over <paramref name="seconds"/>; <paramref name="ease"/> maps time to progress, linear when null.</summary>
-    public void LookAtTween(Vector3 worldPos, float seconds, Func<float, float>? ease = null)
+    /// <summary>Eases the view centre to <paramref name="worldPos"/> over <paramref name="seconds"/>; an earlier look-at of this camera stops where it is.</summary>
+    public void LookAtTween(Vector3 worldPos, float seconds, Ease ease)
     {
         StopSlide();
-        _lookAt = new LookAtRoutine(this, viewCenter, worldPos, seconds, ease);
-        _lookAt.Step();
+        Tweens.Kill(this);
+        Tweens.To(this, static target => new Vector4(((SceneCamera)target!).viewCenter, 0f), static (target, value) => ((SceneCamera)target!).viewCenter = new Vector3(value.X, value.Y, value.Z), new Vector4(worldPos, 0f), seconds)
+            .SetEase(ease);
     }
 
     public void LookAt(Vector3 pos)
@@ -235,7 +237,6 @@ public partial class SceneCamera : Component
     protected override void OnFrame()
     {
         _inertiaCoroutine?.Step();
-        _lookAt?.Step();
         ProcessInput();
     }
 

@@ -1,0 +1,4 @@
+namespace Orvane.Host.Actors;
+
+/// <summary>Fills the callbacks of a script task when it wakes.</summary>
+public delegate void InitScriptAction(ScriptAction action);

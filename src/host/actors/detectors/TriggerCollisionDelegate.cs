@@ -1,0 +1,5 @@
+using Orvane.Engine.Physics;
+
+namespace Orvane.Host.Actors;
+
+public delegate void TriggerCollisionDelegate(Collision2D collision);

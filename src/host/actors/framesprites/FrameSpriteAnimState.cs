@@ -1,0 +1,118 @@
+using Orvane.Host.Foundation;
+namespace Orvane.Host.Actors;
+
+/// <summary>
+/// The clock of a frame-sprite character: which action runs, which frame shows, and when the action's
+/// events fire. Time is in game-time seconds; intervals are milliseconds.
+/// </summary>
+public sealed class FrameSpriteAnimState
+{
+    private readonly FrameSpriteAnimListener mListener;
+    private string mActionId = string.Empty;
+    private bool mLoop = true;
+    private float mAnimSpeed = 1f;
+    private bool mbPause;
+    private int mFrameIndex = -1;
+    private float mCurIntervalTime;
+    private bool mAnimChanged;
+    private FrameSpriteAnim? mCurAnim;
+    private FrameSpriteAsset? mSpriteAsset;
+
+    public FrameSpriteAnimState(FrameSpriteAnimListener listener) => mListener = listener;
+
+    public float AnimSpeed
+    {
+        get => mAnimSpeed;
+        set => mAnimSpeed = value;
+    }
+
+    public bool Pause
+    {
+        get => mbPause;
+        set => mbPause = value;
+    }
+
+    /// <summary>The frame shown, -1 before the action's first advance.</summary>
+    public int FrameIndex => mFrameIndex;
+
+    /// <summary>Takes a model; an action asked for before it is applied now.</summary>
+    public void Load(FrameSpriteAsset? sprite)
+    {
+        mSpriteAsset = sprite;
+        if (mActionId.Length > 0)
+            ChangeAction(mActionId, mLoop);
+    }
+
+    public void ChangeAction(string? actionId, bool loop)
+    {
+        if (string.IsNullOrEmpty(actionId))
+            return;
+        mActionId = actionId;
+        mLoop = loop;
+        if (mSpriteAsset is not { } model)
+            return;
+        mCurAnim = model.GetFrameAnim(actionId);
+        if (mCurAnim is null)
+            TLog.Error("FrameSpriteAnimState.ChangeAction: model '{0}' has no action '{1}'", model.modelName, actionId);
+        mAnimChanged = false;
+        mFrameIndex = -1;
+        mbPause = false;
+    }
+
+    /// <summary>Advances by <paramref name="delay"/> seconds, firing every event on the way.</summary>
+    public void Update(float delay)
+    {
+        if (mCurAnim is not { } anim)
+            return;
+        if (mbPause && mFrameIndex != -1)
+            return;
+        mCurIntervalTime += delay * 1000f * mAnimSpeed;
+        if (mFrameIndex == -1)
+        {
+            mAnimChanged = true;
+            mCurIntervalTime = anim.timeInterval;
+            mListener.OnAnimationEvent("begin");
+        }
+        if (anim.timeInterval <= 0f)
+        {
+            // Every delay covers any number of empty intervals: take one frame per call rather than spin.
+            mCurIntervalTime = 0f;
+            NextFrame(anim);
+        }
+        else
+        {
+            while (mCurIntervalTime >= anim.timeInterval)
+            {
+                mCurIntervalTime -= anim.timeInterval;
+                NextFrame(anim);
+            }
+        }
+        if (mAnimChanged)
+            mListener.OnAnimationIndexChange(anim.animName, mFrameIndex);
+    }
+
+    public string GetActionId() => mActionId;
+
+    public FrameSpriteAnim? GetCurAnimation() => mCurAnim;
+
+    public FrameSpriteAnim? GetAnimation(string actionId) => mSpriteAsset?.GetFrameAnim(actionId);
+
+    public FrameSpriteAnim? GetAnimationByIndex(int index) =>
+        mSpriteAsset is { } model && index >= 0 && index < model.animationList.Count ? model.animationList[index] : null;
+
+    private void NextFrame(FrameSpriteAnim anim)
+    {
+        mAnimChanged = true;
+        var next = mFrameIndex + 1;
+        mFrameIndex = next < anim.frameCount ? next : 0;
+        if (mFrameIndex == anim.eventFrameIndex && anim.eventName.Length > 0)
+            mListener.OnAnimationEvent(anim.eventName);
+        if (next < anim.frameCount)
+            return;
+        mListener.OnAnimationEvent("end");
+        if (mLoop)
+            mListener.OnAnimationEvent("turn");
+        else
+            mbPause = true;
+    }
+}

@@ -1,0 +1,184 @@
+using Orvane.Engine.Graphics;
+
+namespace Orvane.Host.Actors;
+
+/// <summary>
+/// One layer of a frame-sprite display: a child object with a sprite renderer that shows the layer's sprite
+/// for the current action, art direction and frame, or a proxy that stands for a whole other display.
+/// </summary>
+public sealed class FrameSpriteBodyDisplay
+{
+    /// <summary>The depth between two layer orders: small enough that a character sorts as one against others.</summary>
+    internal const float OrderDepth = 1e-4f;
+
+    public SceneObject? gameObject;
+    public SpriteRenderer? spriteRenderer;
+    public FrameSpriteBody? bodyPart;
+    public FrameSpriteAsset? asset;
+    public bool _flipX;
+    public bool _flipY;
+
+    private string mActionId = string.Empty;
+    private int mDirIndex = -1;
+    private int mFrameIndex = -1;
+    private int mOrder;
+    private bool mChange;
+    private FrameSpriteDisplay? proxyDisplay;
+
+    public bool flipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            if (spriteRenderer.IsAlive())
+                spriteRenderer.FlipX = value;
+        }
+    }
+
+    public bool flipY
+    {
+        get => _flipY;
+        set
+        {
+            _flipY = value;
+            if (spriteRenderer.IsAlive())
+                spriteRenderer.FlipY = value;
+        }
+    }
+
+    internal bool IsProxy => proxyDisplay is not null;
+
+    internal FrameSpriteDisplay? ProxyDisplay => proxyDisplay;
+
+    /// <summary>
+    /// Draws <paramref name="part"/>: creates the layer's own object, named after it, with a sprite renderer.
+    /// The layer starts at the model's order, which a direction's own order replaces.
+    /// </summary>
+    public void InitWithBodyDisplay(FrameSpriteBody part)
+    {
+        bodyPart = part;
+        mOrder = part.defaultOrder;
+        gameObject = new SceneObject(part.name);
+        spriteRenderer = gameObject.AddComponent<SpriteRenderer>();
+    }
+
+    /// <summary>Makes this layer stand for <paramref name="display"/> inside another display.</summary>
+    public void InitWithProxy(FrameSpriteDisplay display)
+    {
+        proxyDisplay = display;
+        gameObject = display.gameObject;
+        spriteRenderer = null;
+    }
+
+    public void SetDirIndex(int dir)
+    {
+        if (proxyDisplay is { } proxied)
+        {
+            proxied.SetDirIndex(dir);
+            return;
+        }
+        mDirIndex = dir;
+        var order = bodyPart?.GetDirOrder(dir) ?? -1;
+        if (order != -1)
+            ApplyOrder(order);
+        mChange = true;
+    }
+
+    public void SetAction(string actionId)
+    {
+        if (proxyDisplay is not null)
+            return;
+        mActionId = actionId;
+        mChange = true;
+    }
+
+    public void SetFrameIndex(int index)
+    {
+        if (proxyDisplay is not null)
+            return;
+        mFrameIndex = index;
+        mChange = true;
+    }
+
+    public void SetOrder(int order)
+    {
+        if (proxyDisplay is not null)
+            return;
+        ApplyOrder(order);
+        mChange = true;
+    }
+
+    public int GetOrder() => mOrder;
+
+    /// <summary>Looks the sprite up again when the layer is marked; an atlas not yet loaded is loaded first.</summary>
+    public void UpdateDisplay()
+    {
+        if (proxyDisplay is not null || !mChange || asset is not { } model || mActionId.Length == 0 || mDirIndex < 0 || mFrameIndex < 0)
+            return;
+        mChange = false;
+        if (model.GetAtlas(mActionId) is { } atlas)
+            ShowSprite(atlas);
+        else
+            _ = LoadAndShowAsync(model);
+    }
+
+    /// <summary>Destroys the layer's own object; a proxy only lets go of the display it stood for.</summary>
+    public void Clear()
+    {
+        if (proxyDisplay is null && gameObject.IsAlive())
+            EngineObject.Destroy(gameObject);
+        gameObject = null;
+        spriteRenderer = null;
+    }
+
+    internal string GetSpriteKey(int dir) => bodyPart!.SpriteKey(mActionId, dir, mFrameIndex);
+
+    private async Task LoadAndShowAsync(FrameSpriteAsset model)
+    {
+        var action = mActionId;
+        FrameSpriteAtlasAsset? atlas;
+        while (true)
+        {
+            atlas = model.GetAtlas(action) ?? await model.LoadAtlasAsync(action);
+            // The action may have changed while the atlas loaded: its sprites live in the new action's atlas.
+            if (action == mActionId)
+                break;
+            action = mActionId;
+        }
+        if (atlas is not null)
+            ShowSprite(atlas);
+    }
+
+    private void ShowSprite(FrameSpriteAtlasAsset atlas)
+    {
+        if (!spriteRenderer.IsAlive() || bodyPart is not { } part)
+            return;
+        var flip = _flipX;
+        var sprite = atlas.GetSprite(GetSpriteKey(mDirIndex));
+        if (sprite is null && part.GetMirrorDir(mDirIndex) is var mirror and not -1)
+        {
+            sprite = atlas.GetSprite(GetSpriteKey(mirror));
+            flip = !_flipX;
+        }
+        spriteRenderer.Sprite = sprite;
+        spriteRenderer.FlipX = flip;
+    }
+
+    /// <summary>The order places the layer in depth within its character: a higher order draws nearer.</summary>
+    private void ApplyOrder(int order)
+    {
+        mOrder = order;
+        PlaceInDepth();
+    }
+
+    /// <summary>Puts the layer's object at the depth of its order, under whichever display holds it.</summary>
+    internal void PlaceInDepth()
+    {
+        if (gameObject.IsAlive())
+        {
+            var position = gameObject.Transform.LocalPosition;
+            gameObject.Transform.LocalPosition = position with { Z = -mOrder * OrderDepth };
+        }
+    }
+}

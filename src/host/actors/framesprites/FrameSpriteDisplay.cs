@@ -1,0 +1,184 @@
+using Orvane.Engine.Graphics;
+
+namespace Orvane.Host.Actors;
+
+/// <summary>
+/// The stack of layers of one frame-sprite renderer. It hands action, art direction and frame to every
+/// layer, and can lend its layers to another display so that a child model draws as part of a parent.
+/// </summary>
+public sealed class FrameSpriteDisplay
+{
+    private readonly List<FrameSpriteBodyDisplay> mBodyPartDisplayList = [];
+    private readonly List<FrameSpriteBodyDisplay> mRestoreBodyPartDisplayList = [];
+    private FrameSpriteDisplay? mRestoreSpriteDisplay;
+    private string mActionId = string.Empty;
+    private int mDirIndex = -1;
+    private int mFrameIndex = -1;
+    private FrameSpriteBodyDisplay? mTransfromProxy;
+
+    public SceneObject? gameObject { get; set; }
+
+    /// <summary>True when every own layer that has a sprite renderer shows a sprite.</summary>
+    [HostOnly]
+    public bool LoadCompleted
+    {
+        get
+        {
+            foreach (var layer in mBodyPartDisplayList)
+            {
+                if (layer.spriteRenderer.IsAlive() && layer.spriteRenderer.Sprite is null)
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Builds one layer per model layer, in model order, under <paramref name="owner"/>.</summary>
+    public void Load(SceneObject owner, FrameSpriteAsset asset)
+    {
+        mActionId = string.Empty;
+        mDirIndex = -1;
+        mFrameIndex = -1;
+        gameObject = owner;
+        Clear();
+        foreach (var part in asset.bodyList)
+        {
+            var layer = new FrameSpriteBodyDisplay();
+            layer.InitWithBodyDisplay(part);
+            layer.asset = asset;
+            AddBodyPartDisplay(layer);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var layer in mBodyPartDisplayList)
+            layer.Clear();
+        mBodyPartDisplayList.Clear();
+    }
+
+    /// <summary>The own layers: the live list.</summary>
+    public List<FrameSpriteBodyDisplay> GetBodyDisplayList() => mBodyPartDisplayList;
+
+    public bool AddBodyPartDisplay(FrameSpriteBodyDisplay layer)
+    {
+        if (mBodyPartDisplayList.Contains(layer))
+            return false;
+        if (layer.gameObject.IsAlive() && gameObject.IsAlive())
+            layer.gameObject.Transform.SetParent(gameObject.Transform, worldPositionStays: false);
+        mBodyPartDisplayList.Add(layer);
+        layer.SetDirIndex(mDirIndex);
+        if (!layer.IsProxy)
+        {
+            layer.SetAction(mActionId);
+            layer.SetFrameIndex(mFrameIndex);
+        }
+        layer.PlaceInDepth();
+        layer.UpdateDisplay();
+        return true;
+    }
+
+    public bool RemoveBodyPartDisplay(FrameSpriteBodyDisplay layer)
+    {
+        if (!mBodyPartDisplayList.Remove(layer))
+            return false;
+        if (layer.gameObject.IsAlive())
+            layer.gameObject.Transform.SetParent(null, worldPositionStays: false);
+        return true;
+    }
+
+    public void UpdateDisplay()
+    {
+        var layers = mRestoreSpriteDisplay is not null ? mRestoreBodyPartDisplayList : mBodyPartDisplayList;
+        foreach (var layer in layers)
+            layer.UpdateDisplay();
+    }
+
+    public void SetDirIndex(int dir)
+    {
+        var reordered = false;
+        foreach (var layer in mBodyPartDisplayList)
+        {
+            var order = layer.GetOrder();
+            layer.SetDirIndex(dir);
+            reordered |= order != layer.GetOrder();
+        }
+        if (reordered)
+            UpdateDisplay();
+        mDirIndex = dir;
+    }
+
+    public void SetAction(string actionId)
+    {
+        if (actionId == mActionId)
+            return;
+        foreach (var layer in mBodyPartDisplayList)
+            layer.SetAction(actionId);
+        mActionId = actionId;
+    }
+
+    public void SetFrameIndex(int index, bool bforce)
+    {
+        if (index == mFrameIndex && !bforce)
+            return;
+        foreach (var layer in mBodyPartDisplayList)
+            layer.SetFrameIndex(index);
+        mFrameIndex = index;
+    }
+
+    public void SetFlip(bool flipX, bool flipY)
+    {
+        foreach (var layer in mBodyPartDisplayList)
+        {
+            layer.flipX = flipX;
+            layer.flipY = flipY;
+        }
+    }
+
+    public void SetColor(Color color)
+    {
+        foreach (var layer in mBodyPartDisplayList)
+        {
+            if (layer.spriteRenderer.IsAlive())
+                layer.spriteRenderer.Color = color;
+        }
+    }
+
+    /// <summary>Lends every own layer to <paramref name="target"/>, which then draws them with its action, direction and frame.</summary>
+    public void JoinBodyPartDisplayTo(FrameSpriteDisplay target)
+    {
+        if (mRestoreSpriteDisplay is not null || mBodyPartDisplayList.Count == 0)
+            return;
+        foreach (var layer in mBodyPartDisplayList)
+        {
+            target.AddBodyPartDisplay(layer);
+            mRestoreBodyPartDisplayList.Add(layer);
+        }
+        mBodyPartDisplayList.Clear();
+        mRestoreSpriteDisplay = target;
+        target.UpdateDisplay();
+    }
+
+    /// <summary>Takes back the layers lent with <see cref="JoinBodyPartDisplayTo"/>.</summary>
+    public void RestoreBodyPartDisplay()
+    {
+        if (mRestoreSpriteDisplay is not { } holder)
+            return;
+        foreach (var layer in mRestoreBodyPartDisplayList)
+        {
+            holder.RemoveBodyPartDisplay(layer);
+            AddBodyPartDisplay(layer);
+        }
+        holder.UpdateDisplay();
+        foreach (var layer in mRestoreBodyPartDisplayList)
+            layer.UpdateDisplay();
+        mRestoreBodyPartDisplayList.Clear();
+        mRestoreSpriteDisplay = null;
+    }
+
+    [HostOnly]
+    public FrameSpriteBodyDisplay? GetTransformProxy() => mTransfromProxy;
+
+    [HostOnly]
+    public void SetTransfromProxy(FrameSpriteBodyDisplay? layer) => mTransfromProxy = layer;
+}

@@ -1,0 +1,56 @@
+using Orvane.Engine.Content;
+using Orvane.Host.Foundation;
+using Orvane.Host.Network;
+
+namespace Orvane.Host.Assets;
+
+/// <summary>
+/// A JSON configuration document with typed getters that take a default. Loads report failure only as
+/// false; a text that does not parse leaves an empty document, on which every getter gives its default.
+/// </summary>
+public sealed class JsonFile
+{
+    private JsonData rootJsonData = new(null);
+
+    /// <summary>Reads <paramref name="filename"/> under the read-only data folder; a missing or empty text keeps the document and gives false.</summary>
+    public async Task<bool> LoadFileStreaming(string filename)
+    {
+        var text = await WebRequest.GetText(AssetPath.StreamingAssetsPath + filename);
+        if (string.IsNullOrEmpty(text))
+            return false;
+        LoadJson(text);
+        return true;
+    }
+
+    /// <summary>Reads the text asset of the key through the asset cache; the handle is not kept.</summary>
+    public async Task<bool> LoadFile(string filename)
+    {
+        var handle = await AssetManager.Instance.LoadAssetAsync<TextAsset>(filename);
+        if (handle is null)
+            return false;
+        LoadJson(handle.textAsset?.Text);
+        return true;
+    }
+
+    /// <summary>Replaces the document with the parse of <paramref name="content"/>; missing content counts as empty text.</summary>
+    public void LoadJson(string? content) => rootJsonData = JsonUtil.Decode(content ?? "");
+
+    /// <summary>Writes the document's object or array, or the JSON null value for an empty document, ending with a line terminator.</summary>
+    public void SaveFile(string fullpath) => FileUtil.WriteString(fullpath, rootJsonData.ToJson());
+
+    public int GetIntConfigDef(string key, int def) => rootJsonData.GetInt(key, def);
+
+    public double GetDoubleConfigDef(string key, double def) => rootJsonData.GetDouble(key, def);
+
+    public bool GetBoolConfigDef(string key, bool def) => rootJsonData.GetBoolean(key, def);
+
+    public string GetStringConfigDef(string key, string def) => rootJsonData.GetString(key, def);
+
+    public void SetStringConfig(string key, string value) => rootJsonData.SetString(key, value);
+
+    public void SetBoolConfig(string key, bool value) => rootJsonData.SetBoolean(key, value);
+
+    public void SetIntConfig(string key, int value) => rootJsonData.SetInt(key, value);
+
+    public void SetDoubleConfig(string key, double value) => rootJsonData.SetDouble(key, value);
+}

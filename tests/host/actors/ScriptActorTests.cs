@@ -1,0 +1,62 @@
+using Microsoft.ClearScript;
+using Orvane.Host.Actors;
+using Orvane.Scripting;
+
+namespace Orvane.Host.Tests.Actors;
+
+/// <summary>The actors as scripts use them, through the generated bindings.</summary>
+public sealed class ScriptActorTests : HostTest
+{
+    private const string Script = """
+        import { SceneObject, FrameSpriteAsset, JsonUtil, GameObjectUtil, ActorFrameSprite, ActorMoveComp, DetectorSector2D, LogicCallback } from "orvane/api";
+
+        export const log = [];
+        export function lines() { return log.join("|"); }
+        export let actor = null;
+
+        export function build() {
+            const model = new FrameSpriteAsset();
+            model.LoadWithJson(JsonUtil.Decode(`{ "name": "hero", "textures": [], "bodyparts": [ { "name": "body" } ],
+                "anims": [ { "name": "walk", "interval": 100, "frameCount": 2, "dirs": [0, 4] } ] }`));
+            const owner = new SceneObject("scripted");
+            const mover = owner.AddComponent(ActorMoveComp);
+            actor = owner.AddComponent(ActorFrameSprite);
+            actor.LoadFrameSprite(GameObjectUtil.LoadFrameSprite(model));
+            actor.EventManager.AddEventListener(ActorFrameSprite.AnimEvent, ctx => log.push(ctx.data.animName + ":" + ctx.data.eventName));
+            actor.EventManager.AddEventListener(ActorFrameSprite.AnimDirChangeEvent, ctx => log.push("dir " + actor.Dir));
+            const sector = owner.AddComponent(DetectorSector2D);
+            LogicCallback.SetDetectorSectorAngleHook(sector, mover, false);
+            mover.Angle = 90;
+            log.push("by8 " + mover.DirBy8);
+            return model.bodyList.Count;
+        }
+        """;
+
+    private readonly MemoryModuleSource _modules = new();
+    private readonly ScriptEnvironment _scripts;
+    private readonly ScriptObject _module;
+
+    public ScriptActorTests()
+    {
+        _modules["actors.js"] = Script;
+        _scripts = new ScriptEnvironment(_modules, ScriptApi.Instance);
+        _module = _scripts.Import("actors.js");
+    }
+
+    public override void Dispose()
+    {
+        _scripts.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_script_builds_a_walker_that_turns_with_its_mover_and_reports_its_animation()
+    {
+        Assert.Equal(1, Convert.ToInt32(((ScriptObject)_module["build"]).Invoke(false), System.Globalization.CultureInfo.InvariantCulture));
+        Step(3);
+        Assert.Equal("by8 2|dir 6|walk:begin", ((ScriptObject)_module["lines"]).Invoke(false));
+        var actor = SceneObject.Find("scripted")!.GetComponent<ActorFrameSprite>()!;
+        Assert.Equal(("hero", 6), (actor.ModelName, actor.Dir));
+        Assert.Equal(270f, actor.SceneObject.GetComponent<DetectorSector2D>()!.GetAngleCallback!());
+    }
+}

@@ -1,0 +1,271 @@
+using System.IO;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.ClearScript;
+using Orvane.Host.App;
+using Orvane.Host.Foundation;
+
+namespace Orvane.Host.Tests.App;
+
+public sealed class ScriptManagerTests : HostTest
+{
+    private const string JsRoot = "Assets/Res/js/";
+    private readonly MemoryScriptAssets _assets = new();
+
+    public ScriptManagerTests()
+    {
+        ScriptManager.Assets = _assets;
+        ScriptManager.EnableDebugger = false;
+    }
+
+    private static ScriptObject Exports => ScriptManager.jsModule!;
+
+    private static string Seen => string.Join(",", ((ScriptObject)Exports["seen"]).InvokeMethod("join", "|"));
+
+    private void Entry(string code, string name = "JSEntry.js") => _assets.Add(JsRoot + name, code);
+
+    private void StartGame() => StepUntil(ScriptManager.Instance.StartGame());
+
+    [Fact]
+    public void StartGame_hands_the_application_behaviour_to_C_Init_and_ExitGame_calls_C_ExitMain()
+    {
+        Entry("""
+            import { JsBehaviour } from "orvane/api";
+            export const seen = [];
+            export function C_Init(behaviour, className) {
+                seen.push(className, behaviour instanceof JsBehaviour, behaviour.SceneObject.Name);
+                behaviour.OnScriptStart = () => seen.push("start");
+            }
+            export function C_ExitMain() { seen.push("exit"); }
+            """);
+
+        StartGame();
+        Step();
+        ScriptManager.Instance.ExitGame();
+
+        Assert.Equal("JSApplication|true|JSApplication|start|exit", Seen);
+        var application = SceneObject.Find("JSApplication")!;
+        Assert.Same(Scenes.Persistent, application.Scene);
+        Assert.NotNull(application.GetComponent<JsBehaviour>());
+    }
+
+    [Fact]
+    public void A_second_start_makes_a_second_application_object_on_the_same_engine()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name + b.SceneObject.InstanceId); }");
+        StartGame();
+        var engine = ScriptManager.jsEnv;
+
+        StartGame();
+
+        Assert.Same(engine, ScriptManager.jsEnv);
+        var objects = Scenes.Persistent.Roots.Where(o => o.Name == "JSApplication").ToList();
+        Assert.Equal(2, objects.Count);
+        Assert.Equal(string.Join("|", objects.Select(o => "JSApplication" + o.InstanceId)), Seen);
+    }
+
+    [Fact]
+    public void Scripts_use_the_foundation_through_the_api()
+    {
+        LocalStorage.DeleteAll();
+        Entry("""
+            import { EventManager, SchedulerManager, BinaryWriter, BinaryReader, MemoryStream, LocalStorage, Frame } from "orvane/api";
+            export const seen = [];
+            export const done = { value: false };
+            export async function C_Init() {
+                await Frame.Delay(0.1);
+                seen.push("awaited");
+
+                const events = new EventManager();
+                const listener = context => seen.push("heard " + context.data);
+                events.AddEventListener("Hit", listener);
+                events.DispatchEvent("Hit", "once");
+                events.RemoveEventListener("Hit", listener);
+                events.DispatchEvent("Hit", "twice");
+
+                SchedulerManager.CallDelay(() => { seen.push("delayed"); done.value = true; }, 0.5);
+
+                const stream = new MemoryStream();
+                const writer = new BinaryWriter(stream);
+                writer.WriteInt(258);
+                writer.WriteString("hé");
+                const reader = new BinaryReader(new MemoryStream(stream.ToArray()));
+                seen.push(stream.ToArray().length, reader.ReadInt(), reader.ReadString());
+
+                LocalStorage.SetString("best", "42");
+                seen.push(LocalStorage.GetString("best", null));
+            }
+            """);
+
+        StartGame();
+        for (var i = 0; i < 120 && ((ScriptObject)Exports["done"])["value"] is not true; i++)
+            Step();
+
+        Assert.Equal("awaited|heard once|9|258|hé|42|delayed", Seen);
+        Assert.Equal("42", LocalStorage.GetString("best", null));
+    }
+
+    [Theory]
+    [InlineData("a", "mjs")]
+    [InlineData("a.js", "js")]
+    [InlineData("sub/b", "cjs")]
+    [InlineData("missing", "")]
+    public void Module_ids_try_the_bare_key_then_mjs_js_and_cjs(string id, string expected)
+    {
+        _assets.Add(JsRoot + "a.mjs", "mjs");
+        _assets.Add(JsRoot + "a.js", "js");
+        _assets.Add(JsRoot + "sub/b.cjs", "cjs");
+        StepUntil(_assets.PreloadAssets("JS"));
+        var loader = new WebpackScriptLoader(JsRoot);
+
+        var text = loader.ReadFile(id, out var debugpath);
+
+        Assert.Equal(expected, text);
+        Assert.Equal("", debugpath);
+    }
+
+    [Theory]
+    [InlineData("orvane/api.mjs")]
+    [InlineData("orvane/api.cjs")]
+    [InlineData("orvane/api.js")]
+    [InlineData("orvane/api")]
+    public void Built_in_modules_are_read_without_their_extension(string path)
+    {
+        Entry("export function C_Init() { }");
+        StartGame();
+        var loader = new WebpackScriptLoader(JsRoot);
+
+        var text = loader.ReadFile(path, out var debugpath);
+
+        Assert.Equal("orvane/api", debugpath);
+        Assert.Equal(ScriptApi.Instance.ModuleText, text);
+        Assert.Null(loader.ReadFile("orvane/none.js", out _));
+    }
+
+    [Fact]
+    public void Module_texts_are_released_ten_seconds_after_the_entry_runs()
+    {
+        _assets.Add(JsRoot + "early.js", "export const word = 'early';");
+        _assets.Add(JsRoot + "late.js", "export const word = 'late';");
+        Entry("""
+            export const words = [];
+            export function C_Init() { }
+            export async function load(id) { const m = await import(id); words.push(m.word ?? "empty"); }
+            """);
+        StartGame();
+
+        ((ScriptObject)Exports).InvokeMethod("load", "./early.js");
+        Step(9 * 60);
+        Assert.Empty(_assets.Released);
+        Step(2 * 60);
+        ((ScriptObject)Exports).InvokeMethod("load", "./late.js");
+        Step();
+
+        Assert.Equal(["JS"], _assets.Released);
+        Assert.Equal("early,empty", string.Join(",", ((ScriptObject)Exports["words"]).InvokeMethod("join", ",")));
+    }
+
+    [Fact]
+    public void An_entry_without_C_Init_fails_the_start()
+    {
+        Entry("export const nothing = 1;");
+
+        var start = ScriptManager.Instance.StartGame();
+        var error = Assert.Throws<InvalidOperationException>(() => StepUntil(start));
+
+        Assert.Contains("C_Init", error.Message);
+    }
+
+    [Fact]
+    public void A_failed_preload_fails_the_start_and_creates_no_engine()
+    {
+        _assets.PreloadFault = new IOException("catalog unreadable");
+
+        var error = Assert.Throws<IOException>(() => StepUntil(ScriptManager.Instance.StartGame()));
+
+        Assert.Equal("catalog unreadable", error.Message);
+        Assert.Null(ScriptManager.jsEnv);
+    }
+
+    [Fact]
+    public void An_empty_class_name_starts_nothing_and_the_tick_waits_for_the_engine()
+    {
+        var behaviour = new SceneObject("other").AddComponent<JsBehaviour>();
+
+        ScriptManager.Instance.RunJsBehaviour(behaviour, "");
+        Step(3);
+
+        Assert.Null(ScriptManager.jsEnv);
+        Assert.Equal(0, ScriptManager.lastUpdateCount);
+    }
+
+    [Fact]
+    public void The_engine_is_ticked_in_each_frame_once_it_exists()
+    {
+        Entry("export function C_Init() { }");
+        StartGame();
+
+        Step(2);
+
+        Assert.Equal(Time.FrameCount, ScriptManager.lastUpdateCount);
+    }
+
+    [Fact]
+    public void Behaviour_callbacks_hear_pause_and_destruction_and_may_be_left_unset()
+    {
+        Entry("""
+            export const seen = [];
+            export function C_Init(b, name) {
+                if (name !== "Watched") return;
+                b.OnScriptApplicationPause = paused => seen.push("pause " + paused);
+                b.OnScriptDestroy = () => seen.push("destroyed");
+            }
+            """);
+        StartGame();
+        var watched = new SceneObject("watched").AddComponent<JsBehaviour>();
+        ScriptManager.Instance.RunJsBehaviour(watched, "Watched");
+
+        Runtime.NotifyPause(true);
+        Runtime.NotifyPause(false);
+        EngineObject.Destroy(watched.SceneObject);
+        EngineObject.Destroy(SceneObject.Find("JSApplication")!);
+        Step();
+
+        Assert.Equal("pause true|pause false|destroyed", Seen);
+        Assert.DoesNotContain(Logged, m => m.Kind == LogKind.Exception);
+    }
+
+    [Fact]
+    public void The_debugger_port_stays_closed_unless_asked_for()
+    {
+        Entry("export function C_Init() { }");
+
+        StartGame();
+
+        Assert.Null(ScriptManager.jsEnv!.DebugPort);
+    }
+
+    [Fact]
+    public void A_taken_debugger_port_is_logged_and_the_game_goes_on()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        ScriptManager.EnableDebugger = true;
+        ScriptManager.DebugPort = ((IPEndPoint)taken.LocalEndpoint).Port;
+        Entry("export const seen = []; export function C_Init() { seen.push('started'); }");
+
+        StartGame();
+
+        Assert.Null(ScriptManager.jsEnv!.DebugPort);
+        Assert.Contains(LoggedAs(LogKind.Warning), m => m.Contains($"port {ScriptManager.DebugPort}", StringComparison.Ordinal));
+        Assert.Equal("started", Seen);
+    }
+
+    public override void Dispose()
+    {
+        ScriptManager.Assets = null;
+        ScriptManager.EnableDebugger = false;
+        ScriptManager.DebugPort = 8124;
+        base.Dispose();
+    }
+}

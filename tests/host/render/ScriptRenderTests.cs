@@ -1,0 +1,93 @@
+using System.IO;
+using Microsoft.ClearScript;
+using Orvane.Engine.Graphics;
+using Orvane.Scripting;
+
+namespace Orvane.Host.Tests.Render;
+
+/// <summary>The mesh sprite renderer, the effect helpers and the capture as scripts use them, through the generated bindings.</summary>
+public sealed class ScriptRenderTests : RenderTest
+{
+    private const string Script = """
+        import { SceneObject, MeshFilter, MeshRenderer, MeshSpriteRenderer, FullscreenRect, ScreenCapture,
+                 Sprite, Texture2D, Rect, Vector2, Color, VideoManager } from "orvane/api";
+
+        export const finished = [];
+
+        export function playVideo(url) {
+            VideoManager.Instance.OnVideoPlayerFinish = () => finished.push(url);
+            VideoManager.Instance.LoadUrl(url);
+        }
+
+        export function tinted() {
+            const texture = new Texture2D(4, 4, "white");
+            texture.Fill(Color.White);
+            const holder = new SceneObject("tinted");
+            holder.AddComponent(MeshFilter);
+            holder.AddComponent(MeshRenderer);
+            const renderer = holder.AddComponent(MeshSpriteRenderer);
+            renderer.sprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5, 0.5), 1);
+            renderer.color = new Color(0, 1, 0, 1);
+            renderer.flipX = true;
+            renderer.UpdateAll();
+            return renderer;
+        }
+
+        export function fade() {
+            const holder = new SceneObject("fade");
+            holder.AddComponent(MeshFilter);
+            holder.AddComponent(MeshRenderer);
+            holder.AddComponent(FullscreenRect).color = new Color(1, 0, 0, 1);
+        }
+
+        export function save(path) {
+            return ScreenCapture.SavePng(ScreenCapture.CaptureScreen(), path, true);
+        }
+        """;
+
+    private readonly MemoryModuleSource _modules = new();
+    private readonly ScriptEnvironment _scripts;
+    private readonly ScriptObject _module;
+
+    public ScriptRenderTests()
+    {
+        _modules["render.js"] = Script;
+        _scripts = new ScriptEnvironment(_modules, ScriptApi.Instance);
+        _module = _scripts.Import("render.js");
+    }
+
+    public override void Dispose()
+    {
+        _scripts.Dispose();
+        base.Dispose();
+    }
+
+    private object Call(string name, params object[] args) => ((ScriptObject)_module[name]).Invoke(false, args);
+
+    [Fact]
+    public void A_script_builds_a_tinted_mesh_sprite_and_a_fade_and_saves_the_screen()
+    {
+        Call("tinted");
+        Call("fade");
+        Step();
+        var path = Path.Combine(Root, "screen.png");
+
+        Assert.Equal(true, Call("save", path));
+
+        var tint = Device.Draws.Single(d => d.Vertices.Count == 4 && d.Vertices[0].Color == Color.Green.ToRgba8());
+        Assert.Contains(Device.Draws, d => d.Vertices.All(v => v.Color == Color.Red.ToRgba8()));
+        var saved = Texture2D.Decode(File.ReadAllBytes(path));
+        Assert.Equal((64, 64), (saved.Width, saved.Height));
+    }
+
+    [Fact]
+    public void A_script_hears_that_a_video_which_cannot_play_is_finished()
+    {
+        Call("playVideo", "missing.mkv");
+        Step(3);
+
+        var finished = (ScriptObject)_module["finished"];
+        Assert.Equal(1, finished.GetProperty("length"));
+        Assert.Equal("missing.mkv", finished.GetProperty(0));
+    }
+}
