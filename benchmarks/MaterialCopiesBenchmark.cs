@@ -8,7 +8,7 @@ namespace Orvane.Benchmarks;
 /// 5,000 moving mesh renderers of one sprite mesh and one material, each through its own copy of the
 /// material with the vertex-alpha keyword, as mesh sprites are drawn: equal copies must share batches.
 /// </summary>
-public sealed class MeshSpriteBenchmark : IBenchmark
+public sealed class MaterialCopiesBenchmark : IBenchmark
 {
     private const int Count = 5_000;
     private const int Width = 1280;
@@ -16,7 +16,7 @@ public sealed class MeshSpriteBenchmark : IBenchmark
     private const int WarmFrames = 240;
     private const int MeasuredFrames = 200;
 
-    public string Name => "meshsprites";
+    public string Name => "materialcopies";
 
     public IEnumerable<BenchResult> Run()
     {
