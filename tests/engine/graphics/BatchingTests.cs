@@ -51,4 +51,76 @@ public sealed class BatchingTests : GraphicsTest
         Assert.Equal(2, Draws.Count);
         Assert.Contains(Draws, d => d.Uniforms.TryGetValue("_Color", out var c) && (Vector4)c == Color.Red.ToVector4());
     }
+
+    [Fact]
+    public void CopiesOfOneMaterialBatchUntilOneOfThemChanges()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White);
+        var renderers = Enumerable.Range(0, 50).Select(i => MakeSprite(atlas, new Vector3(i % 10, i / 10, 0))).ToList();
+        foreach (var renderer in renderers)
+            _ = renderer.Material;
+        Step();
+        Assert.Equal(1, Stats.DrawCalls);
+        Assert.Equal(50, renderers.Select(r => r.SharedMaterial).Distinct().Count());
+
+        renderers[10].Material.Color = Color.Red;
+        Step();
+        // Sorting keeps the 49 equal copies in one run; the changed copy draws alone.
+        Assert.Equal(2, Stats.DrawCalls);
+        Assert.Contains(Draws, d => (Vector4)d.Uniforms["_Color"] == Color.Red.ToVector4() && d.Triangles == 2);
+    }
+
+    [Fact]
+    public void MaterialStateIsEqualForEqualContentInAnyOrderAndDiffersForAnyChange()
+    {
+        var shader = Shader.Find("Orvane/MeshSprite")!;
+        var texture = Solid(Color.White);
+        var a = new Material(shader);
+        a.SetFloat("_Fade", 0.5f);
+        a.SetColor("_Color", Color.Red);
+        a.MainTexture = texture;
+        var b = new Material(shader) { MainTexture = texture };
+        b.SetColor("_Color", Color.Red);
+        b.SetFloat("_Fade", 0.5f);
+        Assert.Equal(a.StateId, b.StateId);
+
+        var changes = new List<Action<Material>>
+        {
+            m => m.SetFloat("_Fade", 0.51f),
+            m => m.SetColor("_Color", Color.Blue),
+            m => m.MainTexture = Solid(Color.White),
+            m => m.EnableKeyword("VERTICE_ALPHA"),
+            m => m.Shader = Shader.Find("Orvane/Sprite-Unlit")!,
+            m => m.SetInt("_SrcBlend", 1),
+        };
+        foreach (var change in changes)
+        {
+            var copy = new Material(a);
+            change(copy);
+            Assert.NotEqual(a.StateId, copy.StateId);
+        }
+        // A keyword that the shader does not test changes nothing that is drawn.
+        var ignored = new Material(a);
+        ignored.EnableKeyword("NOT_IN_THE_SHADER");
+        Assert.Equal(a.StateId, ignored.StateId);
+    }
+
+    [Fact]
+    public void StandingSpritesKeepTheirCornersWhenOthersJoinAndLeave()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White);
+        var sprites = Enumerable.Range(0, 3).Select(i => MakeSprite(atlas, new Vector3(i * 10 - 10, 0, 0))).ToList();
+        Step();
+        sprites[0].Enabled = false;
+        var late = MakeSprite(atlas, new Vector3(0, 20, 0));
+        Step();
+        sprites[2].Transform.Position = new Vector3(20, -20, 0);
+        Step();
+
+        // Each quad's centre, from its first and last corner.
+        var centres = Draws.SelectMany(d => d.Vertices.Chunk(4)).Select(q => new Vector2((q[0].X + q[3].X) / 2, (q[0].Y + q[3].Y) / 2)).Order(Comparer<Vector2>.Create((a, b) => (a.X, a.Y).CompareTo((b.X, b.Y)))).ToList();
+        Assert.Equal([new Vector2(0, 0), new Vector2(0, 20), new Vector2(20, -20)], centres);
+    }
 }

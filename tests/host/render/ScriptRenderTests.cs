@@ -74,8 +74,10 @@ public sealed class ScriptRenderTests : RenderTest
 
         Assert.Equal(true, Call("save", path));
 
-        var tint = Device.Draws.Single(d => d.Vertices.Count == 4 && d.Vertices[0].Color == Color.Green.ToRgba8());
-        Assert.Contains(Device.Draws, d => d.Vertices.All(v => v.Color == Color.Red.ToRgba8()));
+        // Renderers of equal material state share a draw: look for the quads within the draws.
+        var quads = Device.Draws.SelectMany(d => d.Vertices.Chunk(4)).ToList();
+        Assert.Single(quads, q => q.All(v => v.Color == Color.Green.ToRgba8()));
+        Assert.Contains(quads, q => q.All(v => v.Color == Color.Red.ToRgba8()));
         var saved = Texture2D.Decode(File.ReadAllBytes(path));
         Assert.Equal((64, 64), (saved.Width, saved.Height));
     }

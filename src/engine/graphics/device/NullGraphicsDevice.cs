@@ -12,7 +12,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private readonly Dictionary<int, int> _targets = [];
     private readonly Dictionary<int, NullShader> _shaders = [];
     private readonly Dictionary<int, byte[]> _buffers = [];
-    private readonly Dictionary<int, object> _uniformValues = [];
+    private readonly Dictionary<int, Dictionary<int, object>> _uniformValues = [];
     private readonly TextureHandle[] _bound = new TextureHandle[8];
     private readonly List<NullDraw> _draws = [];
     private int _nextId;
@@ -95,7 +95,11 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         return found.Uniforms.Count - 1;
     }
 
-    public void DestroyShader(ShaderHandle shader) => _shaders.Remove(shader.Id);
+    public void DestroyShader(ShaderHandle shader)
+    {
+        _shaders.Remove(shader.Id);
+        _uniformValues.Remove(shader.Id);
+    }
 
     public BufferHandle CreateBuffer(BufferKind kind)
     {
@@ -136,8 +140,6 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     {
         if (!_shaders.ContainsKey(shader.Id))
             throw new InvalidOperationException($"Shader {shader.Id} does not exist.");
-        if (shader != _shader)
-            _uniformValues.Clear();
         _shader = shader;
     }
 
@@ -157,7 +159,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     {
         var shader = _shaders[_shader.Id];
         var uniforms = new Dictionary<string, object>();
-        foreach (var (location, value) in _uniformValues)
+        foreach (var (location, value) in _uniformValues.GetValueOrDefault(_shader.Id) ?? [])
             uniforms[shader.Uniforms[location]] = value;
         var vertexArray = MemoryMarshal.Cast<byte, Vertex>(_buffers[vertices.Id]).ToArray();
         var indexArray = MemoryMarshal.Cast<byte, int>(_buffers[indices.Id]).Slice(firstIndex, indexCount).ToArray();
@@ -187,12 +189,17 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         _targets.Clear();
         _shaders.Clear();
         _buffers.Clear();
+        _uniformValues.Clear();
     }
 
     private void SetUniformValue(int location, object value)
     {
-        if (location >= 0)
-            _uniformValues[location] = value;
+        // Like a GL program, each shader keeps its uniforms until they are set again.
+        if (location < 0)
+            return;
+        if (!_uniformValues.TryGetValue(_shader.Id, out var values))
+            _uniformValues[_shader.Id] = values = [];
+        values[location] = value;
     }
 
     private sealed class NullTexture(int width, int height, byte[] pixels)

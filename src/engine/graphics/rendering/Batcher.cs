@@ -132,7 +132,8 @@ internal sealed class Batcher
                 _currentShader = shader;
             }
             device.SetUniform(variant.Location(device, "u_viewProj"), _viewProjection);
-            ApplyValues(device, variant, _material, _block);
+            if (variant.NeedsValues(_material, _block))
+                ApplyValues(device, variant, _material, _block);
             BindTextures(device, variant, _material, _block, _texture);
             device.SetBlend(_material.Blend);
             device.UploadBuffer(_vertexBuffer, MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)));
@@ -166,12 +167,14 @@ internal sealed class Batcher
 
     private void Begin(Material material, Texture? texture, MaterialPropertyBlock? block, int vertexCount)
     {
-        if (_indexCount > 0 && (material != _material || texture != _texture || block != _block || _vertexCount + vertexCount > MaxVertices))
+        if (_indexCount > 0 && (!SameState(material, _material!) || texture != _texture || block != _block || _vertexCount + vertexCount > MaxVertices))
             Flush();
         _material = material;
         _texture = texture;
         _block = block;
     }
+
+    private static bool SameState(Material a, Material b) => ReferenceEquals(a, b) || a.StateId == b.StateId;
 
     private void EnsureCapacity(int vertexCount, int indexCount)
     {
@@ -209,11 +212,25 @@ internal sealed class Batcher
         device.UploadBuffer(_quadIndexBuffer, MemoryMarshal.AsBytes(indices.AsSpan()));
     }
 
+    /// <summary>
+    /// Sets every uniform of the shader: the block's value, else the material's, else the shader's
+    /// default. A program keeps its uniforms between draws, so a value that is not set again would
+    /// leak from the last material that set it.
+    /// </summary>
     private static void ApplyValues(IGraphicsDevice device, ShaderVariant variant, Material material, MaterialPropertyBlock? block)
     {
-        // A shader's tint reads as white unless the material says otherwise; GL's default of zero would hide everything.
-        if (!material.Colors.ContainsKey(Material.ColorProperty))
-            device.SetUniform(variant.Location(device, Material.ColorProperty), Color.White.ToVector4());
+        foreach (var uniform in variant.Shader.Uniforms)
+        {
+            if (material.HasValue(uniform.Name) || (block is not null && block.HasValue(uniform.Name)))
+                continue;
+            var location = variant.Location(device, uniform.Name);
+            if (uniform.IsInteger)
+                device.SetUniform(location, (int)uniform.Default.X);
+            else if (uniform.IsScalar)
+                device.SetUniform(location, uniform.Default.X);
+            else
+                device.SetUniform(location, uniform.Default);
+        }
         foreach (var (name, value) in material.Floats)
             device.SetUniform(variant.Location(device, name), value);
         foreach (var (name, value) in material.Ints)

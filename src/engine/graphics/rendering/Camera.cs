@@ -64,6 +64,9 @@ public sealed class Camera : Component
 
     public CameraRenderType RenderType { get; set; } = CameraRenderType.Base;
 
+    /// <summary>Whether post-processing passes work on this camera's picture; off by default.</summary>
+    public bool RenderPostProcessing { get; set; }
+
     /// <summary>The overlay cameras drawn on top of this base camera, in order.</summary>
     public List<Camera> Stack { get; } = [];
 

@@ -11,7 +11,7 @@ internal sealed class DrawOrder
 
     public int Count { get; private set; }
 
-    public ReadOnlySpan<SortEntry> Entries => _entries.AsSpan(0, Count);
+    public Span<SortEntry> Entries => _entries.AsSpan(0, Count);
 
     /// <summary>Prepares every renderer and puts the entries in order.</summary>
     public void Update()
@@ -23,7 +23,7 @@ internal sealed class DrawOrder
                 Array.Resize(ref _entries, Math.Max(all.Count, _entries.Length * 2));
             Array.Clear(_entries, all.Count, Math.Max(0, Count - all.Count));
             for (var i = 0; i < all.Count; i++)
-                _entries[i].Renderer = all[i];
+                _entries[i].Reset(all[i]);
             Count = all.Count;
             _registryVersion = RendererRegistry.Version;
         }
@@ -33,7 +33,6 @@ internal sealed class DrawOrder
         {
             ref var entry = ref entries[i];
             entry.Refresh();
-            entry.Renderer.VisibleThisFrame = false;
             if (i > 0 && sorted && SortEntryComparer.Order(in entries[i - 1], in entry) > 0)
                 sorted = false;
         }

@@ -41,6 +41,30 @@ public static class Graphics
         }
     }
 
+    /// <summary>
+    /// The renderer's features, which add passes to every camera. Setting it creates the new features
+    /// and disposes the ones it replaces; null draws cameras with no passes.
+    /// </summary>
+    public static RendererAsset? Renderer
+    {
+        get => s_pipeline.Renderer;
+        set
+        {
+            if (ReferenceEquals(value, s_pipeline.Renderer))
+                return;
+            if (s_pipeline.Renderer is { } old)
+            {
+                foreach (var feature in old.Features)
+                    feature.Dispose();
+            }
+            s_pipeline.Renderer = value;
+            if (value is null)
+                return;
+            foreach (var feature in value.Features)
+                feature.Create();
+        }
+    }
+
     /// <summary>Makes every frame draw through <paramref name="device"/>; the engine owns it from here on.</summary>
     public static void Initialize(IGraphicsDevice device)
     {

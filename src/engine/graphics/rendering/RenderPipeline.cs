@@ -9,10 +9,19 @@ internal sealed class RenderPipeline
     private readonly Batcher _batcher = new();
     private readonly DrawOrder _order = new();
     private readonly List<Camera> _baseCameras = [];
+    private readonly RenderPassQueue _passes = new();
+    private readonly TemporaryTargets _temporaries = new();
+    private readonly Dictionary<Camera, VolumeStack> _volumes = [];
+    private readonly RenderContext _context;
     private RenderTexture? _frame;
     private int _renderersDrawn;
 
+    public RenderPipeline() => _context = new RenderContext(_temporaries, VolumesOf);
+
     public RenderTexture? Frame => _frame;
+
+    /// <summary>The features that add passes to every camera; set through <see cref="Graphics.Renderer"/>.</summary>
+    public RendererAsset? Renderer { get; set; }
 
     public bool HasFrame { get; private set; }
 
@@ -30,12 +39,12 @@ internal sealed class RenderPipeline
             ClearFrame(device, frameTarget, frame);
         foreach (var camera in _baseCameras)
         {
-            var target = camera.TargetTexture.IsAlive() ? camera.TargetTexture.PrepareTarget(device) : frameTarget;
-            DrawCamera(device, camera, target, overlay: false);
+            var color = camera.TargetTexture.IsAlive() ? camera.TargetTexture : frame;
+            DrawCamera(device, camera, color, overlay: false);
             foreach (var overlay in camera.Stack)
             {
                 if (overlay.IsAlive() && overlay.IsActiveAndEnabled && overlay.RenderType == CameraRenderType.Overlay)
-                    DrawCamera(device, overlay, target, overlay: true);
+                    DrawCamera(device, overlay, color, overlay: true);
             }
         }
         ReportVisibility();
@@ -64,6 +73,8 @@ internal sealed class RenderPipeline
 
     public void Release()
     {
+        _temporaries.Clear();
+        _volumes.Clear();
         _batcher.Release();
         _order.Clear();
         if (_frame.IsAlive())
@@ -124,13 +135,14 @@ internal sealed class RenderPipeline
         return a.Depth < b.Depth;
     }
 
-    private void DrawCamera(IGraphicsDevice device, Camera camera, RenderTargetHandle target, bool overlay)
+    private void DrawCamera(IGraphicsDevice device, Camera camera, RenderTexture color, bool overlay)
     {
         Camera.RaisePreCull(camera);
         var view = camera.ViewRect;
         var mask = camera.CullingMask;
         Camera.RaisePreRender(camera);
-
+        var target = color.PrepareTarget(device);
+        var passes = QueuePasses(camera, color);
         device.SetRenderTarget(target, camera.PixelRect);
         _batcher.SetScissor(null);
         if (!overlay && camera.ClearFlags == CameraClearFlags.SolidColor)
@@ -146,31 +158,95 @@ internal sealed class RenderPipeline
             if (partial)
                 device.SetScissor(null);
         }
+        var next = RunPasses(passes, 0, RenderPassEvent.BeforeRenderingTransparents);
+        DrawRenderers(device, camera, target, view, mask);
+        RunPasses(passes, next, (RenderPassEvent)int.MaxValue);
+        for (var i = 0; i < passes; i++)
+            _passes[i].OnCameraCleanup(_context);
+        Camera.RaisePostRender(camera);
+    }
+
+    /// <summary>Asks every active feature for its passes for this camera; returns how many were queued.</summary>
+    private int QueuePasses(Camera camera, RenderTexture color)
+    {
+        _passes.Clear();
+        if (Renderer is not { } renderer)
+            return 0;
+        _context.Begin(camera, color);
+        foreach (var feature in renderer.Features)
+        {
+            if (!feature.IsActive)
+                continue;
+            feature.AddRenderPasses(_passes, _context);
+            feature.SetupRenderPasses(_context);
+        }
+        for (var i = 0; i < _passes.Count; i++)
+            _passes[i].OnCameraSetup(_context);
+        return _passes.Count;
+    }
+
+    /// <summary>Runs the queued passes from <paramref name="first"/> up to the last one at or before <paramref name="last"/>.</summary>
+    private int RunPasses(int count, int first, RenderPassEvent last)
+    {
+        var i = first;
+        for (; i < count && _passes[i].Event <= last; i++)
+        {
+            try
+            {
+                _passes[i].Execute(_context);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+        return i;
+    }
+
+    private VolumeStack VolumesOf(Camera camera)
+    {
+        if (!_volumes.TryGetValue(camera, out var stack))
+        {
+            stack = new VolumeStack();
+            _volumes[camera] = stack;
+        }
+        stack.Evaluate(camera.Transform.Position);
+        return stack;
+    }
+
+    /// <summary>Draws the renderers that the camera's view and mask, taken as it culled, let through.</summary>
+    private void DrawRenderers(IGraphicsDevice device, Camera camera, RenderTargetHandle target, Rect view, int mask)
+    {
+        // A pass may have drawn elsewhere: the camera's target and matrix are set again.
+        device.SetRenderTarget(target, camera.PixelRect);
         _batcher.SetViewProjection(camera.ViewProjectionMatrix);
-        foreach (ref readonly var entry in _order.Entries)
+        foreach (ref var entry in _order.Entries)
         {
             if (!entry.Drawable)
                 continue;
             if ((mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
                 continue;
-            var renderer = entry.Renderer;
-            renderer.Emit(_batcher, entry.Material, entry.Texture, view);
-            renderer.VisibleThisFrame = true;
+            if (entry.IsQuad)
+                _batcher.AppendQuad(entry.Material, entry.Texture, entry.Block, entry.Quad);
+            else
+                entry.Renderer.Emit(_batcher, entry.Material, entry.Texture, view);
+            entry.Seen = true;
             _renderersDrawn++;
         }
         _batcher.Flush();
-        Camera.RaisePostRender(camera);
     }
 
     private void ReportVisibility()
     {
-        foreach (ref readonly var entry in _order.Entries)
+        // Only the entries touch memory here; a renderer is visited when its visibility changed.
+        foreach (ref var entry in _order.Entries)
         {
-            var renderer = entry.Renderer;
-            if (renderer.VisibleThisFrame == renderer.IsVisible)
+            if (entry.Seen == entry.Reported)
                 continue;
-            renderer.IsVisible = renderer.VisibleThisFrame;
-            renderer.RaiseVisibilityChanged(renderer.IsVisible);
+            entry.Reported = entry.Seen;
+            var renderer = entry.Renderer;
+            renderer.IsVisible = entry.Seen;
+            renderer.RaiseVisibilityChanged(entry.Seen);
         }
     }
 }

@@ -9,12 +9,14 @@ public abstract class Renderer : Component
     private Material? _sharedMaterial;
     private Material? _instanceMaterial;
     private int _sortingLayerId;
+    private int _sortingOrder;
+    private MaterialPropertyBlock? _propertyBlock;
 
     /// <summary>The material as given, shared with other renderers; null draws with the renderer's default.</summary>
     public Material? SharedMaterial
     {
         get => _sharedMaterial.IsAlive() ? _sharedMaterial : null;
-        set => _sharedMaterial = value;
+        set { _sharedMaterial = value; KeyVersion++; }
     }
 
     /// <summary>This renderer's own copy of its material, made on first read; setting it shares the value given.</summary>
@@ -26,6 +28,7 @@ public abstract class Renderer : Component
             {
                 _instanceMaterial = new Material(SharedMaterial ?? DefaultMaterial) { Name = (SharedMaterial ?? DefaultMaterial).Name + " (Instance)" };
                 _sharedMaterial = _instanceMaterial;
+                KeyVersion++;
             }
             return _instanceMaterial;
         }
@@ -35,21 +38,29 @@ public abstract class Renderer : Component
     public int SortingLayerId
     {
         get => _sortingLayerId;
-        set => _sortingLayerId = value;
+        set { _sortingLayerId = value; KeyVersion++; }
     }
 
     /// <summary>The sorting layer by name; an unknown name falls back to "Default".</summary>
     public string SortingLayerName
     {
         get => SortingLayer.IdToName(_sortingLayerId);
-        set => _sortingLayerId = Math.Max(0, SortingLayer.NameToId(value));
+        set => SortingLayerId = Math.Max(0, SortingLayer.NameToId(value));
     }
 
     /// <summary>The order within the sorting layer; higher is drawn later, on top.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { _sortingOrder = value; KeyVersion++; }
+    }
 
     /// <summary>Values laid over the material for this renderer alone; null for none.</summary>
-    public MaterialPropertyBlock? PropertyBlock { get; set; }
+    public MaterialPropertyBlock? PropertyBlock
+    {
+        get => _propertyBlock;
+        set { _propertyBlock = value; KeyVersion++; }
+    }
 
     /// <summary>The box around what the renderer draws, in world space.</summary>
     public Bounds Bounds
@@ -74,9 +85,16 @@ public abstract class Renderer : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    internal int Sequence { get; set; }
+    /// <summary>Rises whenever a sorting or batching key changes: material, sorting, block or texture.</summary>
+    internal int KeyVersion { get; private protected set; }
 
-    internal bool VisibleThisFrame { get; set; }
+    /// <summary>
+    /// Whether <see cref="KeyVersion"/> covers every key, so that the draw order may keep them between
+    /// frames; renderers whose texture comes from elsewhere say no and are read every frame.
+    /// </summary>
+    internal virtual bool TracksKeys => false;
+
+    internal int Sequence { get; set; }
 
     /// <summary>Valid after <see cref="Prepare"/>.</summary>
     internal Bounds WorldBounds { get; private protected set; }
@@ -86,6 +104,16 @@ public abstract class Renderer : Component
 
     /// <summary>Brings the cached world geometry up to date; false when there is nothing to draw.</summary>
     internal abstract bool Prepare();
+
+    /// <summary>Whether the renderer draws exactly one quad, which the draw order then keeps in its entry.</summary>
+    internal virtual bool DrawsOneQuad => false;
+
+    /// <summary>
+    /// For a one-quad renderer, <see cref="Prepare"/> that writes the world corners into the draw
+    /// order's own copy. <paramref name="stamp"/> says which build that copy holds; the corners are
+    /// written only when it is not the latest. False when there is nothing to draw.
+    /// </summary>
+    internal virtual bool PrepareQuad(Span<Vertex> corners, ref int stamp) => false;
 
     /// <summary>Appends the cached world geometry to the batch with the material and texture that sorting found.</summary>
     internal abstract void Emit(Batcher batcher, Material material, Texture? texture);

@@ -25,18 +25,46 @@ internal struct SortEntry
 
     public Material Material;
     public Texture? Texture;
+    public MaterialPropertyBlock? Block;
+
+    /// <summary>True when the renderer draws one quad, kept in <see cref="Quad"/>.</summary>
+    public bool IsQuad;
+
+    /// <summary>
+    /// A quad renderer's corners, kept beside the keys so that drawing reads them from this array
+    /// rather than from each renderer in turn.
+    /// </summary>
+    public QuadCorners Quad;
+
+    /// <summary>The renderer's build that <see cref="Quad"/> holds; -1 for none.</summary>
+    public int QuadStamp;
+
+    /// <summary>Whether a camera drew the renderer this frame, and what was last reported to it.</summary>
+    public bool Seen;
+    public bool Reported;
+
+    /// <summary>The renderer's key version and its material's version when the keys were read.</summary>
+    public int KeyVersion;
+    public int MaterialVersion;
 
     public void Refresh()
     {
         var renderer = Renderer;
-        Drawable = renderer.Prepare();
-        Layered = ((long)SortingLayer.GetLayerValueFromId(renderer.SortingLayerId) << 32) + ((long)renderer.SortingOrder - int.MinValue);
-        Material = renderer.EffectiveMaterial;
-        Texture = Drawable ? renderer.BatchTexture : null;
-        Batch = ((long)Material.InstanceId << 32) | (uint)(Texture?.InstanceId ?? 0);
-        Sequence = renderer.Sequence;
+        bool drawable;
+        if (renderer.DrawsOneQuad)
+            IsQuad = drawable = renderer.PrepareQuad(Quad, ref QuadStamp);
+        else
+        {
+            drawable = renderer.Prepare();
+            IsQuad = false;
+        }
+        Seen = false;
+        var material = Material;
+        if (drawable != Drawable || !renderer.TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
+            RefreshKeys(renderer, drawable);
+        Drawable = drawable;
         LayerBit = 1 << renderer.SceneObject.Layer;
-        if (!Drawable)
+        if (!drawable)
             return;
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
@@ -44,5 +72,27 @@ internal struct SortEntry
         var max = bounds.Max;
         Min = new Vector2(min.X, min.Y);
         Max = new Vector2(max.X, max.Y);
+    }
+
+    /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
+    public void Reset(Renderer renderer)
+    {
+        Renderer = renderer;
+        Reported = renderer.IsVisible;
+        Material = null!;
+        QuadStamp = -1;
+    }
+
+    private void RefreshKeys(Renderer renderer, bool drawable)
+    {
+        Layered = ((long)SortingLayer.GetLayerValueFromId(renderer.SortingLayerId) << 32) + ((long)renderer.SortingOrder - int.MinValue);
+        Material = renderer.EffectiveMaterial;
+        Texture = drawable ? renderer.BatchTexture : null;
+        Block = renderer.PropertyBlock;
+        // Equal material state, not the same material object, is what lets renderers share a batch.
+        Batch = (long)(Material.StateId & 0xFFFF_FFFF_0000_0000UL) | (uint)(Texture?.InstanceId ?? 0);
+        Sequence = renderer.Sequence;
+        KeyVersion = renderer.KeyVersion;
+        MaterialVersion = Material.Version;
     }
 }

@@ -1,26 +1,30 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Orvane.Engine.Graphics;
 
 /// <summary>Draws a sprite at its object's transform, tinted and optionally mirrored about its pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private readonly Vertex[] _corners = new Vertex[4];
+    private int _stamp;
     private Sprite? _sprite;
     private Color _color = Color.White;
+    private uint _packedColor = uint.MaxValue;
     private bool _flipX;
     private bool _flipY;
     private int _builtVersion = -1;
     private bool _stale = true;
+    private Transform? _transform;
 
     public Sprite? Sprite
     {
         get => _sprite.IsAlive() ? _sprite : null;
-        set { _sprite = value; _stale = true; }
+        set { _sprite = value; _stale = true; KeyVersion++; }
     }
 
     public Color Color
     {
         get => _color;
-        set { _color = value; _stale = true; }
+        set { _color = value; _packedColor = Pack(value); _stale = true; }
     }
 
     public bool FlipX
@@ -37,29 +41,57 @@ public sealed class SpriteRenderer : Renderer
 
     internal override Texture? BatchTexture => Sprite?.Texture;
 
+    internal override bool TracksKeys => true;
+
+    /// <summary>Brings the bounds up to date, for callers outside the draw order.</summary>
     internal override bool Prepare()
     {
-        var sprite = Sprite;
-        if (sprite is null || !sprite.Texture.IsAlive())
+        if (!Ready(out var sprite, out var transform))
             return false;
-        var version = Transform.Version;
-        if (!_stale && version == _builtVersion)
-            return true;
-        Build(sprite);
-        _builtVersion = version;
-        _stale = false;
+        Span<Vertex> scratch = stackalloc Vertex[4];
+        Build(sprite, transform, scratch);
         return true;
     }
 
-    internal override void Emit(Batcher batcher, Material material, Texture? texture) =>
-        batcher.AppendQuad(material, texture, PropertyBlock, _corners);
+    internal override bool DrawsOneQuad => true;
 
-    private void Build(Sprite sprite)
+    internal override bool PrepareQuad(Span<Vertex> corners, ref int stamp)
     {
-        var (origin, axisX, axisY) = Axes(Transform);
+        if (!Ready(out var sprite, out var transform))
+            return false;
+        var version = transform.Version;
+        if (!_stale && version == _builtVersion && stamp == _stamp)
+            return true;
+        Build(sprite, transform, corners);
+        _builtVersion = version;
+        _stale = false;
+        stamp = ++_stamp;
+        return true;
+    }
+
+    internal override void Emit(Batcher batcher, Material material, Texture? texture)
+    {
+        if (!Ready(out var sprite, out var transform))
+            return;
+        Span<Vertex> corners = stackalloc Vertex[4];
+        Build(sprite, transform, corners);
+        batcher.AppendQuad(material, texture, PropertyBlock, corners);
+    }
+
+    private bool Ready([NotNullWhen(true)] out Sprite? sprite, out Transform transform)
+    {
+        sprite = Sprite;
+        // An object keeps its transform for life; holding it saves a step through the object each frame.
+        transform = _transform ??= Transform;
+        return sprite is not null && sprite.Texture.IsAlive();
+    }
+
+    private void Build(Sprite sprite, Transform transform, Span<Vertex> corners)
+    {
+        var (origin, axisX, axisY) = Axes(transform);
         axisX *= _flipX ? -1f : 1f;
         axisY *= _flipY ? -1f : 1f;
-        var color = Pack(_color);
+        var color = _packedColor;
         var local = sprite.Vertices;
         var uv = sprite.Uv;
         var min = new Vector3(float.MaxValue);
@@ -67,7 +99,7 @@ public sealed class SpriteRenderer : Renderer
         for (var i = 0; i < 4; i++)
         {
             var world = origin + axisX * local[i].X + axisY * local[i].Y;
-            _corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
+            corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);
         }

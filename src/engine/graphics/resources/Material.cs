@@ -18,6 +18,8 @@ public sealed class Material : GraphicsResource
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
     private ShaderVariant? _variant;
+    private ulong _stateId;
+    private int _stateVersion = -1;
 
     public Material(Shader shader) : base(shader?.Name ?? "Material")
     {
@@ -39,7 +41,7 @@ public sealed class Material : GraphicsResource
         {
             ArgumentNullException.ThrowIfNull(value);
             _shader = value;
-            _variant = null;
+            KeywordsChanged();
         }
     }
 
@@ -100,6 +102,9 @@ public sealed class Material : GraphicsResource
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var texture) && texture.IsAlive() ? texture : null;
 
+    /// <summary>Whether a uniform value (not a texture) of this name is set.</summary>
+    internal bool HasValue(string name) => _floats.ContainsKey(name) || _ints.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name);
+
     /// <summary>Whether any value of this name is set, of any kind.</summary>
     public bool HasProperty(string name) =>
         _floats.ContainsKey(name) || _ints.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
@@ -133,6 +138,20 @@ public sealed class Material : GraphicsResource
     }
 
     internal ShaderVariant Variant => _variant ??= _shader.GetVariant(_keywords);
+
+    /// <summary>Equal for materials whose draws would be the same; see <see cref="MaterialState"/>.</summary>
+    internal ulong StateId
+    {
+        get
+        {
+            if (_stateVersion != Version)
+            {
+                _stateId = MaterialState.Of(this);
+                _stateVersion = Version;
+            }
+            return _stateId;
+        }
+    }
 
     internal Dictionary<string, float> Floats => _floats;
 

@@ -14,13 +14,18 @@ public sealed partial class Shader : EngineObject
     private readonly Dictionary<string, ShaderVariant> _variants = new(StringComparer.Ordinal);
     private readonly string[] _samplers;
     private readonly HashSet<string> _keywords;
+    private readonly ShaderUniform[] _uniforms;
 
-    private Shader(string name, string vertexSource, string fragmentSource, BlendState defaultBlend) : base(name)
+    private Shader(string name, string vertexSource, string fragmentSource, BlendState defaultBlend, IReadOnlyDictionary<string, Vector4>? defaults) : base(name)
     {
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
         DefaultBlend = defaultBlend;
         _samplers = [.. SamplerPattern().Matches(vertexSource + "\n" + fragmentSource).Select(m => m.Groups[1].Value).Distinct()];
+        _uniforms = [.. UniformPattern().Matches(vertexSource + "\n" + fragmentSource)
+            .Select(m => (Type: m.Groups[1].Value, Name: m.Groups[2].Value))
+            .DistinctBy(u => u.Name)
+            .Select(u => new ShaderUniform(u.Name, u.Type != "vec4", u.Type is "int" or "bool", DefaultOf(u.Name, defaults)))];
         _keywords = [.. KeywordPattern().Matches(vertexSource + "\n" + fragmentSource).Select(m => m.Groups[m.Groups[1].Success ? 1 : 2].Value)];
     }
 
@@ -33,6 +38,20 @@ public sealed partial class Shader : EngineObject
 
     /// <summary>The keywords that the sources test with <c>#ifdef</c>, <c>#ifndef</c> or <c>defined()</c>.</summary>
     public IReadOnlySet<string> Keywords => _keywords;
+
+    /// <summary>The float, int and vec4 uniforms with their defaults.</summary>
+    internal ReadOnlySpan<ShaderUniform> Uniforms => _uniforms;
+
+    /// <summary>The value a uniform reads when neither the material nor a property block sets it.</summary>
+    public Vector4 GetDefault(string name)
+    {
+        foreach (var uniform in _uniforms)
+        {
+            if (uniform.Name == name)
+                return uniform.Default;
+        }
+        return Vector4.Zero;
+    }
 
     /// <summary>The sampler uniforms in the order of their texture units.</summary>
     internal ReadOnlySpan<string> Samplers => _samplers;
@@ -47,11 +66,14 @@ public sealed partial class Shader : EngineObject
         return BuiltinShaders.Recreate(name);
     }
 
-    /// <summary>Registers a shader under its name, replacing an earlier one.</summary>
-    public static Shader Register(string name, string vertexSource, string fragmentSource, BlendState? defaultBlend = null)
+    /// <summary>
+    /// Registers a shader under its name, replacing an earlier one. <paramref name="defaults"/> gives
+    /// uniforms their values for materials that set none (x alone for a float or an int); others read zero, the tint "_Color" white.
+    /// </summary>
+    public static Shader Register(string name, string vertexSource, string fragmentSource, BlendState? defaultBlend = null, IReadOnlyDictionary<string, Vector4>? defaults = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var shader = new Shader(name, vertexSource, fragmentSource, defaultBlend ?? BlendState.AlphaBlend);
+        var shader = new Shader(name, vertexSource, fragmentSource, defaultBlend ?? BlendState.AlphaBlend, defaults);
         s_byName[name] = shader;
         return shader;
     }
@@ -81,6 +103,12 @@ public sealed partial class Shader : EngineObject
         return variant;
     }
 
+    /// <summary>A tint reads white unless told otherwise: zero would hide everything drawn.</summary>
+    private static Vector4 DefaultOf(string name, IReadOnlyDictionary<string, Vector4>? defaults) =>
+        defaults is not null && defaults.TryGetValue(name, out var value) ? value
+        : name == Material.ColorProperty ? Vector4.One
+        : Vector4.Zero;
+
     private protected override void OnDestroying()
     {
         foreach (var variant in _variants.Values)
@@ -90,6 +118,9 @@ public sealed partial class Shader : EngineObject
 
     [GeneratedRegex(@"uniform\s+(?:(?:lowp|mediump|highp)\s+)?sampler2D\s+(\w+)")]
     private static partial Regex SamplerPattern();
+
+    [GeneratedRegex(@"uniform\s+(?:(?:lowp|mediump|highp)\s+)?(float|int|bool|vec4)\s+(\w+)\s*;")]
+    private static partial Regex UniformPattern();
 
     [GeneratedRegex(@"#\s*(?:ifdef|ifndef)\s+(\w+)|defined\s*\(\s*(\w+)\s*\)")]
     private static partial Regex KeywordPattern();

@@ -9,6 +9,10 @@ internal sealed class ShaderVariant
     private ShaderHandle _handle;
     private int _generation;
     private bool _failed;
+    private ulong _valuesState;
+    private bool _valuesSet;
+    private MaterialPropertyBlock? _valuesBlock;
+    private int _valuesBlockVersion;
 
     public ShaderVariant(Shader shader, string[] defines)
     {
@@ -36,6 +40,7 @@ internal sealed class ShaderVariant
         {
             _locations.Clear();
             _generation = Graphics.DeviceGeneration;
+            _valuesSet = false;
             _failed = false;
             try
             {
@@ -49,6 +54,23 @@ internal sealed class ShaderVariant
         }
         handle = _handle;
         return !_failed;
+    }
+
+    /// <summary>
+    /// Whether the program's uniforms must be set for this material and block; false when the last
+    /// draw with this variant set the very same values, which the program still holds.
+    /// </summary>
+    public bool NeedsValues(Material material, MaterialPropertyBlock? block)
+    {
+        var state = material.StateId;
+        var blockVersion = block?.Version ?? 0;
+        if (_valuesSet && state == _valuesState && ReferenceEquals(block, _valuesBlock) && blockVersion == _valuesBlockVersion)
+            return false;
+        _valuesSet = true;
+        _valuesState = state;
+        _valuesBlock = block;
+        _valuesBlockVersion = blockVersion;
+        return true;
     }
 
     public int Location(IGraphicsDevice device, string name)
