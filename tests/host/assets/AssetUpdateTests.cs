@@ -197,7 +197,7 @@ public sealed class AssetUpdateTests : AssetTest
             Thread.Yield();
         }
         var restarted = Path.Combine(Root, "restarted");
-        Orvane.Host.Foundation.FileUtil.CopyDirectory(PersistentFolder, restarted, null);
+        Snapshot(PersistentFolder, restarted);
         Assert.True(File.Exists(restarted + "/temp/bundles/b2.bundle"));
 
         // The stalled job ends in the old folder; then the game starts again: a fresh state over the folder as it was left.
@@ -208,5 +208,26 @@ public sealed class AssetUpdateTests : AssetTest
         Application.PersistentDataPath = restarted.Replace('\\', '/');
         Assert.Equal(0, Update());
         Assert.Contains(_server.RangeRequests, r => r.Name == "bundles/b2.bundle" && r.From > 0);
+    }
+
+    /// <summary>
+    /// Copies the folder as a killed process would leave it. The other jobs keep moving files meanwhile, so a
+    /// file listed a moment ago may be gone: then it is left out, as it would be by a kill at that instant.
+    /// </summary>
+    private static void Snapshot(string source, string destination)
+    {
+        Directory.CreateDirectory(destination);
+        foreach (var file in Directory.GetFiles(source))
+        {
+            try
+            {
+                File.Copy(file, Path.Combine(destination, Path.GetFileName(file)), overwrite: true);
+            }
+            catch (FileNotFoundException)
+            {
+            }
+        }
+        foreach (var folder in Directory.GetDirectories(source))
+            Snapshot(folder, Path.Combine(destination, Path.GetFileName(folder)));
     }
 }

@@ -1,5 +1,5 @@
 // The game's entry module: the host calls C_Init once the scripts are loaded, and C_ExitMain on quit.
-import { LocalStorage, SchedulerManager, TLog } from "orvane/api";
+import { LocalStorage, SchedulerManager } from "orvane/api";
 
 const LAUNCHES = "launches";
 
@@ -7,7 +7,7 @@ export function C_Init(behaviour, className) {
     const launches = Number(LocalStorage.GetString(LAUNCHES, "0")) + 1;
     LocalStorage.SetString(LAUNCHES, String(launches));
     console.log(`${className} started, launch ${launches}`);
-    SchedulerManager.CallDelay(() => TLog.Debug("the game has run for a second"), 1);
+    SchedulerManager.CallDelay(() => console.log("the game has run for a second"), 1);
 }
 
 export function C_ExitMain() {
