@@ -115,8 +115,11 @@ internal sealed class RenderPipeline
     private void CollectBaseCameras()
     {
         _baseCameras.Clear();
-        foreach (var camera in Camera.AllCameras)
+        // By index: enumerating the read-only list would box its enumerator every frame.
+        var cameras = Camera.AllCameras;
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             if (camera.RenderType != CameraRenderType.Base)
                 continue;
             var at = _baseCameras.Count;
@@ -173,8 +176,10 @@ internal sealed class RenderPipeline
         if (Renderer is not { } renderer)
             return 0;
         _context.Begin(camera, color);
-        foreach (var feature in renderer.Features)
+        var features = renderer.Features;
+        for (var f = 0; f < features.Count; f++)
         {
+            var feature = features[f];
             if (!feature.IsActive)
                 continue;
             feature.AddRenderPasses(_passes, _context);
