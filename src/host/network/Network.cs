@@ -167,21 +167,8 @@ public class Network : EventManager, ITcpConnectionEvents
 
     private bool Send(byte[] message, long length)
     {
-        if (!IsConnected())
-        {
-            Log.Error("SendBytes _client==null");
+        if (!OutgoingPacket.CanSend(IsConnected(), message, length))
             return false;
-        }
-        if (length > ushort.MaxValue)
-        {
-            Log.Error($"A packet of {length} bytes does not fit a frame of at most {ushort.MaxValue}; it was not sent.");
-            return false;
-        }
-        if (length > message.Length)
-        {
-            Log.Error($"Cannot send {length} bytes of a message of {message.Length}; it was not sent.");
-            return false;
-        }
         _client!.Send(TcpConnection.Frame(message, (int)length));
         return true;
     }

@@ -378,21 +378,8 @@ public partial class WebSocketClient : EventManager
 
     private bool Send(byte[] message, int length)
     {
-        if (!IsConnected())
-        {
-            Log.Error("SendBytes _client==null");
+        if (!OutgoingPacket.CanSend(IsConnected(), message, length))
             return false;
-        }
-        if (length > ushort.MaxValue)
-        {
-            Log.Error($"A packet of {length} bytes does not fit a frame of at most {ushort.MaxValue}; it was not sent.");
-            return false;
-        }
-        if (length > message.Length)
-        {
-            Log.Error($"Cannot send {length} bytes of a message of {message.Length}; it was not sent.");
-            return false;
-        }
         var frame = new byte[SHORT_SIZE + length];
         BinaryPrimitives.WriteUInt16BigEndian(frame, (ushort)length);
         message.AsSpan(0, length).CopyTo(frame.AsSpan(SHORT_SIZE));
