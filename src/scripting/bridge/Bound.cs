@@ -51,6 +51,21 @@ public static unsafe class Bound
         throw new InvalidOperationException($"Expected a {typeof(T).Name} as this, got {Describe(target)}.");
     }
 
+    /// <summary>The object that an instance member is called on (argument 1), uncast: generated code casts it itself.</summary>
+    public static object? Receiver(in V8FastArgs args) => HandleAt(in args, 1);
+
+    /// <summary>Whether <paramref name="target"/> is an engine object that was destroyed.</summary>
+    public static bool IsDestroyed(object target) => target is EngineObject { IsDestroyed: true };
+
+    /// <summary>Why the receiver was refused: it is destroyed, or not a <paramref name="expected"/>.</summary>
+    public static Exception NotReceiver(in V8FastArgs args, string expected)
+    {
+        var target = HandleAt(in args, 1);
+        return target is EngineObject { IsDestroyed: true } destroyed
+            ? new ObjectDisposedException(destroyed.Name, $"The {expected} '{destroyed.Name}' was destroyed.")
+            : new InvalidOperationException($"Expected a {expected} as this, got {Describe(target)}.");
+    }
+
     /// <summary>A boxed value-type receiver, copied out of its handle.</summary>
     public static T SelfValue<T>(in V8FastArgs args) where T : struct =>
         HandleAt(in args, 1) is T value ? value : throw new InvalidOperationException($"Expected a {typeof(T).Name} as this.");
