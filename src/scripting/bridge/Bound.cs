@@ -12,6 +12,9 @@ public static unsafe class Bound
     /// <summary>The index of the buffer slot where the host leaves the kind of a value known only at run time.</summary>
     public const int DynamicKindSlot = 255;
 
+    /// <summary>The index of the buffer slot where the host leaves the id of a script function that it calls without arguments.</summary>
+    public const int CallbackSlot = 254;
+
     private static ScriptEnvironment? s_environment;
     private static double* s_slots;
     private static readonly object?[] s_outs = new object?[8];

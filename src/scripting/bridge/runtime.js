@@ -4,6 +4,7 @@
     "use strict";
     const CLASS_SPAN = 4096;
     const DYN_OUT = 255;
+    const CALLBACK_ID = 254;
     const NEW = Symbol("orvane.new");
 
     const wrappers = new Map();
@@ -200,8 +201,8 @@
     }
 
     const bridge = {
-        invoke0(id) {
-            const f = fns.get(id);
+        invoke0() {
+            const f = fns.get(buf[CALLBACK_ID]);
             if (f !== undefined) f();
         },
         invoke(id, sig, ...a) {

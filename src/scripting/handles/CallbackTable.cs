@@ -3,14 +3,27 @@ using System.Collections.Concurrent;
 namespace Orvane.Scripting;
 
 /// <summary>The host's side of the script functions that it holds, one <see cref="ScriptFunction"/> per script id.</summary>
-public sealed class CallbackTable
+public sealed unsafe class CallbackTable
 {
+    private readonly double* _slots;
+
     private readonly Dictionary<int, WeakReference<ScriptFunction>> _functions = [];
     private readonly ConcurrentQueue<int> _finalized = new();
 
-    internal CallbackTable(ScriptObject bridge) => Bridge = bridge;
+    internal CallbackTable(ScriptObject bridge, double* slots)
+    {
+        Bridge = bridge;
+        _slots = slots;
+    }
 
     internal ScriptObject Bridge { get; }
+
+    /// <summary>Calls script function <paramref name="id"/> without arguments: the id goes through the shared buffer, so nothing is marshalled.</summary>
+    internal void InvokeWithoutArguments(int id)
+    {
+        _slots[Bound.CallbackSlot] = id;
+        Bridge.InvokeMethod("invoke0", []);
+    }
 
     /// <summary>The number of script functions that the host may still call.</summary>
     public int Count => _functions.Count;
