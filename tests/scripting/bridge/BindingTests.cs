@@ -30,6 +30,20 @@ public sealed class BindingTests : ScriptTest
         Assert.Equal(expected, Convert.ToDouble(Run(body)));
     }
 
+    [Theory]
+    [InlineData("return Counter.Join('-');", "0-")]
+    [InlineData("return Counter.Join('-', 1, 2, 3);", "3-1-2-3")]
+    [InlineData("return Counter.Join('-', [4, 5]);", "2-4-5")]
+    [InlineData("const l = new List(Object); l.Add(6); return Counter.Join('+', l);", "1+6")]
+    [InlineData("return Counter.Tag(7);", "int 7")]
+    [InlineData("return Counter.Tag('t');", "t[]")]
+    [InlineData("return Counter.Tag('t', 1, 'b', null);", "t[1|b|null]")]
+    [InlineData("return Counter.Tag('t', ['x', 2]);", "t[x|2]")]
+    public void A_params_array_takes_no_argument_several_or_an_array(string body, string expected)
+    {
+        Assert.Equal(expected, Run(body));
+    }
+
     [Fact]
     public void Vectors_properties_and_identity_round_trip_through_a_scene_object()
     {
