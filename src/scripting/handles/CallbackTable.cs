@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Orvane.Scripting;
 
@@ -9,6 +10,8 @@ public sealed unsafe class CallbackTable
 
     private readonly Dictionary<int, WeakReference<ScriptFunction>> _functions = [];
     private readonly ConcurrentQueue<int> _finalized = new();
+    // Which script function a delegate stands for, so that reading the delegate back gives the function itself.
+    private readonly ConditionalWeakTable<Delegate, ScriptFunction> _byDelegate = new();
 
     internal CallbackTable(ScriptObject bridge, double* slots)
     {
@@ -40,6 +43,17 @@ public sealed unsafe class CallbackTable
         else
             weak.SetTarget(made);
         return made;
+    }
+
+    /// <summary>Remembers that <paramref name="made"/> calls <paramref name="function"/>.</summary>
+    internal void Made(Delegate made, ScriptFunction function) => _byDelegate.AddOrUpdate(made, function);
+
+    /// <summary>The id of the script function that a delegate calls, when it was made over one.</summary>
+    internal bool TryFind(Delegate callable, out int id)
+    {
+        var found = _byDelegate.TryGetValue(callable, out var function);
+        id = found ? function!.Id : 0;
+        return found;
     }
 
     /// <summary>Forgets a function that the script dropped, for instance because its owner was destroyed.</summary>

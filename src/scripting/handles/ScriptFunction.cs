@@ -53,6 +53,7 @@ public sealed class ScriptFunction
             _delegate = made;
         else
             (_others ??= []).Add(made);
+        _table.Made(made, this);
         return made;
     }
 

@@ -31,6 +31,31 @@ public sealed class BindingTests : ScriptTest
     }
 
     [Theory]
+    [InlineData("const c = new Counter(); return c.Doubler(21);", 42)]
+    [InlineData("const c = new Counter(); return c.Doubler === c.Doubler && typeof c.Doubler === 'function' ? 1 : 0;", 1)]
+    [InlineData("return Counter.Scaler(2)(3, new Vector3(1, 0, 0)).x;", 6)]
+    [InlineData("const s = Counter.Scaler(1); return Counter.KindOf(s) === Counter.KindOf(s) && s(1, { x: 0, y: 4, z: 0 }).y === 4 ? 1 : 0;", 1)]
+    [InlineData("const c = new Counter(); const f = s => s + '!'; c.Shout = f; return c.Shout === f && c.Shout('a') === 'a!' ? 1 : 0;", 1)]
+    [InlineData("const c = new Counter(); const d = c.Doubler; const l = new List(Object); l.Add(d); return l.get(0) === d ? l.get(0)(4) : -1;", 8)]
+    public void A_delegate_read_by_a_script_is_a_function_with_one_identity(string body, double expected)
+    {
+        Assert.Equal(expected, Convert.ToDouble(Run(body)));
+    }
+
+    [Fact]
+    public void A_host_function_held_by_a_script_keeps_its_identity_across_collections()
+    {
+        Module("""
+            import { Counter } from "orvane/api";
+            globalThis.kept = Counter.Instance.Doubler;
+            """);
+        Scripts.CollectGarbage();
+        Step();
+
+        Assert.Equal(1d, Convert.ToDouble(Run("return kept === Counter.Instance.Doubler && kept(2) === 4 ? 1 : 0;")));
+    }
+
+    [Theory]
     [InlineData("return Counter.Join('-');", "0-")]
     [InlineData("return Counter.Join('-', 1, 2, 3);", "3-1-2-3")]
     [InlineData("return Counter.Join('-', [4, 5]);", "2-4-5")]
