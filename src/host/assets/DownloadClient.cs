@@ -96,25 +96,32 @@ public static class DownloadClient
             // A file not begun needs the whole body whatever its length, so its GET goes out beside the HEAD
             // instead of a round trip later; it is dropped when the length says that nothing is to be fetched.
             var early = fileLength == 0 ? WebClient.GetRangeAsync(url, 0, s_silence) : null;
-            totalLength = TryGetLength(url);
-            if (totalLength <= fileLength && early is not null)
+            try
             {
-                Drop(early);
-                early = null;
+                totalLength = TryGetLength(url);
+                if (totalLength < 0)
+                    return false;
+                if (fileLength > totalLength)
+                {
+                    // Longer than the server's file: it cannot be a part of it, so it starts again.
+                    file.SetLength(0);
+                    fileLength = 0;
+                }
+                // A resumed file's CRC starts over the part already there, read once.
+                _written = fileLength > 0 ? Crc32.Compute(file) : 0;
+                _writtenKnown = true;
+                if (fileLength < totalLength)
+                {
+                    var request = early;
+                    early = null;
+                    Receive(url, file, request);
+                }
             }
-            if (totalLength < 0)
-                return false;
-            if (fileLength > totalLength)
+            finally
             {
-                // Longer than the server's file: it cannot be a part of it, so it starts again.
-                file.SetLength(0);
-                fileLength = 0;
+                if (early is not null)
+                    Drop(early);
             }
-            // A resumed file's CRC starts over the part already there, read once.
-            _written = fileLength > 0 ? Crc32.Compute(file) : 0;
-            _writtenKnown = true;
-            if (fileLength < totalLength)
-                Receive(url, file, early);
             // Handed to the system, not forced to the disk: a killed process loses nothing of it, and after a
             // system crash the next check finds a file that is wrong by its size and CRC and fetches it again.
             file.Flush();
