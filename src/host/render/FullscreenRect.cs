@@ -8,6 +8,9 @@ public class FullscreenRect : Component
     private static readonly Vector3[] s_corners = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f), new(1f, 0f, 0f)];
     private static readonly int[] s_triangles = [0, 1, 2, 2, 3, 0];
 
+    /// <summary>The built-in shader of the quad: vertex colour, blended by alpha.</summary>
+    public const string SpriteShader = "Sprites/Default";
+
     private Camera? _camera;
     private Color _rectColor;
     private Mesh? _mesh;
@@ -36,7 +39,7 @@ public class FullscreenRect : Component
         var shade = new Color(0f, 0f, 0f, 0.5f);
         _mesh.SetColors([shade, shade, shade, shade]);
         GetComponent<MeshFilter>()!.SharedMesh = _mesh;
-        GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Graphics.DefaultSpriteMaterial);
+        GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find(SpriteShader)!);
     }
 
     protected override void OnEnable() => SetRendererEnabled(true);

@@ -77,11 +77,13 @@ public static class Graphics
         Log.Info($"graphics: drawing through the {device.Name} device");
     }
 
-    /// <summary>Stops drawing, releases what the engine made on the device and disposes it.</summary>
+    /// <summary>Stops drawing, lets the renderer's features go, releases what the engine made on the device and disposes it.</summary>
     public static void Shutdown()
     {
         if (Device is not { } device)
             return;
+        // Features keep targets on the device; a later device starts from a renderer set anew.
+        Renderer = null;
         s_pipeline.Release();
         if (Runtime.Render == RenderFrame)
             Runtime.Render = null;
