@@ -21,7 +21,7 @@ public sealed partial class LineStylePassFeature
             ArgumentNullException.ThrowIfNull(settings);
             this.settings = settings;
             Event = settings.renderPassEvent;
-            var shader = settings.shader ?? Shader.Find(DefaultShaderName);
+            var shader = settings.shader.IsAlive() ? settings.shader : Shader.Find(DefaultShaderName);
             if (shader is null)
             {
                 Log.Error("Shader不存在");
