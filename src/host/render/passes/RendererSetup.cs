@@ -21,7 +21,9 @@ public static class RendererSetup
             return false;
         try
         {
-            Graphics.Renderer = RendererAsset.Load(path);
+            var asset = RendererAsset.Load(path);
+            Graphics.Renderer = asset;
+            Log.Info($"renderer: {string.Join(", ", asset.Features.Select(f => f.Name))} from {FileName}");
             return true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
