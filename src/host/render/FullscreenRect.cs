@@ -14,6 +14,7 @@ public class FullscreenRect : Component
     private Camera? _camera;
     private Color _rectColor;
     private Mesh? _mesh;
+    private Material? _material;
 
     public FullscreenRect()
     {
@@ -39,7 +40,8 @@ public class FullscreenRect : Component
         var shade = new Color(0f, 0f, 0f, 0.5f);
         _mesh.SetColors([shade, shade, shade, shade]);
         GetComponent<MeshFilter>()!.SharedMesh = _mesh;
-        GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find(SpriteShader)!);
+        _material = new Material(Shader.Find(SpriteShader)!);
+        GetComponent<MeshRenderer>()!.SharedMaterial = _material;
     }
 
     protected override void OnEnable() => SetRendererEnabled(true);
@@ -64,6 +66,8 @@ public class FullscreenRect : Component
     {
         if (_mesh.IsAlive())
             DestroyImmediate(_mesh);
+        if (_material.IsAlive())
+            DestroyImmediate(_material);
     }
 
     private void SetRendererEnabled(bool enabled)
