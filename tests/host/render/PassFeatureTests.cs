@@ -129,7 +129,7 @@ public sealed class PassFeatureTests : RenderTest
     [Fact]
     public void The_games_renderer_asset_names_the_three_features_at_their_events()
     {
-        var path = Path.Combine(RepositoryFolder(), "game", "data", RendererSetup.FileName);
+        var path = Path.Combine(Repository.Folder, "game", "data", RendererSetup.FileName);
         var asset = RendererAsset.Load(path);
         Engine.Graphics.Graphics.Renderer = asset;
 
@@ -153,13 +153,5 @@ public sealed class PassFeatureTests : RenderTest
         File.WriteAllText(path, """{ "features": [ { "type": "GrabColourFeature" } ] }""");
         Assert.False(RendererSetup.LoadFromDataFolder());
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
-    }
-
-    private static string RepositoryFolder()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Orvane.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("no Orvane.slnx above the test program");
     }
 }

@@ -80,10 +80,10 @@ public static class Graphics
     /// <summary>Stops drawing, lets the renderer's features go, releases what the engine made on the device and disposes it.</summary>
     public static void Shutdown()
     {
-        if (Device is not { } device)
-            return;
         // Features keep targets on the device; a later device starts from a renderer set anew.
         Renderer = null;
+        if (Device is not { } device)
+            return;
         s_pipeline.Release();
         if (Runtime.Render == RenderFrame)
             Runtime.Render = null;
