@@ -78,6 +78,23 @@ public sealed class HostPixelTests : EngineTest
         Assert.Equal("Sprites/Default", holder.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader.Name);
     }
 
+    [Fact]
+    public void AQuadWithoutTextureIsWhiteUnderItsColourAfterALineStylePass()
+    {
+        Engine.Graphics.Graphics.Renderer = new RendererAsset([new LineStylePassFeature()]);
+        _camera.RenderPostProcessing = true;
+        _camera.BackgroundColor = Color.Black;
+        var holder = new SceneObject("fade");
+        holder.AddComponent<MeshFilter>();
+        holder.AddComponent<MeshRenderer>();
+        holder.AddComponent<FullscreenRect>().color = new Color(1f, 1f, 1f, 0.5f);
+
+        Frame();
+        var frame = Frame();
+
+        GlPixels.AssertColor(new Color(0.5f, 0.5f, 0.5f), frame.GetPixel(10, 10));
+    }
+
     [Theory]
     [InlineData(false, CullMode.Off, true)]
     [InlineData(true, CullMode.Off, true)]

@@ -44,6 +44,9 @@ public sealed partial class LineStylePassFeature
             m_Material.SetFloat("_lineStrength", settings.lineStrength);
             m_Material.SetColor("_lineColor", settings.lineColor);
             m_Material.SetColor("_baseColor", settings.baseColor);
+            // Only for the pass: a global "_MainTex" left behind would be sampled by every later draw
+            // without a texture of its own, the camera's picture in place of white.
+            var previous = Shader.GetGlobalTexture(MainTexId);
             RenderContext.SetGlobalTexture(MainTexId, color);
             // Without mipmaps trilinear sampling is bilinear.
             var temporary = context.GetTemporary(new RenderTargetDescription(color.Width, color.Height, FilterMode.Bilinear, WrapMode.Clamp, TempTargetId));
@@ -55,6 +58,7 @@ public sealed partial class LineStylePassFeature
             finally
             {
                 context.ReleaseTemporary(temporary);
+                RenderContext.SetGlobalTexture(MainTexId, previous);
             }
         }
 
