@@ -55,7 +55,8 @@
         if (known !== undefined) return known;
         const f = function (...a) {
             const args = [-40, h];
-            for (const v of a) { const [k, p] = enc(v); args.push(k, p); }
+            // Value objects go by their fields: written to the shared slots, a second one would overwrite the first.
+            for (const v of a) { const [k, p] = enc(v); if (k === 2) args.push(6, v); else args.push(k, p); }
             return dec(host(...args));
         };
         Object.defineProperty(f, "__h", { value: h });

@@ -34,6 +34,7 @@ public sealed class BindingTests : ScriptTest
     [InlineData("const c = new Counter(); return c.Doubler(21);", 42)]
     [InlineData("const c = new Counter(); return c.Doubler === c.Doubler && typeof c.Doubler === 'function' ? 1 : 0;", 1)]
     [InlineData("return Counter.Scaler(2)(3, new Vector3(1, 0, 0)).x;", 6)]
+    [InlineData("const v = Counter.Adder(new Vector3(1, 2, 0), new Vector3(10, 20, 0)); return v.x * 100 + v.y;", 1122)]
     [InlineData("const s = Counter.Scaler(1); return Counter.KindOf(s) === Counter.KindOf(s) && s(1, { x: 0, y: 4, z: 0 }).y === 4 ? 1 : 0;", 1)]
     [InlineData("const c = new Counter(); const f = s => s + '!'; c.Shout = f; return c.Shout === f && c.Shout('a') === 'a!' ? 1 : 0;", 1)]
     [InlineData("const c = new Counter(); const d = c.Doubler; const l = new List(Object); l.Add(d); return l.get(0) === d ? l.get(0)(4) : -1;", 8)]
