@@ -183,6 +183,8 @@ public static class Runtime
     private static void TryQuit()
     {
         s_quitAsked = false;
+        if (!Application.AskWantsToQuit())
+            return;
         s_notify.Clear();
         Lifecycle.QuitRequested.CopyTo(s_notify);
         foreach (var component in s_notify)
@@ -198,6 +200,7 @@ public static class Runtime
             }
         }
         Notify(Lifecycle.Quitting, static c => c.OnQuitting());
+        Application.RaiseQuitting();
         IsQuitting = true;
         try
         {
