@@ -11,6 +11,20 @@ public static class Application
     /// <summary>The folder where the application may keep files between runs.</summary>
     public static string PersistentDataPath { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "orvane");
 
+    /// <summary>The folder of files that the application streams as they are: the data folder itself, whose files ship unpacked.</summary>
+    public static string StreamingAssetsPath => DataPath;
+
+    /// <summary>A folder for files that may go at any time, under the system's temporary folder; made when first asked for.</summary>
+    public static string TemporaryCachePath
+    {
+        get
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "orvane");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
     public static string Version { get; set; } = "1.0.0";
 
     public static bool IsPlaying => Runtime.IsRunning && !Runtime.IsQuitting;
