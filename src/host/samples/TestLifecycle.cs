@@ -9,6 +9,12 @@ public class TestLifecycle : Component
 {
     private string Label => GetType().Name;
 
+    /// <summary>What the quit notice logs; each kind of the sample logs its own class name.</summary>
+    protected virtual string QuitText => "TestLifecycle.Quit";
+
+    /// <summary>What the quit question logs.</summary>
+    protected virtual string WantsToQuitText => "TestLifecycle.WantsToQuit";
+
     protected override void OnWake()
     {
         Log.Info(Label + "." + nameof(OnWake));
@@ -29,12 +35,12 @@ public class TestLifecycle : Component
     /// <summary>Not called by anything.</summary>
     public void Rest() => Log.Info("TestLifecycle.Rest");
 
-    private void Quit() => Log.Info(Label + "." + nameof(Quit));
+    private void Quit() => Log.Info(QuitText);
 
     /// <summary>Lets the quit go ahead.</summary>
     private bool WantsToQuit()
     {
-        Log.Info(Label + "." + nameof(WantsToQuit));
+        Log.Info(WantsToQuitText);
         return true;
     }
 }
