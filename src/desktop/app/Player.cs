@@ -28,6 +28,7 @@ public static class Player
         if (!PackIfNeeded(ref options))
             return Failed;
         ApplyFolders(options);
+        Host.App.ScriptManager.EnableDebugger = options.Debug;
         SdlPlatform platform;
         try
         {
