@@ -10,6 +10,9 @@ public sealed class TesJoystick : Component
     private WidgetGroup? _mainView;
     private JoystickUI? _joystick;
 
+    /// <summary>The joystick, once it is on the panel's view.</summary>
+    public JoystickUI? Joystick => _joystick;
+
     protected override void OnStart()
     {
         _mainView = GetComponent<WidgetPanel>()?.View;
