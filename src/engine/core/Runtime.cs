@@ -25,7 +25,7 @@ public static class Runtime
 
     public static IClock Clock { get; private set; } = new FixedClock();
 
-    /// <summary>Advances the physics world by one fixed step; set by the physics module.</summary>
+    /// <summary>Advances the physics worlds by one fixed step; each physics module adds its own step.</summary>
     public static Action<float>? PhysicsWorldStep { get; set; }
 
     /// <summary>Draws the frame; set by the graphics module.</summary>

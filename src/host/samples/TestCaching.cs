@@ -8,7 +8,7 @@ namespace Orvane.Host.Samples;
 [HostOnly]
 public sealed class TestCaching : Component
 {
-    public static string ResRoot = "Assets/TestModule/Res/";
+    public const string ResRoot = "Assets/TestModule/Res/";
 
     public static string ResFullRoot => AssetPath.ProjectPath + ResRoot;
 
