@@ -21,12 +21,12 @@ public sealed class TestBecameVisible : Component
     protected override void OnWake()
     {
         _onVisibility = (_, visible) => SetVisible(visible);
-        _onWillRender = (_, _) => Say("OnWillRenderObject");
-        _onPreCull = _ => Say("OnPreCull");
-        _onPreRender = _ => Say("OnPreRender");
-        _onRenderObject = _ => Say("OnRenderObject");
-        _onPostRender = _ => Say("OnPostRender");
-        _onRenderImage = (_, _) => Say("OnRenderImage");
+        _onWillRender = (_, _) => Say(nameof(Renderer.WillRender));
+        _onPreCull = _ => Say(nameof(Camera.PreCull));
+        _onPreRender = _ => Say(nameof(Camera.PreRender));
+        _onRenderObject = _ => Say(nameof(Camera.RenderedObjects));
+        _onPostRender = _ => Say(nameof(Camera.PostRender));
+        _onRenderImage = (_, _) => Say(nameof(Camera.RenderedImage));
         // Heard while disabled too: becoming visible is what enables it again.
         _renderer = GetComponent<Renderer>();
         if (_renderer is not null)
@@ -63,7 +63,7 @@ public sealed class TestBecameVisible : Component
 
     private void SetVisible(bool visible)
     {
-        Say(visible ? "OnBecameVisible" : "OnBecameInvisible");
+        Say(visible ? "BecameVisible" : "BecameInvisible");
         Enabled = visible;
     }
 

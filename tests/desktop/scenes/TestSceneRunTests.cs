@@ -37,8 +37,8 @@ public sealed class TestSceneRunTests
         ["TestPhysics.scene"] = ["OnTriggerEnter2D:Zone", "OnTriggerExit2D:Zone", "OnCollisionEnter2D:Ground", "OnCollisionStay2D:Ground"],
         ["TestBecameVisible.scene"] =
         [
-            "name:Square OnPreCull", "name:Square OnPreRender", "name:Square OnWillRenderObject", "name:Square OnRenderObject",
-            "name:Square OnPostRender", "name:Square OnRenderImage", "name:Square OnBecameVisible",
+            "name:Square PreCull", "name:Square PreRender", "name:Square WillRender", "name:Square RenderedObjects",
+            "name:Square PostRender", "name:Square RenderedImage", "name:Square BecameVisible",
         ],
         ["TestAsyncTask.scene"] = ["GetStringAsync:foo: the built-in text resource of the test scenes"],
     };
