@@ -60,7 +60,8 @@ public static class DownloadClient
     {
         private readonly string localFileName = fileName.Replace('\\', '/');
         private long fileLength;
-        private long totalLength;
+        // Unknown until the HEAD request answers: a job that fails before then has received nothing whole.
+        private long totalLength = -1;
         private int _progressPending;
         // The CRC of the staging file's bytes as they are written, so that the finished file is not read again.
         private uint _written;

@@ -32,7 +32,7 @@ public sealed class AssetUpdateTests : AssetTest
     private static byte[] Bytes(int length, int seed) => Enumerable.Range(0, length).Select(i => (byte)(i * 7 + seed * 13 + i / 251)).ToArray();
 
     /// <summary>Checks, then downloads, retrying after each failure, until the update finishes; fails on any wrong file in "update/".</summary>
-    private int Update(int retries = 5)
+    private int Update(int retries = 5, Action? beforeRetry = null)
     {
         Assert.True(Wait(Updater.CheckUpdate(_server.Address)));
         _events.Clear();
@@ -49,6 +49,7 @@ public sealed class AssetUpdateTests : AssetTest
             if (_events[^1] == DownloadEvent.DownloadError && failures < retries)
             {
                 failures++;
+                beforeRetry?.Invoke();
                 _events.Add(DownloadEvent.DownloadStart);
                 Updater.RetryDownload();
             }
@@ -171,6 +172,25 @@ public sealed class AssetUpdateTests : AssetTest
         _server.Inject("bundles/b0.bundle", Fault.CutHalfway);
 
         Assert.Equal(1, Update());
+        Assert.Contains(LoggedAs(LogKind.Error), m => m == "DownloadResult Error:bundles/b0.bundle Network faild");
+    }
+
+    [Fact]
+    public void A_staging_file_that_cannot_be_opened_fails_its_file_also_when_the_list_skips_the_crc_check()
+    {
+        _server.Unchecked.Add("bundles/b0.bundle");
+        var staged = AssetPath.TempPath + "bundles/b0.bundle";
+        Directory.CreateDirectory(Path.GetDirectoryName(staged)!);
+        // Held by another writer: the job can neither open it nor learn the server's length.
+        var held = new FileStream(staged, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            Assert.Equal(1, Update(beforeRetry: held.Dispose));
+        }
+        finally
+        {
+            held.Dispose();
+        }
         Assert.Contains(LoggedAs(LogKind.Error), m => m == "DownloadResult Error:bundles/b0.bundle Network faild");
     }
 
