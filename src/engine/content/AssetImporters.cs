@@ -22,6 +22,7 @@ public static class AssetImporters
         Register(new FontImporter());
         Register(new TilemapImporter());
         Register(new AudioClipImporter());
+        Register(new VideoClipImporter());
         Register(new TimelineImporter());
         Register(new SignalImporter());
     }

@@ -2,6 +2,7 @@ using System.IO;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Video;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.Assets;
@@ -41,6 +42,7 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         RegisterAssetType<SpriteAtlas>();
         RegisterAssetType<Font>();
         RegisterAssetType<AudioClip>();
+        RegisterAssetType<VideoClip>();
     }
 
     public AssetManager() => _onUpdate = OnUpdate;

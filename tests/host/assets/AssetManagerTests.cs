@@ -7,10 +7,11 @@ namespace Orvane.Host.Tests.Assets;
 public sealed class AssetManagerTests : AssetTest
 {
     private const string Hello = "Assets/Texts/hello.txt";
+    private const string Intro = "Assets/Videos/intro.mp4";
 
     public AssetManagerTests()
     {
-        Pack((Hello, "hello"), ("Assets/Texts/other.txt", "other"), ("Assets/Res/js/JSEntry.mjs", "export {}"));
+        Pack((Hello, "hello"), ("Assets/Texts/other.txt", "other"), ("Assets/Res/js/JSEntry.mjs", "export {}"), (Intro, "encoded frames"));
         Initialize();
     }
 
@@ -134,6 +135,17 @@ public sealed class AssetManagerTests : AssetTest
         Assert.Null(Wait(waiter));
         var again = Wait(Manager.LoadAssetAsync<TextAsset>(Hello));
         Assert.Equal("hello", again!.textAsset!.Text);
+    }
+
+    [Theory]
+    [InlineData(Hello, typeof(TextAsset), 5)]
+    [InlineData(Intro, typeof(Orvane.Engine.Video.VideoClip), 14)]
+    public void The_kinds_registered_from_the_start_load_by_their_type_value(string key, Type type, int size)
+    {
+        var handle = Wait(Manager.LoadAssetAsync(key, type))!;
+
+        Assert.IsType(type, handle.Result);
+        Assert.Equal(size, handle.Result is TextAsset text ? text.Bytes.Length : ((Orvane.Engine.Video.VideoClip)handle.Result!).Size);
     }
 
     [Fact]
