@@ -4,7 +4,10 @@ using System.Threading;
 
 namespace Orvane.Engine.Web;
 
-/// <summary>Plain HTTP calls for use off the main thread: the length of a file, and a ranged, streamed GET.</summary>
+/// <summary>
+/// Plain HTTP calls for use off the main thread: the length of a file, and a ranged, streamed GET. Both ask
+/// for the file as it is stored, with no content coding, so that lengths and offsets are the file's own.
+/// </summary>
 public static class WebClient
 {
     /// <summary>The content length that a HEAD request reports; fails with <see cref="HttpRequestException"/> on an error status or no length.</summary>
@@ -15,7 +18,7 @@ public static class WebClient
         using var request = new HttpRequestMessage(HttpMethod.Head, url);
         try
         {
-            using var response = await WebTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            using var response = await WebTransport.Exact.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new HttpRequestException($"HEAD {url}: {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
             return response.Content.Headers.ContentLength ?? throw new HttpRequestException($"HEAD {url}: no content length");
@@ -40,7 +43,7 @@ public static class WebClient
         HttpResponseMessage? response = null;
         try
         {
-            response = await WebTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            response = await WebTransport.Exact.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode && (int)response.StatusCode != 416)
                 throw new HttpRequestException($"GET {url}: {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
             var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);

@@ -4,8 +4,9 @@ using System.Net.Http;
 namespace Orvane.Engine.Web;
 
 /// <summary>
-/// The one HTTP client of the process. Redirects are followed by the requests themselves, so that each
-/// can have its own limit; server certificates are checked as the system checks them.
+/// The HTTP clients of the process: one for requests, one for exact file transfers. Redirects are followed
+/// by the requests themselves, so that each can have its own limit; server certificates are checked as the
+/// system checks them.
 /// </summary>
 internal static class WebTransport
 {
@@ -19,6 +20,22 @@ internal static class WebTransport
     })
     {
         // Each request sets its own time-out; none is the default.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>
+    /// A client that asks for no content coding, for transfers that must arrive byte for byte: a file's
+    /// length, a range of it and its CRC only hold for the file as it is stored, never for a compressed copy.
+    /// </summary>
+    public static HttpClient Exact { get; } = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.None,
+        ConnectTimeout = TimeSpan.FromSeconds(30),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        MaxConnectionsPerServer = 16,
+    })
+    {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 

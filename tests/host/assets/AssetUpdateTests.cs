@@ -46,8 +46,9 @@ public sealed class AssetUpdateTests : AssetTest
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the update did not finish");
             Runtime.Step();
             AssertNoWrongFile();
-            if (_events[^1] == DownloadEvent.DownloadError && failures < retries)
+            if (_events[^1] == DownloadEvent.DownloadError)
             {
+                Assert.True(failures < retries, "the update kept failing");
                 failures++;
                 beforeRetry?.Invoke();
                 _events.Add(DownloadEvent.DownloadStart);
@@ -192,6 +193,14 @@ public sealed class AssetUpdateTests : AssetTest
             held.Dispose();
         }
         Assert.Contains(LoggedAs(LogKind.Error), m => m == "DownloadResult Error:bundles/b0.bundle Network faild");
+    }
+
+    [Fact]
+    public void A_server_that_compresses_for_clients_that_accept_it_still_gives_the_files_byte_for_byte()
+    {
+        _server.Compress = true;
+
+        Assert.Equal(0, Update());
     }
 
     [Fact]

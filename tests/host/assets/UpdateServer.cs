@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.IO;
+using System.IO.Compression;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Orvane.Engine.Content;
@@ -33,6 +35,9 @@ internal sealed class UpdateServer : IDisposable
     public HashSet<string> Unchecked { get; } = [];
 
     public bool Ranges { get; set; } = true;
+
+    /// <summary>Answers every client that accepts gzip with the whole file gzipped, as a compressing proxy does.</summary>
+    public bool Compress { get; set; }
 
     /// <summary>The start offset of every ranged GET, by file.</summary>
     public ConcurrentQueue<(string Name, long From)> RangeRequests { get; } = new();
@@ -73,6 +78,15 @@ internal sealed class UpdateServer : IDisposable
             return;
         }
         var isGet = HttpMethods.IsGet(context.Request.Method);
+        if (Compress && context.Request.Headers.AcceptEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase))
+        {
+            var packed = Gzip(bytes);
+            context.Response.Headers.ContentEncoding = "gzip";
+            context.Response.ContentLength = packed.Length;
+            if (isGet)
+                await context.Response.Body.WriteAsync(packed);
+            return;
+        }
         var fault = isGet ? TakeFault(name) : Fault.None;
         if (fault is Fault.NotFound or Fault.ServerError)
         {
@@ -109,6 +123,14 @@ internal sealed class UpdateServer : IDisposable
             return;
         }
         await context.Response.Body.WriteAsync(body);
+    }
+
+    private static byte[] Gzip(byte[] bytes)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(bytes);
+        return packed.ToArray();
     }
 
     private Fault TakeFault(string name)
