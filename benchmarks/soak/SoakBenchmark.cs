@@ -13,7 +13,8 @@ namespace Orvane.Benchmarks.Soak;
 /// make and drop scene objects, and a TCP or WebSocket client connects to an echo server on 127.0.0.1,
 /// is answered and is removed. After a warm-up the figures are read; at the end each must stand where it stood,
 /// within a small tolerance: managed and script heap 2 MB or 10 %, script handles 16, device objects
-/// none, open files 4.
+/// none, open files 4. Assemblies that the runtime loads late (the networking stack brings some in
+/// long after the warm-up) keep their images open: those are counted apart and not held to a limit.
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
@@ -82,7 +83,8 @@ public sealed class SoakBenchmark : IBenchmark
             new("device buffers, end vs start", end.Buffers, "", start.Buffers, start.Buffers),
             new("device shader programs, end vs start", end.Shaders, "", start.Shaders, start.Shaders),
             new("device render targets, end vs start", end.RenderTargets, "", start.RenderTargets, start.RenderTargets),
-            new("open files, end vs start", end.OpenFiles, "fds", start.OpenFiles, start.OpenFiles + 4),
+            new("open files but assembly images, end vs start", end.OpenFiles, "fds", start.OpenFiles, start.OpenFiles + 4),
+            new("assembly images open, end vs start", end.OpenAssemblies, "fds", start.OpenAssemblies),
         ];
     }
 

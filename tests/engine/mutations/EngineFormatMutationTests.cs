@@ -1,6 +1,7 @@
 using System.IO;
 using System.Text;
 using Orvane.Engine.Behaviours;
+using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Serialization;
 using Orvane.Engine.Skeletons;
@@ -45,6 +46,13 @@ public sealed class EngineFormatMutationTests : EngineTest
             { "type": "Repeater", "count": 2, "children": [ { "type": "Wait" } ] } ] } }
         """;
 
+    private const string Catalog = """
+        { "bundles": [ { "name": "assets_texts", "file": "assets_texts_0123456789abcdef0123456789abcdef.bundle", "hash": "0123456789abcdef0123456789abcdef",
+                         "crc": 123, "size": 456, "provider": "AesAssetBundleProvider" } ],
+          "assets": [ { "key": "Assets/Texts/a.txt", "type": "Text", "bundle": "assets_texts", "labels": ["JS"], "dependencies": [] },
+                      { "key": "Assets/Maps/m.tilemap.json", "type": "Tilemap", "bundle": "assets_texts", "labels": [], "dependencies": ["Assets/Texts/a.txt"] } ] }
+        """;
+
     public enum Mood { Calm, Angry }
 
     /// <summary>A component with a field of each kind that a scene sets.</summary>
@@ -73,6 +81,12 @@ public sealed class EngineFormatMutationTests : EngineTest
             Name = "template", Sample = Encoding.UTF8.GetBytes(Scene[(Scene.IndexOf('[') + 1)..Scene.LastIndexOf(']')]), IsText = true,
             Read = bytes => Blueprint.ParseTemplate("Assets/a.template", bytes).Instantiate(Scenes.Active, null, NoAssets.Instance),
             IsClearError = ex => ex is ContentFormatException { File: "Assets/a.template" },
+        },
+        new()
+        {
+            Name = "catalog", Sample = Encoding.UTF8.GetBytes(Catalog), IsText = true,
+            Read = bytes => ContentCatalog.Parse("catalog.json", bytes),
+            IsClearError = ex => ex is ContentFormatException { File: "catalog.json" },
         },
         new()
         {

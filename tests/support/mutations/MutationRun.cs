@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading;
 
 namespace Orvane.Testing;
@@ -51,8 +52,7 @@ public static class MutationRun
         var input = mutation.Apply(target.Sample);
         long allocated = 0;
         Exception? thrown = null;
-        // The read runs on a thread of its own so that a hang is seen as one, not waited out.
-        var reader = new Thread(() =>
+        void Read()
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
@@ -64,10 +64,22 @@ public static class MutationRun
                 thrown = ex;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }, maxStackSize: 16 << 20) { IsBackground = true, Name = $"mutation {target.Name}" };
-        reader.Start();
-        if (!reader.Join(target.Timeout))
-            return $"{target.Name} [{mutation}]: no answer within {target.Timeout.TotalSeconds} s";
+        }
+        if (target.OnCallingThread)
+        {
+            var watch = Stopwatch.StartNew();
+            Read();
+            if (watch.Elapsed > target.Timeout)
+                return $"{target.Name} [{mutation}]: took {watch.Elapsed.TotalSeconds:0.#} s";
+        }
+        else
+        {
+            // The read runs on a thread of its own so that a hang is seen as one, not waited out.
+            var reader = new Thread(Read, maxStackSize: 16 << 20) { IsBackground = true, Name = $"mutation {target.Name}" };
+            reader.Start();
+            if (!reader.Join(target.Timeout))
+                return $"{target.Name} [{mutation}]: no answer within {target.Timeout.TotalSeconds} s";
+        }
         if (thrown is not null && !target.IsClearError(thrown))
             return $"{target.Name} [{mutation}]: {thrown.GetType().Name}: {thrown.Message}";
         var bound = target.AllocationFloor + (long)target.AllocationFactor * input.Length;

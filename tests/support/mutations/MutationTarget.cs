@@ -26,6 +26,12 @@ public sealed class MutationTarget
 
     public long AllocationFloor { get; init; } = 1 << 20;
 
+    /// <summary>
+    /// Reads on the calling thread, for a read that steps the frame loop itself: it must bound its own
+    /// waits, and a read slower than <see cref="Timeout"/> is reported after it ends.
+    /// </summary>
+    public bool OnCallingThread { get; init; }
+
     /// <summary>The longest a single read may take before it counts as a hang.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
 }
