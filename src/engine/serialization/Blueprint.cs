@@ -155,6 +155,8 @@ public sealed class Blueprint
         // The reader checks the text of a string only when it is read, long after this file is named.
         if (!Utf8.IsValid(utf8))
             throw new ContentFormatException(file, string.Empty, "not UTF-8 text");
+        if (JsonText.FindUnreadableString(utf8) is { } unreadable)
+            throw new ContentFormatException(file, string.Empty, unreadable);
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

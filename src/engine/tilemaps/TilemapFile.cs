@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text.Json;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Tilemaps;
 
@@ -55,6 +56,11 @@ public sealed class TilemapFile
         catch (JsonException ex)
         {
             throw new TilemapFormatException(fileName, "$", ex.Message);
+        }
+        if (JsonText.FindUnreadableString(json) is { } unreadable)
+        {
+            document.Dispose();
+            throw new TilemapFormatException(fileName, "$", unreadable);
         }
         using (document)
             file.Read(document.RootElement);

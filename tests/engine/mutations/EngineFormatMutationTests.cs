@@ -164,6 +164,12 @@ public sealed class EngineFormatMutationTests : EngineTest
     [InlineData("tile map", "hugenumber 512 400")]
     [InlineData("tile map", "hugenumber 95 10")]
     [InlineData("tile map", "hugenumber 214 400")]
+    [InlineData("scene", "swap 124 7")]
+    [InlineData("template", "swap 119 7")]
+    [InlineData("tile map", "swap 253 7")]
+    [InlineData("skeleton", "swap 797 7")]
+    [InlineData("behaviour tree", "swap 304 7")]
+    [InlineData("widget package", "swap 798 7")]
     public void A_case_that_once_failed_is_refused_clearly(string format, string mutation)
     {
         var target = Targets[format];

@@ -41,9 +41,72 @@ public readonly record struct Mutation(MutationKind Kind, int Offset, int Value 
                 return Huge(sample, at);
             case MutationKind.HugeNumber:
                 return HugeNumber(sample, at);
+            case MutationKind.Swap:
+                return Swapped(sample, at);
             default:
                 throw new InvalidOperationException($"Unknown mutation {Kind}.");
         }
+    }
+
+    // Kept rows of tables name a literal by its index: new ones go at the end.
+    private static readonly string[] s_swaps = ["null", "\"\"", "-1", "{}", "[]", "true", "1e999", "\"\\ud800\""];
+
+    /// <summary>The literals that <see cref="MutationKind.Swap"/> puts in place of a value.</summary>
+    public static int SwapCount => s_swaps.Length;
+
+    private byte[] Swapped(ReadOnlySpan<byte> sample, int at)
+    {
+        var colon = sample[at..].IndexOf((byte)':');
+        if (colon < 0)
+            return sample.ToArray();
+        var start = at + colon + 1;
+        while (start < sample.Length && sample[start] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+            start++;
+        var end = ValueEnd(sample, start);
+        return [.. sample[..start], .. System.Text.Encoding.UTF8.GetBytes(s_swaps[Value % s_swaps.Length]), .. sample[end..]];
+    }
+
+    /// <summary>Where the JSON value that starts at <paramref name="start"/> ends: a string, a bracketed value, or a bare word.</summary>
+    private static int ValueEnd(ReadOnlySpan<byte> text, int start)
+    {
+        if (start >= text.Length)
+            return start;
+        var depth = 0;
+        var quoted = false;
+        for (var i = start; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (quoted)
+            {
+                if (c == '\\')
+                    i++;
+                else if (c == '"')
+                {
+                    quoted = false;
+                    if (depth == 0)
+                        return i + 1;
+                }
+                continue;
+            }
+            switch (c)
+            {
+                case (byte)'"':
+                    quoted = true;
+                    break;
+                case (byte)'{' or (byte)'[':
+                    depth++;
+                    break;
+                case (byte)'}' or (byte)']':
+                    if (depth == 0)
+                        return i;
+                    if (--depth == 0)
+                        return i + 1;
+                    break;
+                case (byte)',' when depth == 0:
+                    return i;
+            }
+        }
+        return text.Length;
     }
 
     private byte[] Inserted(ReadOnlySpan<byte> sample, int at)

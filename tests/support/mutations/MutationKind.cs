@@ -23,4 +23,7 @@ public enum MutationKind
 
     /// <summary>Inserts <c>Value</c> opening brackets at the offset.</summary>
     Nest,
+
+    /// <summary>Replaces the first member value after the offset with a value of another kind: <c>Value</c> picks which.</summary>
+    Swap,
 }

@@ -18,7 +18,7 @@ public static class MutationRun
         var length = Math.Max(target.Sample.Length, 1);
         var kinds = new List<MutationKind> { MutationKind.Flip, MutationKind.Truncate, MutationKind.Insert, MutationKind.HugeLittle, MutationKind.HugeBig };
         if (target.IsText)
-            kinds.AddRange([MutationKind.HugeNumber, MutationKind.Nest]);
+            kinds.AddRange([MutationKind.HugeNumber, MutationKind.Nest, MutationKind.Swap, MutationKind.Swap]);
         for (var round = 0; round < rounds; round++)
         {
             var kind = kinds[random.Next(kinds.Count)];
@@ -29,6 +29,7 @@ public static class MutationRun
                 MutationKind.Insert => new Mutation(kind, random.Next(length + 1), random.Next(256)),
                 MutationKind.HugeLittle or MutationKind.HugeBig => HugeField(target, kind, random, length),
                 MutationKind.HugeNumber => new Mutation(kind, random.Next(length), random.Next(2) == 0 ? 10 : 400),
+                MutationKind.Swap => new Mutation(kind, random.Next(length), random.Next(Mutation.SwapCount)),
                 _ => new Mutation(kind, random.Next(length + 1), NestDepths[random.Next(NestDepths.Length)]),
             };
         }

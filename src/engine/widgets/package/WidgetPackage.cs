@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Unicode;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Widgets;
 
@@ -229,7 +230,7 @@ public sealed class WidgetPackage
     {
         // The document is kept and its strings are read as widgets are made: text that is not UTF-8
         // would fail there, far from the load.
-        if (!Utf8.IsValid(bytes))
+        if (!Utf8.IsValid(bytes) || JsonText.FindUnreadableString(bytes) is not null)
             return null;
         JsonDocument document;
         try
