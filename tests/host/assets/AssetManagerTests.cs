@@ -148,11 +148,14 @@ public sealed class AssetManagerTests : AssetTest
         Assert.Equal(size, handle.Result is TextAsset text ? text.Bytes.Length : ((Orvane.Engine.Video.VideoClip)handle.Result!).Size);
     }
 
-    [Fact]
-    public void A_load_by_a_type_that_is_not_registered_warns_and_gives_null()
+    [Theory]
+    [InlineData(typeof(Orvane.Engine.Graphics.Font), "Font")]
+    [InlineData(typeof(Uri), "Uri")]
+    [InlineData(null, "")]
+    public void A_load_by_a_type_that_is_missing_unregistered_or_not_the_keys_warns_and_gives_null(Type? type, string name)
     {
-        Assert.Null(Wait(Manager.LoadAssetAsync(Hello, typeof(Orvane.Engine.Graphics.Font))));
-        Assert.Contains("LoadAssetAsync no handle assetName:Assets/Texts/hello.txt  type:Font", LoggedAs(LogKind.Warning));
+        Assert.Null(Wait(Manager.LoadAssetAsync(Hello, type!)));
+        Assert.Contains("LoadAssetAsync no handle assetName:Assets/Texts/hello.txt  type:" + name, LoggedAs(LogKind.Warning));
     }
 
     [Fact]
