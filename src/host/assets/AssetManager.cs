@@ -202,7 +202,17 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         {
             // Indexed: a release hook may hand out more references, which this same pass then drops.
             for (var i = 0; i < _autoReleaseList.Count; i++)
-                _autoReleaseList[i].Release();
+            {
+                try
+                {
+                    _autoReleaseList[i].Release();
+                }
+                catch (Exception ex)
+                {
+                    // Reported, and the pass goes on: left in the list, the entries before it would be dropped twice.
+                    Log.Exception(ex);
+                }
+            }
             _autoReleaseList.Clear();
         }
         if (_delayUnloadList.Count > 0)

@@ -148,6 +148,28 @@ public sealed class AssetManagerTests : AssetTest
         Assert.Equal(size, handle.Result is TextAsset text ? text.Bytes.Length : ((Orvane.Engine.Video.VideoClip)handle.Result!).Size);
     }
 
+    [Fact]
+    public void A_release_hook_that_throws_costs_no_other_handle_a_second_reference()
+    {
+        var kept = Wait(Manager.LoadAssetAsync<TextAsset>("Assets/Texts/other.txt"))!;
+        var broken = Wait(Manager.LoadAssetAsync<TextAsset>(Hello))!;
+        Step();
+        kept.Retain();
+        kept.Retain();
+        broken.Retain();
+        Manager.AutoRelease(kept);
+        Manager.AutoRelease(broken);
+        // Its content load let go under the cache: its release hook throws in the upkeep pass.
+        broken.handle.Release();
+        var exceptions = Log.ExceptionCount;
+
+        Step(3);
+
+        Assert.Equal(1, kept.refCount);
+        Assert.Equal(0, broken.refCount);
+        Assert.Equal(exceptions + 1, Log.ExceptionCount);
+    }
+
     [Theory]
     [InlineData(typeof(Orvane.Engine.Graphics.Font), "Font")]
     [InlineData(typeof(Uri), "Uri")]
