@@ -237,8 +237,14 @@ public sealed partial class AssetManager : Singleton<AssetManager>
             _loadedMap.Remove(key);
         if (assetObject.Result is { } loaded && _obj2AssetObjectMap.TryGetValue(loaded, out var byObject) && byObject == assetObject)
             _obj2AssetObjectMap.Remove(loaded);
-        assetObject.ReleaseAsset();
-        AssetObject.ReturnToPool(assetObject);
+        try
+        {
+            assetObject.ReleaseAsset();
+        }
+        finally
+        {
+            AssetObject.ReturnToPool(assetObject);
+        }
     }
 
     /// <summary>Reads bundles, settings and catalogs from "update/" when a downloaded copy of the same relative path is there.</summary>
@@ -302,7 +308,15 @@ public sealed partial class AssetManager : Singleton<AssetManager>
             return true;
         if (Time.GameTime - assetObject.unloadBeinTime <= UnloadDelayTime)
             return false;
-        UnloadAssetImp(assetObject);
+        try
+        {
+            UnloadAssetImp(assetObject);
+        }
+        catch (Exception ex)
+        {
+            // Unloaded all the same; the pass goes on, so the list keeps each waiting handle once.
+            Log.Exception(ex);
+        }
         return true;
     }
 

@@ -62,9 +62,16 @@ public class AssetObject : AssetRefObject
     {
         if (!_handle.IsValid)
             return;
-        if (_handle.Result is AssetObjectListener listener)
-            listener.OnReleaseAsset();
-        _handle.Release();
+        try
+        {
+            if (_handle.Result is AssetObjectListener listener)
+                listener.OnReleaseAsset();
+        }
+        finally
+        {
+            // A listener that fails still gives the asset back: otherwise it would stay loaded for good.
+            _handle.Release();
+        }
     }
 
     protected internal override void Clear()

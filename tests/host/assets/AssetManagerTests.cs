@@ -8,10 +8,12 @@ public sealed class AssetManagerTests : AssetTest
 {
     private const string Hello = "Assets/Texts/hello.txt";
     private const string Intro = "Assets/Videos/intro.mp4";
+    private const string Failing = "Assets/Texts/hook.failing";
 
     public AssetManagerTests()
     {
-        Pack((Hello, "hello"), ("Assets/Texts/other.txt", "other"), ("Assets/Res/js/JSEntry.mjs", "export {}"), (Intro, "encoded frames"));
+        AssetImporters.Register(new FailingListenerAsset.Importer());
+        Pack((Hello, "hello"), ("Assets/Texts/other.txt", "other"), ("Assets/Res/js/JSEntry.mjs", "export {}"), (Intro, "encoded frames"), (Failing, "x"));
         Initialize();
     }
 
@@ -168,6 +170,32 @@ public sealed class AssetManagerTests : AssetTest
         Assert.Equal(1, kept.refCount);
         Assert.Equal(0, broken.refCount);
         Assert.Equal(exceptions + 1, Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void An_unload_whose_listener_throws_is_reported_once_and_the_handles_around_it_still_unload()
+    {
+        var before = Wait(Manager.LoadAssetAsync<TextAsset>(Hello))!;
+        var failing = Wait(Manager.LoadAssetAsync<FailingListenerAsset>(Failing))!;
+        var asset = failing.assetAs<FailingListenerAsset>()!;
+        var operation = failing.handle;
+        Step();
+        StepSeconds(2f);
+        var after = Wait(Manager.LoadAssetAsync<TextAsset>("Assets/Texts/other.txt"))!;
+        var exceptions = Log.ExceptionCount;
+
+        // The first two wait out their delay in one pass; the third, released later, is still waiting then.
+        StepSeconds(3.5f);
+        Assert.Null(Manager.GetAssetObject(Failing));
+        Assert.Null(Manager.GetAssetObject(Hello));
+        Assert.Same(after, Manager.GetAssetObject("Assets/Texts/other.txt"));
+        StepSeconds(3f);
+
+        Assert.Equal(1, asset.Releases);
+        Assert.False(operation.IsValid);
+        Assert.Equal(exceptions + 1, Log.ExceptionCount);
+        Assert.Null(Manager.GetAssetObject("Assets/Texts/other.txt"));
+        Assert.Null(before.key);
     }
 
     [Theory]
