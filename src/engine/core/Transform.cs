@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>The children in sibling order; read only, a live view.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for engine walks that go by index and box no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Rises by one whenever this transform or an ancestor moves, so that caches can tell.</summary>
     public int Version { get; private set; }
 
