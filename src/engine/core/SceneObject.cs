@@ -8,6 +8,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, Scenes.Active) { }
@@ -31,7 +32,20 @@ public sealed class SceneObject : EngineObject
     /// <summary>The scene whose hierarchy holds this object; for a child, the scene of its root.</summary>
     public Scene? Scene { get; private set; }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            LayerVersion++;
+        }
+    }
+
+    /// <summary>Rises whenever any object changes layer, so that a cache of layers can tell without asking each object.</summary>
+    internal static int LayerVersion { get; private set; }
 
     public string Tag { get; set; } = "Untagged";
 

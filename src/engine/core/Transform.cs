@@ -232,7 +232,8 @@ public sealed class Transform : Component
         }
         _worldDirty = true;
         _inverseDirty = true;
-        foreach (var child in _children)
-            child.MarkMoved();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkMoved();
     }
 }

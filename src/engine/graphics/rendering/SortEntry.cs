@@ -47,11 +47,16 @@ internal struct SortEntry
     public int KeyVersion;
     public int MaterialVersion;
 
-    public void Refresh()
+    /// <summary>What the renderer's type says of itself, read once when the entry takes the renderer.</summary>
+    public bool DrawsOneQuad;
+    public bool TracksKeys;
+
+    /// <summary>Prepares the renderer and reads its keys; the layer is read again only when <paramref name="readLayer"/> says so.</summary>
+    public void Refresh(bool readLayer)
     {
         var renderer = Renderer;
         bool drawable;
-        if (renderer.DrawsOneQuad)
+        if (DrawsOneQuad)
             IsQuad = drawable = renderer.PrepareQuad(Quad, ref QuadStamp);
         else
         {
@@ -60,10 +65,11 @@ internal struct SortEntry
         }
         Seen = false;
         var material = Material;
-        if (drawable != Drawable || !renderer.TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
+        if (drawable != Drawable || !TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
             RefreshKeys(renderer, drawable);
         Drawable = drawable;
-        LayerBit = 1 << renderer.SceneObject.Layer;
+        if (readLayer)
+            LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
             return;
         var bounds = renderer.WorldBounds;
@@ -81,6 +87,9 @@ internal struct SortEntry
         Reported = renderer.IsVisible;
         Material = null!;
         QuadStamp = -1;
+        DrawsOneQuad = renderer.DrawsOneQuad;
+        TracksKeys = renderer.TracksKeys;
+        LayerBit = 1 << renderer.SceneObject.Layer;
     }
 
     private void RefreshKeys(Renderer renderer, bool drawable)
