@@ -56,6 +56,7 @@ internal struct SortEntry
     {
         var renderer = Renderer;
         bool drawable;
+        var built = QuadStamp;
         if (DrawsOneQuad)
             IsQuad = drawable = renderer.PrepareQuad(Quad, ref QuadStamp);
         else
@@ -72,12 +73,36 @@ internal struct SortEntry
             LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
             return;
+        if (IsQuad)
+        {
+            // The corners are the bounds: they are read again only when the renderer wrote new ones.
+            if (QuadStamp != built)
+                BoundsFromQuad();
+            return;
+        }
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
         var min = bounds.Min;
         var max = bounds.Max;
         Min = new Vector2(min.X, min.Y);
         Max = new Vector2(max.X, max.Y);
+    }
+
+    private void BoundsFromQuad()
+    {
+        var a = Quad[0];
+        var b = Quad[1];
+        var c = Quad[2];
+        var d = Quad[3];
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var minZ = MathF.Min(MathF.Min(a.Z, b.Z), MathF.Min(c.Z, d.Z));
+        var maxZ = MathF.Max(MathF.Max(a.Z, b.Z), MathF.Max(c.Z, d.Z));
+        Min = new Vector2(minX, minY);
+        Max = new Vector2(maxX, maxY);
+        Depth = (minZ + maxZ) / 2f;
     }
 
     /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
