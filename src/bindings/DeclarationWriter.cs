@@ -18,6 +18,7 @@ internal sealed class DeclarationWriter
 
     public string Write()
     {
+        Line(Globals);
         Line("declare module \"orvane/api\" {");
         Line(Prelude);
         foreach (var type in _model.Types)
@@ -40,6 +41,18 @@ internal sealed class DeclarationWriter
         Line("}");
         return _out.ToString();
     }
+
+    /// <summary>What the script environment puts on the global object, beside the module.</summary>
+    private const string Globals = """
+    /** Writes to the game's log: log, info and debug as messages, warn as warnings, error as errors. */
+    declare var console: {
+        log(...data: unknown[]): void;
+        info(...data: unknown[]): void;
+        debug(...data: unknown[]): void;
+        warn(...data: unknown[]): void;
+        error(...data: unknown[]): void;
+    };
+    """;
 
     private const string Prelude = """
     /** A host object that scripts hold by handle. */
@@ -177,6 +190,8 @@ internal sealed class DeclarationWriter
         var name = s_reserved.Contains(p.Name) ? p.Name + "_" : p.Name;
         var optional = p.DefaultValue is not null ? "?" : "";
         var type = p.IsOut ? $"{{ value?: {Result(p.Type, null)} }}" : Input(p.Type, ParameterSymbol(m, p));
+        if (p.IsParams)
+            return $"...{name}: {Result(p.Type.Item!, null)}[] | [{type}]";
         return $"{name}{optional}: {type}";
     }));
 

@@ -153,12 +153,15 @@ public sealed class VideoPlayerTests : VideoTest
         player.Source = VideoSource.VideoClip;
         player.Clip = new VideoClip("intro.mkv", bytes);
         player.Play();
+        Assert.True(PlayUntil(() => player.IsPrepared));
+        Assert.Single(TemporaryVideoFiles().Except(before));
 
         Assert.True(PlayUntil(() => Ends > 0));
         Assert.Empty(Errors);
         Assert.Equal(12, player.Frame);
         player.Stop();
-        Assert.Equal(before, TemporaryVideoFiles());
+        // Other programs on the machine may take away files of their own meanwhile: only new ones count.
+        Assert.Empty(TemporaryVideoFiles().Except(before));
     }
 
     [Fact]
@@ -274,6 +277,7 @@ public sealed class VideoPlayerTests : VideoTest
         Assert.Contains(target.Pixels.ToArray(), b => b != 0);
     }
 
+    /// <summary>This process's copies only: test runs beside this one make and delete theirs meanwhile.</summary>
     private static string[] TemporaryVideoFiles() =>
-        [.. Directory.EnumerateFiles(Path.GetTempPath(), "orvane-video-*").Order()];
+        [.. Directory.EnumerateFiles(Path.GetTempPath(), $"orvane-video-{Environment.ProcessId}-*").Order()];
 }
