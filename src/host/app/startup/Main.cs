@@ -1,7 +1,9 @@
 using Orvane.Engine.Content;
+using Orvane.Engine.Skeletons;
 using Orvane.Host.Actors;
 using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
+using Orvane.Host.UI;
 
 namespace Orvane.Host.App;
 
@@ -47,6 +49,7 @@ public sealed class Main : Component
         {
             GameContext.InGame = true;
             RegisterAssetTypes();
+            UiResources.Source = new AssetCacheUiResources(typeof(SkeletonDataAsset));
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             await PlatformManager.InitializeAsync();
             ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
