@@ -10,7 +10,7 @@ export function startCombatNumbers(packageName) {
     numbers.InitUI(packageName, "CombatItem");
     return (target, damage, critical) => {
         const at = target.Transform.Position;
-        const worldPos = new Vector3(at.x, at.y + 0.4, 0);
+        const worldPos = new Vector3(at.x, at.y, 0);
         const offset = new Vector2(RandomSource.Range(-40, 40), 0);
         const group = numbers.CreateGroup();
         group.combat_bg.Visible = critical;

@@ -10,6 +10,7 @@ export function makeLightning(hero) {
     const holder = new SceneObject("Chain lightning");
     holder.Transform.SetParent(hero.Transform, false);
     const line = holder.AddComponent(LineRenderer);
+    line.UseWorldSpace = true;
     line.Width = 0.08;
     line.StartColor = new Color(0.85, 0.95, 1, 1);
     line.EndColor = new Color(0.55, 0.75, 1, 0.9);
@@ -18,12 +19,16 @@ export function makeLightning(hero) {
     bolt.lineMaterial = GameContext.lineMaterial;
     bolt.maxNoise = 0.25;
     bolt.SetVisible(false);
-    let hide = null;
+    // Tweens are reused once done, so a later strike does not kill the earlier call: it outdates it.
+    let strikes = 0;
     return target => {
+        const strike = ++strikes;
         bolt.SetTarget(target.Transform);
         bolt.SetVisible(true);
-        hide?.Kill();
-        hide = Tweens.DelayedCall(BOLT_SECONDS, () => bolt.SetVisible(false));
+        Tweens.DelayedCall(BOLT_SECONDS, () => {
+            if (strike === strikes)
+                bolt.SetVisible(false);
+        });
     };
 }
 

@@ -1,5 +1,5 @@
 // Sound, screenshots and the intro video of the HUD.
-import { AssetPath, ScreenCapture, SoundManager, VideoManager, WebRequest } from "orvane/api";
+import { AssetPath, ScreenCapture, SoundManager, Time, VideoManager, WebRequest } from "orvane/api";
 
 const MUSIC = "Assets/Res/Sounds/hud_music.wav";
 const HIT = "Assets/Res/Sounds/hud_hit.wav";
@@ -38,12 +38,13 @@ export function takeScreenshot() {
 export function playVideo() {
     const video = VideoManager.Instance;
     const sound = SoundManager.Instance;
+    const begun = Time.UnscaledTime;
     return new Promise(resolve => {
         video.skipButotnEnabled = true;
         video.OnVideoPlayerFinish = () => {
             video.OnVideoPlayerFinish = null;
             sound.AudioVolume = MUSIC_VOLUME;
-            console.log("video: finished");
+            console.log(`video: over after ${(Time.UnscaledTime - begun).toFixed(1)} s`);
             resolve();
         };
         sound.AudioVolume = 0.1;
