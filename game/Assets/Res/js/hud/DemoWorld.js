@@ -1,20 +1,37 @@
 // A small stand-in world for the HUD: a hero that walks where it is steered and a few slimes that
-// wander and take hits. It keeps the world module's contract: hero, steer, attack, nearestMonster, onHit.
+// wander and take hits. It keeps the world module's contract (see World in Hud.js).
 import { AssetManager, Camera, RandomSource, SceneObject, SchedulerManager, Sprite, SpriteRenderer, Texture2D,
     Rect, Vector2, Vector3 } from "orvane/api";
+
+/** @typedef {import("./Hud.js").World} World */
+/** @typedef {import("./Hud.js").HitListener} HitListener */
 
 const HERO_SPEED = 3;
 const MONSTER_HEALTH = 160;
 const VIEW_HALF_HEIGHT = 5;
 
+/**
+ * A sprite of a whole texture, held for the whole run: the world's art never goes away.
+ * @param {string} key
+ * @param {number} pixelsPerUnit
+ * @returns {Promise<Sprite>}
+ */
 async function loadSprite(key, pixelsPerUnit) {
     const handle = await AssetManager.Instance.LoadAssetAsync(key, Texture2D);
-    // Held for the whole run: the world's art never goes away.
+    const texture = /** @type {Texture2D | null} */ (handle?.asset ?? null);
+    if (handle === null || texture === null)
+        throw new Error(`the texture ${key} did not load`);
     handle.Retain();
-    const texture = handle.asset;
     return Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5, 0.5), pixelsPerUnit);
 }
 
+/**
+ * @param {string} name
+ * @param {Sprite} sprite
+ * @param {Vector3} position
+ * @param {number} order the sorting order: larger is drawn later
+ * @returns {SceneObject}
+ */
 function place(name, sprite, position, order) {
     const object = new SceneObject(name);
     const renderer = object.AddComponent(SpriteRenderer);
@@ -24,12 +41,16 @@ function place(name, sprite, position, order) {
     return object;
 }
 
+/** @param {Vector3} a @param {Vector3} b */
 function distance(a, b) {
     return Math.hypot(a.x - b.x, a.y - b.y);
 }
 
+/** @returns {Promise<World>} */
 export async function startDemoWorld() {
     const camera = Camera.Main;
+    if (camera === null)
+        throw new Error("the world needs a main camera");
     camera.OrthographicSize = VIEW_HALF_HEIGHT;
     const halfWidth = VIEW_HALF_HEIGHT * camera.Aspect;
     const [sky, kite, slime] = await Promise.all([
@@ -39,12 +60,12 @@ export async function startDemoWorld() {
     ]);
     place("Sky", sky, new Vector3(0, 0, 0), -100);
     const hero = place("Hero", kite, new Vector3(0, -1.5, 0), 10);
-    const monsters = [new Vector3(-1.4, 1.8, 0), new Vector3(1.5, 0.9, 0), new Vector3(0.2, 3.2, 0)].map((at, i) => {
-        const monster = place(`Slime ${i + 1}`, slime, at, 5);
-        monster.health = MONSTER_HEALTH;
-        monster.home = at;
-        return monster;
-    });
+    const monsters = [new Vector3(-1.4, 1.8, 0), new Vector3(1.5, 0.9, 0), new Vector3(0.2, 3.2, 0)].map((home, i) => ({
+        object: place(`Slime ${i + 1}`, slime, home, 5),
+        health: MONSTER_HEALTH,
+        home,
+    }));
+    /** @type {HitListener[]} */
     const listeners = [];
     let direction = { x: 0, y: 0 };
     let clock = 0;
@@ -57,37 +78,35 @@ export async function startDemoWorld() {
         hero.Transform.Position = new Vector3(x, y, 0);
         monsters.forEach((monster, i) => {
             const phase = clock * 0.8 + i * 2.1;
-            monster.Transform.Position = new Vector3(monster.home.x + 0.3 * Math.sin(phase), monster.home.y + 0.15 * Math.cos(phase * 1.3), 0);
+            monster.object.Transform.Position = new Vector3(monster.home.x + 0.3 * Math.sin(phase), monster.home.y + 0.15 * Math.cos(phase * 1.3), 0);
         });
     });
 
-    function nearestMonster() {
+    function nearest() {
         const at = hero.Transform.Position;
-        let best = null;
+        let best = monsters[0];
         for (const monster of monsters) {
-            if (best === null || distance(monster.Transform.Position, at) < distance(best.Transform.Position, at))
+            if (distance(monster.object.Transform.Position, at) < distance(best.object.Transform.Position, at))
                 best = monster;
         }
         return best;
     }
 
     function attack() {
-        const target = nearestMonster();
-        if (target === null)
-            return null;
+        const target = nearest();
         const roll = RandomSource.Value;
         const critical = roll > 0.7;
         // One attack in seven is dodged: no damage, which the HUD shows as a text.
         const damage = roll < 0.14 ? 0 : Math.round(RandomSource.Range(18, 42) * (critical ? 2 : 1));
         target.health -= damage;
         for (const listener of listeners)
-            listener(target, damage, critical && damage > 0, hero);
+            listener(target.object, damage, critical && damage > 0, hero);
         if (target.health <= 0) {
             // A beaten slime comes back somewhere else at full health.
             target.health = MONSTER_HEALTH;
             target.home = new Vector3(RandomSource.Range(-halfWidth + 0.8, halfWidth - 0.8), RandomSource.Range(0, 3.4), 0);
         }
-        return target;
+        return target.object;
     }
 
     return {
@@ -97,7 +116,7 @@ export async function startDemoWorld() {
             direction = length > 1 ? { x: x / length, y: y / length } : { x, y };
         },
         attack,
-        nearestMonster,
+        nearestMonster: () => nearest().object,
         onHit(listener) {
             listeners.push(listener);
         },

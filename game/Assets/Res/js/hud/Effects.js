@@ -1,11 +1,16 @@
 // The HUD's effects in the world: the chain lightning of an attack, the spark burst on the target and
 // the screen fade.
 import { ChainLightning, Color, FullscreenRect, GameContext, LineRenderer, MeshFilter, MeshRenderer,
-    ParticleBurst, ParticleSystem, ParticleSystemModule, ParticleSystemRenderer, SceneObject, Tweens } from "orvane/api";
+    ParticleBurst, ParticleSystem, ParticleSystemModule, ParticleSystemRenderer, SceneObject, Tweens,
+    Vector3 } from "orvane/api";
 
 const BOLT_SECONDS = 0.35;
 
-/** A bolt from the hero to a target that shows for a moment after each attack. */
+/**
+ * A bolt from the hero to a target that shows for a moment after each attack.
+ * @param {SceneObject} hero
+ * @returns {(target: SceneObject) => void}
+ */
 export function makeLightning(hero) {
     const holder = new SceneObject("Chain lightning");
     holder.Transform.SetParent(hero.Transform, false);
@@ -32,7 +37,10 @@ export function makeLightning(hero) {
     };
 }
 
-/** A burst of sparks that can be set off anywhere; the effect watcher tells when each burst is over. */
+/**
+ * A burst of sparks that can be set off anywhere; the effect watcher tells when each burst is over.
+ * @returns {(at: Vector3) => void}
+ */
 export function makeBurst() {
     const holder = new SceneObject("Spark burst");
     const sparks = new SceneObject("Sparks");
@@ -66,7 +74,10 @@ export function makeBurst() {
     };
 }
 
-/** A black veil over the world that fades out or in. */
+/**
+ * A black veil over the world that fades out or in.
+ * @returns {{ in: (seconds: number) => Promise<void>, out: (seconds: number) => Promise<void> }}
+ */
 export function makeFade() {
     const holder = new SceneObject("Screen fade");
     holder.AddComponent(MeshFilter);
@@ -75,6 +86,7 @@ export function makeFade() {
     const veil = holder.AddComponent(FullscreenRect);
     let alpha = 1;
     veil.color = new Color(0, 0, 0, alpha);
+    /** @param {number} target the alpha to reach @param {number} seconds @returns {Promise<void>} */
     function to(target, seconds) {
         veil.Enabled = true;
         Tweens.Kill(veil);

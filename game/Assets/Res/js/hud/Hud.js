@@ -1,29 +1,54 @@
 // The game's HUD: joystick, attack, screenshot and video buttons, the hero's name plate, the combat
 // numbers and, on the first run, a hint that only lets its start button through.
-import { ButtonMode, GBlockLayer, LocalStorage, SchedulerManager, UIManager, Vector2, Vector3, WidgetRoot,
-    JoystickUI } from "orvane/api";
+import { Button, ButtonMode, GBlockLayer, JoystickEvent, JoystickUI, Label, LocalStorage, SceneObject,
+    SchedulerManager, UIManager, Vector2, Vector3, WidgetGroup, WidgetRoot } from "orvane/api";
 import { makeBurst, makeFade, makeLightning } from "./Effects.js";
 import { startCombatNumbers } from "./CombatNumbers.js";
 import { playHit, playVideo, startSound, takeScreenshot } from "./Media.js";
+import { PACKAGE, child, create } from "./Views.js";
+
+/**
+ * Hears a hit: its target, the damage (0 for a dodge), whether it was critical, and who struck.
+ * @typedef {(target: SceneObject, damage: number, critical: boolean, attacker: SceneObject) => void} HitListener
+ */
+
+/**
+ * What the HUD needs of the world.
+ * @typedef {object} World
+ * @property {SceneObject} hero
+ * @property {(x: number, y: number) => void} steer a screen direction of length 0 to 1; (0, 0) stops
+ * @property {() => SceneObject | null} attack strikes the nearest monster and returns it, or null
+ * @property {() => SceneObject | null} nearestMonster
+ * @property {(listener: HitListener) => void} onHit
+ */
 
 const PACKAGE_PATH = "Assets/Res/UI/Hud/Hud";
-const PACKAGE = "Hud";
 const HINT_SEEN = "hud.hintSeen";
 const JOYSTICK_REST = new Vector2(200, 270);
 const PLATE_HEIGHT = 0.75;
 
+/** @param {boolean} follow */
 function modeTitle(follow) {
     return follow ? "跟随 Follow" : "固定 Fixed";
 }
 
+/**
+ * Binds the joystick to its view; it steers the world while dragged.
+ * @param {WidgetGroup} view
+ * @param {World} world
+ * @param {Label} status
+ */
 function setUpJoystick(view, world, status) {
     const joystick = new JoystickUI();
     joystick.InitJoystickModule(view);
     joystick.SetJoystickOriginalPos(JOYSTICK_REST);
-    joystick.onMove.Add(e => world.steer(e.Data.moveDelta.x, e.Data.moveDelta.y));
+    joystick.onMove.Add(e => {
+        const move = /** @type {JoystickEvent} */ (e.Data).moveDelta;
+        world.steer(move.x, move.y);
+    });
     joystick.onEnd.Add(() => world.steer(0, 0));
     return {
-        joystick,
+        /** @param {boolean} follow */
         setFollow(follow) {
             joystick.SetJoystickFollowTouch(follow);
             status.Text = `摇杆 Joystick: ${modeTitle(follow)}`;
@@ -32,9 +57,14 @@ function setUpJoystick(view, world, status) {
     };
 }
 
+/**
+ * A label over the hero's head that follows it late in every frame.
+ * @param {WidgetRoot} root
+ * @param {SceneObject} hero
+ */
 function setUpNamePlate(root, hero) {
-    const plate = UIManager.Instance.CreateObject(PACKAGE, "NamePlate");
-    plate.GetChild("title").Text = "勇者 Hero";
+    const plate = create("NamePlate");
+    child(plate, "title", Label).Text = "勇者 Hero";
     root.AddChildAt(plate, 0);
     const follow = () => {
         const at = hero.Transform.Position;
@@ -43,18 +73,21 @@ function setUpNamePlate(root, hero) {
     };
     follow();
     SchedulerManager.Instance.OnLateUpdateDelegate.add(follow);
-    return plate;
 }
 
-/** The first-run hint over everything: a block layer whose only pass object is the start button. */
+/**
+ * The first-run hint over everything: a block layer whose only pass object is the start button.
+ * @param {WidgetRoot} root
+ * @returns {Promise<void>} resolves once the start button was clicked
+ */
 function showHint(root) {
-    const hint = UIManager.Instance.CreateObject(PACKAGE, "Hint");
+    const hint = create("Hint");
     hint.MakeFullScreen();
     root.AddChild(hint);
     const layer = new GBlockLayer();
     layer.ConstructFromResource();
     root.AddChild(layer);
-    const start = hint.GetChild("btnStart");
+    const start = child(hint, "btnStart", Button);
     layer.AddPassObject(start.Visual);
     return new Promise(resolve => {
         start.OnClick.Add(() => {
@@ -68,17 +101,19 @@ function showHint(root) {
     });
 }
 
+/**
+ * Shows the HUD over the world and wires it to it.
+ * @param {World} world
+ */
 export async function startHud(world) {
     const fade = makeFade();
-    const ui = UIManager.Instance;
-    if (await ui.AddPackageAsync(PACKAGE_PATH, true) === null)
+    if (await UIManager.Instance.AddPackageAsync(PACKAGE_PATH, true) === null)
         throw new Error(`the HUD's UI package ${PACKAGE_PATH} did not load`);
     const root = WidgetRoot.Instance;
-    const main = ui.CreateObject(PACKAGE, "Main");
+    const main = create("Main");
     main.MakeFullScreen();
     root.AddChild(main);
-    const status = main.GetChild("status");
-    const stick = setUpJoystick(main.GetChild("joystick"), world, status);
+    const stick = setUpJoystick(child(main, "joystick", WidgetGroup), world, child(main, "status", Label));
     stick.setFollow(false);
     setUpNamePlate(root, world.hero);
     world.onHit(startCombatNumbers(PACKAGE));
@@ -86,7 +121,7 @@ export async function startHud(world) {
 
     const strike = makeLightning(world.hero);
     const burst = makeBurst();
-    const attack = main.GetChild("btnAttack");
+    const attack = child(main, "btnAttack", Button);
     // The attack is heard as its hit, not as a button.
     attack.Sound = "";
     attack.OnClick.Add(() => {
@@ -98,14 +133,14 @@ export async function startHud(world) {
         burst(target.Transform.Position);
     });
 
-    const mode = main.GetChild("btnMode");
+    const mode = child(main, "btnMode", Button);
     mode.Mode = ButtonMode.Check;
     mode.OnChanged.Add(() => {
         mode.Title = modeTitle(mode.Selected);
         stick.setFollow(mode.Selected);
     });
-    main.GetChild("btnShot").OnClick.Add(() => takeScreenshot());
-    const video = main.GetChild("btnVideo");
+    child(main, "btnShot", Button).OnClick.Add(() => takeScreenshot());
+    const video = child(main, "btnVideo", Button);
     video.OnClick.Add(async () => {
         video.Enabled = false;
         await fade.out(0.4);
@@ -114,8 +149,7 @@ export async function startHud(world) {
         video.Enabled = true;
     });
 
-    const firstRun = LocalStorage.GetString(HINT_SEEN, "") !== "1";
-    if (firstRun) {
+    if (LocalStorage.GetString(HINT_SEEN, "") !== "1") {
         await fade.in(0.3);
         await showHint(root);
     } else {

@@ -19,7 +19,10 @@ export function playHit() {
 
 let shots = 0;
 
-/** Saves what the screen showed last into the save folder, and says where. */
+/**
+ * Saves what the screen showed last into the save folder, and says where.
+ * @returns {string | null} the file written, or null before the first frame
+ */
 export function takeScreenshot() {
     const texture = ScreenCapture.CaptureScreen();
     if (texture === null) {
@@ -34,7 +37,10 @@ export function takeScreenshot() {
     return path;
 }
 
-/** Plays the intro over everything, the music turned down; resolves when it ends or is skipped. */
+/**
+ * Plays the intro over everything, the music turned down; resolves when it ends or is skipped.
+ * @returns {Promise<void>}
+ */
 export function playVideo() {
     const video = VideoManager.Instance;
     const sound = SoundManager.Instance;
