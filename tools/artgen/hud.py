@@ -167,6 +167,12 @@ def plate(x, y):
     return over(with_alpha(hexcolour("f2c14e"), soft(abs(d + 1.5) - 1.2)), colour)
 
 
+def spark(x, y):
+    """A soft round spark, 16 by 16, brightest at its heart; particles tint it."""
+    r = math.hypot(x - 8, y - 8) / 7.5
+    return (1.0, 1.0, 1.0, max(0.0, 1.0 - r) ** 1.6)
+
+
 SHADES = {
     "ring": ring, "handle": handle, "rest": rest, "attack": round_face("ff6b4a", "9c1c12", 150),
     "round": round_face("5fa8ff", "1f3f8a", 100), "burst": burst, "bolt": bolt, "camera": camera,
@@ -285,6 +291,7 @@ def main(root, data):
     os.makedirs(sounds, exist_ok=True)
     png(os.path.join(ui, "Hud_atlas0.png"), ATLAS, ATLAS, atlas())
     write_wave(os.path.join(ui, "Hud_click.wav"), click())
+    png(os.path.join(root, "Sprites", "hud_spark.png"), 16, 16, render(16, 16, spark))
     write_wave(os.path.join(sounds, "hud_hit.wav"), hit())
     write_wave(os.path.join(sounds, "hud_music.wav"), music())
     videos = os.path.join(data, "video")

@@ -1,10 +1,11 @@
 // The HUD's effects in the world: the chain lightning of an attack, the spark burst on the target and
 // the screen fade.
-import { ChainLightning, Color, FullscreenRect, GameContext, LineRenderer, MeshFilter, MeshRenderer,
-    ParticleBurst, ParticleSystem, ParticleSystemModule, ParticleSystemRenderer, SceneObject, Tweens,
+import { AssetManager, ChainLightning, Color, FullscreenRect, GameContext, LineRenderer, MeshFilter, MeshRenderer,
+    ParticleBurst, ParticleSystem, ParticleSystemModule, ParticleSystemRenderer, SceneObject, Texture2D, Tweens,
     Vector3 } from "orvane/api";
 
 const BOLT_SECONDS = 0.35;
+const SPARK = "Assets/Res/Sprites/hud_spark.png";
 
 /**
  * A bolt from the hero to a target that shows for a moment after each attack.
@@ -39,9 +40,12 @@ export function makeLightning(hero) {
 
 /**
  * A burst of sparks that can be set off anywhere; the effect watcher tells when each burst is over.
- * @returns {(at: Vector3) => void}
+ * @returns {Promise<(at: Vector3) => void>}
  */
-export function makeBurst() {
+export async function makeBurst() {
+    const handle = await AssetManager.Instance.LoadAssetAsync(SPARK, Texture2D);
+    // Kept for the whole run, like the effect itself.
+    handle?.Retain();
     const holder = new SceneObject("Spark burst");
     const sparks = new SceneObject("Sparks");
     sparks.Transform.SetParent(holder.Transform, false);
@@ -58,9 +62,13 @@ export function makeBurst() {
     system.Emission.RateOverTime = 0;
     system.Emission.Bursts.Add(new ParticleBurst(0, 36));
     system.Shape.Radius = 0.15;
+    system.Shape.Angle = 360;
     system.OverLifetime.SizeEnd = 0.2;
     system.OverLifetime.ColorEnd = new Color(1, 0.3, 0.1, 0);
-    sparks.AddComponent(ParticleSystemRenderer).SortingOrder = 60;
+    const renderer = sparks.AddComponent(ParticleSystemRenderer);
+    renderer.SortingOrder = 60;
+    if (handle?.asset)
+        renderer.Material.MainTexture = /** @type {Texture2D} */ (handle.asset);
     const watcher = holder.AddComponent(ParticleSystemModule);
     watcher.Initialized();
     let bursts = 0;

@@ -120,7 +120,7 @@ export async function startHud(world) {
     startSound();
 
     const strike = makeLightning(world.hero);
-    const burst = makeBurst();
+    const burst = await makeBurst();
     const attack = child(main, "btnAttack", Button);
     // The attack is heard as its hit, not as a button.
     attack.Sound = "";
