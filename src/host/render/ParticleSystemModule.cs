@@ -4,20 +4,23 @@ using Orvane.Host.Foundation;
 namespace Orvane.Host.Render;
 
 /// <summary>
-/// Watches every particle system on its object and below it: tells the scripts when an effect starts
-/// and when all its non-looping systems are done, and sets the simulation speed of all at once.
+/// Watches every particle system under its object once the scripts trigger it: tells when the effect
+/// starts and when all its non-looping systems have finished, and sets their simulation speed at once.
 /// </summary>
 public class ParticleSystemModule : Component
 {
-    public Action? onStart;
-    public Action? onStop;
-
     private readonly List<ParticleSystem> _allParticleSystems = [];
     private float _maxLoopTime = 15f;
     private float _animSpeed = 1f;
     private readonly List<ParticleTraceInfo> _particleTraceInfos = [];
     private bool _bRunning;
     private Action<float>? _onUpdateDelegate;
+
+    /// <summary>Called when <see cref="TraceEvent"/> starts a run.</summary>
+    public Action? onStart { get; set; }
+
+    /// <summary>Called when a run ends: every system finished, or a new run interrupted it.</summary>
+    public Action? onStop { get; set; }
 
     /// <summary>Seconds of game time that particles may linger after a system's emission period.</summary>
     public float maxLoopTime
@@ -26,6 +29,7 @@ public class ParticleSystemModule : Component
         set => _maxLoopTime = value;
     }
 
+    /// <summary>The simulation speed of every collected system.</summary>
     public float animSpeed
     {
         get => _animSpeed;
@@ -40,7 +44,11 @@ public class ParticleSystemModule : Component
         }
     }
 
-    /// <summary>Collects the systems, inactive ones too, and forgets the callbacks: scripts set them after this.</summary>
+    internal bool IsRunning => _bRunning;
+
+    internal IReadOnlyList<ParticleTraceInfo> TraceInfos => _particleTraceInfos;
+
+    /// <summary>Forgets the callbacks and collects the particle systems of this object and below, inactive ones too.</summary>
     public void Initialized()
     {
         onStart = null;
@@ -52,7 +60,7 @@ public class ParticleSystemModule : Component
             _particleTraceInfos.Add(new ParticleTraceInfo(system));
     }
 
-    /// <summary>Starts watching a new run of the effect; a run still being watched is reported stopped first.</summary>
+    /// <summary>Starts watching a run; a run still watched is reported stopped first.</summary>
     public void TraceEvent()
     {
         if (_bRunning)
@@ -70,46 +78,54 @@ public class ParticleSystemModule : Component
         _bRunning = true;
     }
 
-    /// <summary>One check of every record; the stop is told one update after the last record stopped.</summary>
-    internal void OnUpdate(float dt)
+    /// <summary>One step of the watch, from the scheduler; <paramref name="dt"/> is the frame's unscaled time.</summary>
+    private void OnUpdate(float dt)
     {
-        var running = 0;
+        var watched = 0;
         foreach (var info in _particleTraceInfos)
         {
             if (!info.running)
                 continue;
-            running++;
+            watched++;
             Trace(info, dt);
         }
-        if (running > 0)
+        // The stop is told one update after the last system finished.
+        if (watched > 0)
             return;
         _bRunning = false;
-        SchedulerManager.Instance.OnUpdateDelegate -= _onUpdateDelegate;
+        RemoveUpdate();
         onStop?.Invoke();
-    }
-
-    private void Trace(ParticleTraceInfo info, float dt)
-    {
-        if (!info.ps.IsAlive() || info.main.Loop)
-        {
-            info.running = false;
-            return;
-        }
-        if (info.delayDuring != -1f)
-        {
-            info.delayDuring += dt;
-            if (info.delayDuring < info.main.Duration + info.main.StartDelay)
-                return;
-            info.delayDuring = -1f;
-            info.startTime = Time.GameTime;
-        }
-        if (info.ps.ParticleCount == 0 || _maxLoopTime <= Time.GameTime - info.startTime)
-            info.running = false;
     }
 
     protected override void OnDestroy()
     {
-        if (_bRunning && _onUpdateDelegate is not null && SchedulerManager.Exists)
+        if (_bRunning)
+            RemoveUpdate();
+    }
+
+    private void Trace(ParticleTraceInfo info, float dt)
+    {
+        var system = info.ps;
+        if (!system.IsAlive() || info.main.Loop)
+        {
+            info.running = false;
+            return;
+        }
+        if (info.delayDuring != ParticleTraceInfo.EmissionOver)
+        {
+            info.delayDuring += dt;
+            if (info.delayDuring < info.main.Duration + info.main.StartDelay)
+                return;
+            info.delayDuring = ParticleTraceInfo.EmissionOver;
+            info.startTime = Time.GameTime;
+        }
+        if (system.ParticleCount == 0 || _maxLoopTime <= Time.GameTime - info.startTime)
+            info.running = false;
+    }
+
+    private void RemoveUpdate()
+    {
+        if (_onUpdateDelegate is not null && SchedulerManager.Exists)
             SchedulerManager.Instance.OnUpdateDelegate -= _onUpdateDelegate;
     }
 }

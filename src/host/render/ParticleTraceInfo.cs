@@ -2,26 +2,31 @@ using Orvane.Engine.Particles;
 
 namespace Orvane.Host.Render;
 
-/// <summary>What the effect watcher knows of one particle system during a run.</summary>
+/// <summary>What <see cref="ParticleSystemModule"/> knows of one watched particle system in the current run.</summary>
 public sealed class ParticleTraceInfo
 {
-    public ParticleSystem ps;
-    public ParticleMainSettings main;
+    /// <summary>The value of <see cref="delayDuring"/> once the emission period is over.</summary>
+    public const float EmissionOver = -1f;
 
-    /// <summary>Seconds counted in the emission period; -1 once that period is over.</summary>
-    public float delayDuring;
-
-    /// <summary>The game time at which the emission period ended.</summary>
-    public float startTime;
-
-    public bool running;
-
-    public ParticleTraceInfo(ParticleSystem system)
+    public ParticleTraceInfo(ParticleSystem ps)
     {
-        ps = system;
-        main = system.Main;
+        ArgumentNullException.ThrowIfNull(ps);
+        this.ps = ps;
+        main = ps.Main;
         Reset();
     }
+
+    public ParticleSystem ps { get; }
+
+    public ParticleMainSettings main { get; }
+
+    /// <summary>Seconds counted into the emission period; <see cref="EmissionOver"/> once it has passed.</summary>
+    public float delayDuring { get; set; }
+
+    /// <summary>The game time at which the emission period ended.</summary>
+    public float startTime { get; set; }
+
+    public bool running { get; set; }
 
     public void Reset()
     {

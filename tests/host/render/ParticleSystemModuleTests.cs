@@ -1,113 +1,133 @@
 using Orvane.Engine.Particles;
-using Orvane.Host.Foundation;
 using Orvane.Host.Render;
 
 namespace Orvane.Host.Tests.Render;
 
-public sealed class ParticleSystemModuleTests : RenderTest
+public sealed class ParticleSystemModuleTests : HostTest
 {
     private readonly List<string> _heard = [];
 
-    /// <summary>An effect object with the given systems below it, watched, its callbacks writing to <see cref="_heard"/>.</summary>
-    private ParticleSystemModule MakeEffect(params (bool Loop, float Duration, float Delay)[] systems)
+    private static ParticleSystem AddSystem(SceneObject holder, bool loop, float duration = 1f, float delay = 0f, float lifetime = 0.1f, float rate = 60f)
     {
-        var root = new SceneObject("Burst");
-        foreach (var (loop, duration, delay) in systems)
-        {
-            var child = new SceneObject("Sparks");
-            child.Transform.SetParent(root.Transform);
-            var system = child.AddComponent<ParticleSystem>();
-            system.Main.Loop = loop;
-            system.Main.Duration = duration;
-            system.Main.StartDelay = delay;
-        }
-        var module = root.AddComponent<ParticleSystemModule>();
+        var system = holder.AddComponent<ParticleSystem>();
+        system.Main.Loop = loop;
+        system.Main.Duration = duration;
+        system.Main.StartDelay = delay;
+        system.Main.StartLifetime = lifetime;
+        system.Emission.RateOverTime = rate;
+        return system;
+    }
+
+    private ParticleSystemModule Watch(SceneObject holder)
+    {
+        var module = holder.AddComponent<ParticleSystemModule>();
         module.Initialized();
         module.onStart = () => _heard.Add("start");
-        module.onStop = () => _heard.Add("stop at " + Time.FrameCount);
+        module.onStop = () => _heard.Add("stop");
         return module;
     }
 
-    [Fact]
-    public void Only_looping_systems_report_the_stop_on_the_second_update()
+    /// <summary>Steps until the stop is heard; returns the frames it took.</summary>
+    private int FramesUntilStop(int limit)
     {
-        var module = MakeEffect((true, 1f, 0f), (true, 2f, 0f));
-        _ = SchedulerManager.Instance;
-        Step();
-        var traced = Time.FrameCount;
+        for (var frame = 1; frame <= limit; frame++)
+        {
+            Step();
+            if (_heard.Contains("stop"))
+                return frame;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void Only_looping_systems_stop_on_the_second_update()
+    {
+        var holder = new SceneObject("effect");
+        AddSystem(holder, loop: true);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(holder.Transform);
+        AddSystem(child, loop: true);
+        var module = Watch(holder);
+        Assert.Equal(2, module.TraceInfos.Count);
 
         module.TraceEvent();
+        Assert.Equal(["start"], _heard);
+        Step();
+        Assert.Equal(["start"], _heard);
+        Step();
+        Assert.Equal(["start", "stop"], _heard);
+        Assert.False(module.IsRunning);
         Step(3);
+        Assert.Equal(["start", "stop"], _heard);
+    }
 
-        Assert.Equal(["start", "stop at " + (traced + 2)], _heard);
+    [Theory]
+    // No particles at all: the watch still lasts the 1.5 s of duration and delay (90 frames, give or take the
+    // rounding of the summed frame times), and the stop is heard one update later.
+    [InlineData(0f, 0.1f, 91, 93)]
+    // Short-lived particles: the watch ends as the last of them dies.
+    [InlineData(60f, 0.1f, 94, 100)]
+    // Particles that outlive the limit: the watch ends 15 s of game time after the emission period.
+    [InlineData(60f, 100f, 990, 995)]
+    public void A_finite_system_is_watched_through_its_delay_and_duration_and_at_most_the_loop_time_after(float rate, float lifetime, int earliest, int latest)
+    {
+        var holder = new SceneObject("effect");
+        AddSystem(holder, loop: false, duration: 1f, delay: 0.5f, lifetime: lifetime, rate: rate);
+        var module = Watch(holder);
+        module.TraceEvent();
+
+        var frames = FramesUntilStop(2000);
+
+        Assert.InRange(frames, earliest, latest);
     }
 
     [Fact]
-    public void A_system_with_a_start_delay_keeps_the_effect_running_through_its_emission_period()
+    public void A_new_trace_reports_the_interrupted_run_and_initializing_forgets_the_callbacks()
     {
-        var module = MakeEffect((false, 1f, 0.5f));
-        // Nothing is emitted, so only the emission period holds the run.
-        module.SceneObject.GetComponentInChildren<ParticleSystem>()!.Main.PlayOnAwake = false;
-        _ = SchedulerManager.Instance;
-        Step();
-        var begun = Time.UnscaledTime;
-
+        var holder = new SceneObject("effect");
+        AddSystem(holder, loop: false, duration: 5f);
+        var module = Watch(holder);
         module.TraceEvent();
-        while (_heard.Count < 2 && Time.UnscaledTime - begun < 5f)
-            Step();
-
-        Assert.InRange(Time.UnscaledTime - begun, 1.5f, 1.6f);
-        Assert.Equal(2, _heard.Count);
-    }
-
-    [Fact]
-    public void Lingering_particles_are_waited_for_no_longer_than_the_longest_loop_time()
-    {
-        var module = MakeEffect((false, 0.1f, 0f));
-        var system = module.SceneObject.GetComponentInChildren<ParticleSystem>()!;
-        system.Main.StartLifetime = 100f;
-        system.Emit(5);
-        module.maxLoopTime = 1f;
-        _ = SchedulerManager.Instance;
-        Step();
-        var begun = Time.GameTime;
-
+        Step(10);
         module.TraceEvent();
-        while (_heard.Count < 2 && Time.GameTime - begun < 5f)
-            Step();
-
-        Assert.True(system.ParticleCount > 0);
-        Assert.InRange(Time.GameTime - begun, 1.1f, 1.2f);
-    }
-
-    [Fact]
-    public void A_new_trace_during_a_run_reports_the_interrupted_run_stopped_first()
-    {
-        var module = MakeEffect((false, 5f, 0f));
-        _ = SchedulerManager.Instance;
-        module.TraceEvent();
-        Step(2);
-
-        module.TraceEvent();
-
-        Assert.Equal(["start", "stop at " + Time.FrameCount, "start"], _heard);
-    }
-
-    [Fact]
-    public void Initialized_forgets_the_callbacks_and_the_speed_reaches_every_system()
-    {
-        var module = MakeEffect((false, 1f, 0f), (true, 1f, 0f));
+        Assert.Equal(["start", "stop", "start"], _heard);
+        Assert.Equal(0f, module.TraceInfos[0].delayDuring);
 
         module.Initialized();
-        module.animSpeed = 2.5f;
-        module.TraceEvent();
-
         Assert.Null(module.onStart);
-        Assert.Empty(_heard);
-        var systems = new List<ParticleSystem>();
-        module.SceneObject.GetComponentsInChildren(systems);
-        Assert.Equal(2, systems.Count);
-        Assert.All(systems, s => Assert.Equal(2.5f, s.Main.SimulationSpeed));
+        Assert.Null(module.onStop);
+    }
+
+    [Fact]
+    public void The_speed_reaches_every_system_inactive_ones_too()
+    {
+        var holder = new SceneObject("effect");
+        var own = AddSystem(holder, loop: true);
+        var hidden = new SceneObject("hidden");
+        hidden.Transform.SetParent(holder.Transform);
+        var inner = AddSystem(hidden, loop: true);
+        hidden.SetActive(false);
+        var module = Watch(holder);
+
+        module.animSpeed = 2.5f;
+
         Assert.Equal(2.5f, module.animSpeed);
+        Assert.Equal(2.5f, own.Main.SimulationSpeed);
+        Assert.Equal(2.5f, inner.Main.SimulationSpeed);
+    }
+
+    [Fact]
+    public void A_destroyed_module_leaves_the_scheduler()
+    {
+        var holder = new SceneObject("effect");
+        AddSystem(holder, loop: false, duration: 5f);
+        var module = Watch(holder);
+        module.TraceEvent();
+        Step();
+
+        EngineObject.DestroyImmediate(module);
+        Step(400);
+
+        Assert.Equal(["start"], _heard);
     }
 }
