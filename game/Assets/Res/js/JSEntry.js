@@ -1,13 +1,21 @@
 // The game's entry module: the host calls C_Init once the scripts are loaded, and C_ExitMain on quit.
-import { LocalStorage, SchedulerManager } from "orvane/api";
+import { LaunchScene, LocalStorage, SchedulerManager } from "orvane/api";
+import { startWorld } from "./world/World.js";
 
 const LAUNCHES = "launches";
 
-export function C_Init(behaviour, className) {
+/**
+ * @param {import("orvane/api").JsBehaviour} behaviour the script application's component
+ * @param {string} className
+ */
+export async function C_Init(behaviour, className) {
     const launches = Number(LocalStorage.GetString(LAUNCHES, "0")) + 1;
     LocalStorage.SetString(LAUNCHES, String(launches));
     console.log(`${className} started, launch ${launches}`);
     SchedulerManager.CallDelay(() => console.log("the game has run for a second"), 1);
+    const world = await startWorld();
+    // The world is on screen: the launch screen can go.
+    LaunchScene.UnloadScene();
 }
 
 export function C_ExitMain() {

@@ -1,4 +1,5 @@
 using Orvane.Engine.Content;
+using Orvane.Engine.Tilemaps;
 using Orvane.Host.Actors;
 using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
@@ -34,11 +35,15 @@ public sealed class Main : Component
 
     protected override bool OnQuitRequested() => WantsToQuit();
 
-    /// <summary>The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites, behaviour trees, sprite atlases.</summary>
+    /// <summary>
+    /// The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites,
+    /// behaviour trees, sprite atlases, and the tile maps that the scripts build their scenes from.
+    /// </summary>
     private static void RegisterAssetTypes()
     {
         ActorAssets.Register();
         AssetManager.RegisterAssetType<SpriteAtlas>();
+        AssetManager.RegisterAssetType<TilemapAsset>();
     }
 
     private async Task StartAsync()
