@@ -104,6 +104,9 @@ public sealed class SkeletonDataImporter : AssetImporter
         var regions = new SkeletonAtlas(atlas.Name, Lights2D.LitMaterial);
         foreach (var name in atlas.SpriteNames)
             regions.AddRegion(name, atlas.GetSprite(name)!);
+        // The page materials are copies of the lit one: each must be told the lights too, or it draws dark.
+        foreach (var material in regions.Materials)
+            Lights2D.Register(material);
         return regions;
     }
 }

@@ -47,6 +47,12 @@ public sealed class ActorContentTests : AssetTest
         Assert.NotNull(data.FindSkin("hurt"));
         var fist = Assert.IsType<RegionAttachment>(data.FindSkin("default")!.GetAttachment(data.FindSlot("hand")!.Index, "fist"));
         Assert.Equal("fist", fist.Region.Name);
+        // The images share the map's light: their page material hears the lights like every lit one.
+        var sun = new SceneObject("sun").AddComponent<Light2D>();
+        sun.LightType = Light2DType.Global;
+        sun.Color = new Color(0.25f, 0.5f, 0.75f);
+        Lights2D.Apply();
+        Assert.Equal(new Vector4(0.25f, 0.5f, 0.75f, 1f), fist.Material.GetVector("_GlobalLight"));
 
         var tree = Wait(Manager.LoadAssetAsync<BehaviourTreeAsset>(TreeKey))!.assetAs<BehaviourTreeAsset>()!;
         var (root, variables) = tree.Instantiate();

@@ -21,7 +21,7 @@ export const MONSTER_LAYER = 9;
 const HEALTH = 40;
 /** Seconds: when the claw lands in the swipe, how long a swipe takes, how long a fallen imp stays away. */
 const CLAW_LANDS = 0.3, SWIPE = 1.1, RESPAWN = 5;
-const CALM = new Color(1, 0.92, 0.55, 0.18), ALERT = new Color(1, 0.35, 0.25, 0.28);
+const CALM = new Color(1, 0.95, 0.6, 0.16), ALERT = new Color(1, 0.15, 0.1, 0.3);
 
 /**
  * @typedef {object} Imp
@@ -71,7 +71,7 @@ export function spawnImp(kit, map, hero, pathId, patrol) {
     body.Offset = { x: 0, y: 0.5 };
     body.IsTrigger = true;
     map.AddTouchTarget(actor);
-    carryLantern(actor, art, kit.lantern);
+    const lantern = carryLantern(actor, art, kit.lantern);
     const sight = addSightSector(object, mover);
     const claw = addClaw(object);
 
@@ -91,6 +91,8 @@ export function spawnImp(kit, map, hero, pathId, patrol) {
     agent.SetVariableValue("Heroes", heroes);
     agent.SetVariableValue("PathId", pathId);
     object.SetActive(true);
+    // An agent leaves the start of its tree to whoever set it up.
+    tree.StartTree();
 
     let health = HEALTH;
     SchedulerManager.Instance.OnUpdateDelegate.add(() => {
@@ -105,7 +107,7 @@ export function spawnImp(kit, map, hero, pathId, patrol) {
             actor.SetSkin("hurt");
             actor.ChangeAction(1, "hit", false, false);
             Frame.Delay(0.3).then(() => actor.SetSkin("default"));
-            if (health <= 0) fall(object, actor, tree, patrol[0]).then(() => { health = HEALTH; });
+            if (health <= 0) fall(object, actor, tree, patrol[0], [lantern, sight.view]).then(() => { health = HEALTH; });
         },
     };
 }
@@ -142,6 +144,7 @@ function carryLantern(actor, art, sprite) {
     renderer.Sprite = sprite;
     renderer.SortingOrder = 11;
     actor.AddBoneFollower(lantern.Transform, "hand", true, false, false, true);
+    return lantern;
 }
 
 /**
@@ -167,7 +170,7 @@ function addSightSector(object, mover) {
     sector.segments = 24;
     sector.GetAngleCallback = () => Math.max(mover.Angle, 0);
     sector.Rebuild();
-    return { set color(/** @type {Color} */ value) { material.Color = value; } };
+    return { view, set color(/** @type {Color} */ value) { material.Color = value; } };
 }
 
 /**
@@ -249,8 +252,9 @@ function lookAroundTask(action, actor) {
  * @param {ActorSkeletonComp} actor
  * @param {BehaviourTree} tree
  * @param {Vector3} home
+ * @param {SceneObject[]} gear what it carries and shows, hidden while it is away
  */
-async function fall(object, actor, tree, home) {
+async function fall(object, actor, tree, home, gear) {
     tree.StopTree();
     const mover = /** @type {ActorMoveComp} */ (object.GetComponent(ActorMoveComp));
     mover.Stop();
@@ -261,9 +265,11 @@ async function fall(object, actor, tree, home) {
         await Frame.Delay(0.05);
     }
     actor.A = 0;
+    for (const piece of gear) piece.SetActive(false);
     await Frame.Delay(RESPAWN);
     object.Transform.Position = home;
     actor.A = 1;
+    for (const piece of gear) piece.SetActive(true);
     object.Layer = MONSTER_LAYER;
     tree.RestartTree();
 }
