@@ -5,7 +5,8 @@ import {
     ActorFrameSprite, ActorMoveComp, ASeekerWarpper, CircleCollider2D, Color, DetectorSector2D, FrameSpriteAsset,
     Frame, GameObjectUtil, Lights2D, SceneObject, SchedulerManager, SpriteRenderer, Texture2D, Time, Vector3,
 } from "orvane/api";
-import { load, whole } from "./Assets.js";
+import { load, piece, whole } from "./Assets.js";
+import { makeRouteMarks } from "./Route.js";
 import { sortByDepth } from "./Depth.js";
 import { reportHit, rollDamage } from "./Combat.js";
 
@@ -35,9 +36,10 @@ const LANDS = 0.15, SWING = 0.35;
  * Loads the hero's model and puts the hero and its followers on the map.
  * @param {import("orvane/api").TilemapScene} map
  * @param {Vector3} start
+ * @param {Texture2D} tiles the map's sheet, whose tenth piece marks a route
  * @returns {Promise<Hero>}
  */
-export async function makeHero(map, start) {
+export async function makeHero(map, start, tiles) {
     const model = /** @type {FrameSpriteAsset} */ (await load(MODEL, FrameSpriteAsset));
     const slime = whole(/** @type {Texture2D} */ (await load(SLIME, Texture2D)), "slime", 90, 0.15);
 
@@ -47,8 +49,10 @@ export async function makeHero(map, start) {
     const mover = object.AddComponent(ActorMoveComp);
     mover.Speed = SPEED;
     mover.SetCurrentScene(map);
-    mover.SeekerWarpper = new ASeekerWarpper(map);
+    const seeker = new ASeekerWarpper(map);
+    mover.SeekerWarpper = seeker;
     mover.FollowerDistance = 0.9;
+    const route = makeRouteMarks(map, seeker, piece(tiles, 9, "dot"));
     const actor = object.AddComponent(ActorFrameSprite);
     const art = GameObjectUtil.LoadFrameSprite(model);
     actor.LoadFrameSprite(art);
@@ -64,11 +68,16 @@ export async function makeHero(map, start) {
     body.Radius = 0.35;
     body.Offset = { x: 0, y: 0.4 };
     body.IsTrigger = true;
+    // Taps pick only the touch targets that are switched on.
+    actor.enable = true;
     map.AddTouchTarget(actor);
 
     // Run while walking, stand when the walk ends.
     mover.EventManager.AddEventListener(ActorMoveComp.MoveBegin, () => actor.ChangeAction("run", true));
-    mover.EventManager.AddEventListener(ActorMoveComp.MoveStop, () => actor.ChangeAction("idle", true));
+    mover.EventManager.AddEventListener(ActorMoveComp.MoveStop, () => {
+        actor.ChangeAction("idle", true);
+        route.clear();
+    });
 
     const followers = [0, 1].map((i) => makeFollower(map, slime, start, i));
     for (const follower of followers)
@@ -82,7 +91,10 @@ export async function makeHero(map, start) {
     const hero = {
         object, mover, actor,
         walkTo(world) {
-            return mover.MoveTo(map.WorldToLocal(new Vector3(world.x, world.y, 0)), false);
+            const here = object.Transform.Position;
+            const goal = new Vector3(world.x, world.y, 0);
+            if (!route.show(new Vector3(here.x, here.y, 0), goal)) return false;
+            return mover.MoveTo(map.WorldToLocal(goal), false);
         },
         steer(x, y) {
             steering = { x, y };
@@ -103,7 +115,10 @@ export async function makeHero(map, start) {
             Frame.Delay(0.2).then(() => actor.SetColor(Color.White));
         },
     };
-    SchedulerManager.Instance.OnUpdateDelegate.add(() => steerStep(hero, map, steering, followers));
+    SchedulerManager.Instance.OnUpdateDelegate.add(() => {
+        steerStep(hero, map, steering, followers);
+        route.pass(object.Transform.Position);
+    });
     return hero;
 }
 

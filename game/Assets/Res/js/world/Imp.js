@@ -70,6 +70,7 @@ export function spawnImp(kit, map, hero, pathId, patrol) {
     body.Radius = 0.4;
     body.Offset = { x: 0, y: 0.5 };
     body.IsTrigger = true;
+    actor.enable = true;
     map.AddTouchTarget(actor);
     const lantern = carryLantern(actor, art, kit.lantern);
     const sight = addSightSector(object, mover);

@@ -273,6 +273,7 @@ function addHut(map, texture, cell) {
     box.Offset = new Vector2(0, 1.1);
     const bound = hut.AddComponent(ObjectBoundComp);
     bound._mask = SceneTouchMask.Building;
+    bound.enable = true;
     hut.SetActive(true);
     map.AddTouchTarget(bound);
 

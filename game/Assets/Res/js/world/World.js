@@ -28,7 +28,7 @@ export async function startWorld() {
     Layers.Name(HERO_LAYER, "Hero");
     Layers.Name(MONSTER_LAYER, "Monster");
     const meadow = await buildMeadow();
-    const hero = await makeHero(meadow.map, HERO_START);
+    const hero = await makeHero(meadow.map, HERO_START, meadow.tiles);
     meadow.camera.SetFollow(hero.object, true);
     const kit = await loadImpKit();
     const imps = PATROLS.map((patrol, i) => spawnImp(kit, meadow.map, hero.object, i + 1, patrol));
