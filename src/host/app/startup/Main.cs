@@ -39,7 +39,7 @@ public sealed class Main : Component
     /// The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites,
     /// behaviour trees, sprite atlases, and the tile maps that the scripts build their scenes from.
     /// </summary>
-    private static void RegisterAssetTypes()
+    internal static void RegisterAssetTypes()
     {
         ActorAssets.Register();
         AssetManager.RegisterAssetType<SpriteAtlas>();
