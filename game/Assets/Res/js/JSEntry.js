@@ -1,13 +1,10 @@
 // The game's entry module: the host calls C_Init once the scripts are loaded, and C_ExitMain on quit.
-import { LaunchScene, LocalStorage, SchedulerManager } from "orvane/api";
+import { JsBehaviour, LaunchScene, LocalStorage, SchedulerManager } from "orvane/api";
 import { startWorld } from "./world/World.js";
 
 const LAUNCHES = "launches";
 
-/**
- * @param {import("orvane/api").JsBehaviour} behaviour the script application's component
- * @param {string} className
- */
+/** @param {JsBehaviour} behaviour the component that carries the scripts @param {string} className the application's class */
 export async function C_Init(behaviour, className) {
     const launches = Number(LocalStorage.GetString(LAUNCHES, "0")) + 1;
     LocalStorage.SetString(LAUNCHES, String(launches));
