@@ -1,7 +1,7 @@
 // Taps on the map: a tap on an actor or a building picks it (a ring marks it and the log names it), a tap
 // on the gate opens or shuts it, and any other tap walks the hero there. Taps that land on the UI, and
 // drags of the view, are left alone.
-import { SceneContext, SceneEvent, SceneObject, ScenePointer, SceneTouchMask, SpriteRenderer, Texture2D, Vector3 } from "orvane/api";
+import { SceneContext, SceneEvent, SceneObject, ScenePointer, SceneTouchMask, SpriteRenderer, Stage, Texture2D, Vector3 } from "orvane/api";
 import { load, whole } from "./Assets.js";
 
 const RING = "Assets/Res/Sprites/ring.png";
@@ -16,7 +16,7 @@ export async function enablePicking(map, hero, toggleGate) {
     const gate = map.GetTilemap("Gate");
     SceneContext.EventManager.AddEventListener(SceneEvent.SceneTouchEnd, (context) => {
         const touch = /** @type {import("orvane/api").SceneInputEvent} */ (context.data);
-        if (!touch || touch.hasMoved || ScenePointer.UI?.IsPointerOverUI()) return;
+        if (!touch || touch.hasMoved || pointerOverUI()) return;
         const picked = map.GetScreenTarget(touch.screenPos, SceneTouchMask.ALL);
         if (picked) {
             select(ring, picked);
@@ -31,6 +31,12 @@ export async function enablePicking(map, hero, toggleGate) {
         }
         if (!hero.walkTo(world)) console.log("no way there");
     });
+}
+
+/** Whether the pointer is over a widget: the host's own test when one is installed, else the UI stage's. */
+function pointerOverUI() {
+    if (ScenePointer.UI) return ScenePointer.UI.IsPointerOverUI();
+    return Stage.Exists && Stage.Instance.IsPointerOverUI;
 }
 
 /** @param {Texture2D} texture */
