@@ -62,6 +62,7 @@ export async function startWorld() {
         return target;
     };
     listenToKeys(hero, meadow, attack);
+    console.log(`the world is ready: the hero in the meadow, ${imps.length} imps on patrol`);
     return { hero: hero.object, steer: hero.steer, attack, nearestMonster, onHit };
 }
 
