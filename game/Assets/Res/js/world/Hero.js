@@ -3,7 +3,7 @@
 // steers it; two slimes follow in its tracks. Its sword finds what it hits with a sector detector.
 import {
     ActorFrameSprite, ActorMoveComp, ASeekerWarpper, CircleCollider2D, Color, DetectorSector2D, FrameSpriteAsset,
-    Frame, GameObjectUtil, Lights2D, SceneObject, SchedulerManager, SpriteRenderer, Texture2D, Time, Vector3,
+    Frame, GameObjectUtil, Lights2D, Physics2DUtil, SceneObject, SchedulerManager, SpriteRenderer, Texture2D, Time, Vector3,
 } from "orvane/api";
 import { load, piece, whole } from "./Assets.js";
 import { makeRouteMarks } from "./Route.js";
@@ -107,7 +107,11 @@ export async function makeHero(map, start, tiles) {
             faceToward(actor, mover, object.Transform.Position, target.Transform.Position);
             actor.ChangeAction("attack", false);
             sword.layerMask = monsterMask;
-            Frame.Delay(LANDS).then(() => sword.OverlapSectorAll());
+            Frame.Delay(LANDS).then(() => {
+                // The monsters have moved since the physics last looked.
+                Physics2DUtil.SyncTransforms();
+                sword.OverlapSectorAll();
+            });
             Frame.Delay(SWING).then(() => { if (!mover.IsMoving()) actor.ChangeAction("idle", true); });
         },
         hurt() {
