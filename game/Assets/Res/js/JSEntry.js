@@ -1,18 +1,23 @@
 // The game's entry module: the host calls C_Init once the scripts are loaded, and C_ExitMain on quit.
-import { JsBehaviour, LaunchScene, LocalStorage, SchedulerManager } from "orvane/api";
+import { JsBehaviour, LaunchScene, LocalStorage } from "orvane/api";
 import { startWorld } from "./world/World.js";
+import { startHud } from "./hud/Hud.js";
 
 const LAUNCHES = "launches";
 
 /** @param {JsBehaviour} behaviour the component that carries the scripts @param {string} className the application's class */
-export async function C_Init(behaviour, className) {
+export function C_Init(behaviour, className) {
     const launches = Number(LocalStorage.GetString(LAUNCHES, "0")) + 1;
     LocalStorage.SetString(LAUNCHES, String(launches));
     console.log(`${className} started, launch ${launches}`);
-    SchedulerManager.CallDelay(() => console.log("the game has run for a second"), 1);
+    startGame().catch(error => console.error(`the game could not start: ${error.stack ?? error}`));
+}
+
+async function startGame() {
     const world = await startWorld();
     // The world is on screen: the launch screen can go.
     LaunchScene.UnloadScene();
+    await startHud(world);
 }
 
 export function C_ExitMain() {
