@@ -3,7 +3,7 @@
 // shut its cells are blocked and every path goes round by the gap in the east.
 import {
     BoxCollider2D, Camera, CameraBrain, Cell, List, ObjectBoundComp, SceneTouchMask, Tile, CameraConfiner, Color, Frame, Light2D, Light2DType, LineRenderer, Lights2D, MovingFloorStep,
-    Range, RopeController, SceneCamera, SceneDynBlock, SceneLight2D, SceneLightFog, SceneObject, SpriteRenderer,
+    LaunchScene, Range, RopeController, SceneCamera, SceneDynBlock, SceneLight2D, SceneLightFog, SceneObject, SpriteRenderer, StageCamera,
     TarvoGoodsOnBelt, Texture2D, TilemapAsset, TilemapScene, Vector2, Vector3, VirtualCamera, VirtualCameraBrain, WayPointList,
 } from "orvane/api";
 import { load, piece, whole } from "./Assets.js";
@@ -59,16 +59,24 @@ export async function buildMeadow() {
     };
 }
 
+/**
+ * The camera that draws the world: the start-up's main camera, which the UI already draws over, unless
+ * that one belongs to the launch screen and goes with it.
+ */
 function addMainCamera() {
-    const holder = new SceneObject("Main Camera");
-    holder.Tag = VirtualCameraBrain.MainCameraTag;
-    const camera = holder.AddComponent(Camera);
+    let camera = Camera.Main;
+    if (!camera || camera.SceneObject.Scene?.Name === LaunchScene.SceneName) {
+        const holder = new SceneObject("Main Camera");
+        holder.Tag = VirtualCameraBrain.MainCameraTag;
+        camera = /** @type {Camera} */ (holder.AddComponent(Camera));
+        // The UI's overlay camera draws after this one.
+        if (StageCamera.Camera) camera.Stack.Add(StageCamera.Camera);
+    }
     camera.OrthographicSize = 6;
     camera.BackgroundColor = new Color(0.08, 0.1, 0.16);
-    holder.Transform.LocalPosition = new Vector3(0, 0, -10);
-    // The brain moves this camera after the rig's virtual camera; without one of its own the rig could
-    // take the launch screen's camera, which goes with the launch scene.
-    holder.AddComponent(CameraBrain);
+    camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+    // The brain moves this camera after the rig's virtual camera.
+    if (!camera.GetComponent(CameraBrain)) camera.SceneObject.AddComponent(CameraBrain);
 }
 
 /**
