@@ -149,6 +149,32 @@ public sealed class SceneCameraTests : HostTest
     }
 
     [Fact]
+    public void With_automatic_drift_every_frame_of_a_touch_from_its_press_on_drifts_instead_of_dragging()
+    {
+        SceneContext.CameraAutoMove = true;
+        SceneContext.CameraMoveSpeed = 0.5f;
+        SceneContext.CameraMoveDir = new Vector3(1f, 2f, 0f);
+        try
+        {
+            Press(Middle);
+            MoveTo(Middle + new Vector2(50f, 0f));
+            Step();
+            Release();
+            Step(3);
+        }
+        finally
+        {
+            SceneContext.CameraAutoMove = false;
+            SceneContext.CameraMoveSpeed = 0.01f;
+            SceneContext.CameraMoveDir = Vector3.One;
+        }
+
+        // The press and the two frames held drift; the release and the frames after do not.
+        Assert.Equal(new Vector3(1.5f, 3f, -10f), _camera.viewCenter);
+        Assert.Equal(["SceneTouchBegin", "SceneTouchEnd"], Types);
+    }
+
+    [Fact]
     public void A_drag_without_a_map_does_nothing()
     {
         Map.Enabled = false;

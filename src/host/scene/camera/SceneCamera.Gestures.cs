@@ -92,13 +92,13 @@ public partial class SceneCamera
             // would go on dragging with the button up.
             if (!fingerInput && Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0))
                 EndTouch(0);
-            return;
         }
-        if (_mouseDown && Input.GetMouseButtonUp(0))
+        else if (_mouseDown && Input.GetMouseButtonUp(0))
         {
             EndTouch(finger == -1 ? 0 : finger);
             return;
         }
+        // The frame of the press is a drag frame too: it cannot step yet, but the automatic drift moves at once.
         if (_mouseDown && (_fingerDownId == -1 || _fingerDownId == finger))
             DragStep();
     }
