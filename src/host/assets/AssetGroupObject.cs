@@ -51,8 +51,16 @@ public sealed class AssetGroupObject : AssetRefObject
     {
         foreach (var member in _key2AssetMap.Values)
         {
-            if (member.refCount > 0)
-                member.Release();
+            try
+            {
+                if (member.refCount > 0)
+                    member.Release();
+            }
+            catch (Exception ex)
+            {
+                // Reported, and the others still go: a member left behind would keep its asset for good.
+                Log.Exception(ex);
+            }
         }
         _key2AssetMap.Clear();
     }

@@ -8,7 +8,9 @@ public sealed class PreloadTests : AssetTest
 
     public PreloadTests()
     {
-        Pack((Entry, "export {}"), ("Assets/Res/js/Util.mjs", "export const x = 1;"), ("Assets/Texts/hello.txt", "hello"));
+        AssetImporters.Register(new FailingListenerAsset.Importer());
+        Pack((Entry, "export {}"), ("Assets/Res/js/Util.mjs", "export const x = 1;"), ("Assets/Texts/hello.txt", "hello"),
+            ("Assets/Res/js/a.failing", "a"), ("Assets/Res/js/b.failing", "b"));
         Initialize();
     }
 
@@ -30,6 +32,23 @@ public sealed class PreloadTests : AssetTest
         Assert.False(member.handle.IsValid);
         Assert.Null(Manager.GetPreloaAsset(Entry));
         Assert.False(Manager.RemovePreloadAssets("JS"));
+    }
+
+    [Fact]
+    public void Removing_a_group_whose_member_hooks_throw_lets_every_member_go()
+    {
+        Assert.True(Wait(Manager.PreloadAssets<FailingListenerAsset>("JS")));
+        Step();
+        var members = new[] { Manager.GetPreloaAsset("Assets/Res/js/a.failing")!, Manager.GetPreloaAsset("Assets/Res/js/b.failing")! };
+        Step();
+        var exceptions = Log.ExceptionCount;
+
+        Assert.True(Manager.RemovePreloadAssets("JS"));
+
+        Assert.All(members, m => Assert.Equal(0, m.refCount));
+        Assert.All(members, m => Assert.False(m.handle.IsValid));
+        Assert.Equal(exceptions + 2, Log.ExceptionCount);
+        Assert.Null(Manager.GetPreloaAsset("Assets/Res/js/a.failing"));
     }
 
     [Fact]
