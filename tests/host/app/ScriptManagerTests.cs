@@ -166,6 +166,27 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void An_engine_made_in_advance_evaluates_nothing_until_the_start_and_then_serves_it()
+    {
+        Entry("""
+            export const seen = ["evaluated"];
+            export function C_Init(b, name) { seen.push(name); }
+            """);
+
+        // Made on a worker, which needs nothing of the frame loop.
+        var prepared = ScriptManager.PrepareJsEnv();
+        Assert.True(prepared.Wait(TimeSpan.FromSeconds(30)));
+        Step(3);
+        Assert.Null(ScriptManager.jsEnv);
+        Assert.Null(ScriptManager.jsModule);
+        StartGame();
+
+        Assert.Equal("evaluated|JSApplication", Seen);
+        Assert.Same(prepared.Result, ScriptManager.jsEnv);
+        Assert.DoesNotContain(Logged, m => m.Kind is LogKind.Warning or LogKind.Exception);
+    }
+
+    [Fact]
     public void An_entry_without_C_Init_fails_the_start()
     {
         Entry("export const nothing = 1;");

@@ -46,6 +46,7 @@ public sealed class Main : Component
         try
         {
             GameContext.InGame = true;
+            _ = ScriptManager.PrepareJsEnv();
             RegisterAssetTypes();
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             await PlatformManager.InitializeAsync();
