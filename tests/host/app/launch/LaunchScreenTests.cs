@@ -72,8 +72,11 @@ public sealed class LaunchScreenTests : LaunchTest
         Assert.Equal("确认", Child<Button>(dialog, "ok").Title);
         Assert.True(Child<Button>(dialog, "ok").Visible);
         Assert.False(Child<Button>(dialog, "cancel").Visible);
+        var lone = Child<Button>(dialog, "ok");
+        Assert.Equal(View(dialog)!.Width / 2f, lone.X + lone.Width / 2f, 1f);
         Launch.ShowConfirm(LaunchConfig.DIALOG_YES_OR_NO, null, "again", "好", null);
         Assert.True(Child<Button>(dialog, "cancel").Visible);
+        Assert.True(Child<Button>(dialog, "cancel").X + Child<Button>(dialog, "cancel").Width <= lone.X, "cancel stands left of OK");
         Assert.Equal("取消", Child<Button>(dialog, "cancel").Title);
         Assert.Equal("好", Child<Button>(dialog, "ok").Title);
     }
