@@ -18,6 +18,7 @@ internal sealed class DeclarationWriter
 
     public string Write()
     {
+        Line(Globals);
         Line("declare module \"orvane/api\" {");
         Line(Prelude);
         foreach (var type in _model.Types)
@@ -40,6 +41,18 @@ internal sealed class DeclarationWriter
         Line("}");
         return _out.ToString();
     }
+
+    /// <summary>What the script environment puts on the global object, beside the module.</summary>
+    private const string Globals = """
+    /** Writes to the game's log: log, info and debug as messages, warn as warnings, error as errors. */
+    declare var console: {
+        log(...data: unknown[]): void;
+        info(...data: unknown[]): void;
+        debug(...data: unknown[]): void;
+        warn(...data: unknown[]): void;
+        error(...data: unknown[]): void;
+    };
+    """;
 
     private const string Prelude = """
     /** A host object that scripts hold by handle. */

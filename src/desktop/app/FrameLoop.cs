@@ -7,6 +7,7 @@ namespace Orvane.Desktop.App;
 /// <summary>Steps the frame loop and shows each frame until the game quits or the frame count runs out.</summary>
 internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
 {
+    private static readonly TimeSpan LoadLimit = TimeSpan.FromSeconds(10);
     private readonly FramePacer _pacer = new();
     private int _swapInterval = -1;
 
@@ -21,6 +22,8 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
             if (options.Headless && LaunchStart.StopReason is not null)
                 Application.Quit();
             Runtime.Step();
+            if (options.FixedStep)
+                AwaitLocalLoads();
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
             if (finished)
@@ -28,6 +31,13 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
             platform.SwapBuffers();
             Pace();
         }
+    }
+
+    /// <summary>Lets the loads that this frame started hand their results over before the next frame, as the same run on any machine would.</summary>
+    private static void AwaitLocalLoads()
+    {
+        if (!BackgroundWork.WaitUntilIdle(LoadLimit))
+            Log.Warning($"orvane: {BackgroundWork.Pending} loads were still running after {LoadLimit.TotalSeconds} s; the run goes on without them");
     }
 
     private static bool SaveScreenshot(string path)

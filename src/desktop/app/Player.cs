@@ -24,6 +24,7 @@ public static class Player
             return Failed;
         }
         ApplyFolders(options);
+        Host.App.ScriptManager.EnableDebugger = options.Debug;
         SdlPlatform platform;
         try
         {

@@ -59,7 +59,7 @@ public sealed class BundledAssetProvider : IResourceProvider
             ?? AssetImporters.ByAssetType(handle.Type)
             ?? throw new InvalidDataException($"No importer reads a {handle.Location.ResourceType.Name}.");
         var id = handle.Location.InternalId;
-        var bytes = await Task.Run(() => bundle.ReadEntry(id));
+        var bytes = await BackgroundWork.Run(() => bundle.ReadEntry(id));
         await Frame.ToMainThread();
         var asset = await importer.ImportAsync(new AssetSource(handle.Location.PrimaryKey, bytes, new LoadedAssets(assets)));
         await Frame.ToMainThread();

@@ -69,9 +69,7 @@ public sealed class ContentBundle : EngineObject
     /// <summary>Like <see cref="Open"/>, with the checking and the reading of the directory off the main thread.</summary>
     public static async Task<ContentBundle?> OpenAsync(Stream stream, uint crc, string name)
     {
-        var bundle = await Task.Run(() => Open(stream, crc, name)).ConfigureAwait(false);
-        await Frame.ToMainThread();
-        return bundle;
+        return await BackgroundWork.Run(() => Open(stream, crc, name));
     }
 
     public bool Contains(string entry) => _entries.ContainsKey(entry);

@@ -50,7 +50,7 @@ public sealed class ContentSystem : IDisposable
         var bytes = await Fetch(path);
         var catalog = ContentCatalog.Parse(path, bytes);
         var hashPath = ResourceManager.TransformInternalId(hashLocation);
-        _catalogHash = File.Exists(hashPath) ? (await File.ReadAllTextAsync(hashPath)).Trim() : ContentCatalog.HashOf(bytes);
+        _catalogHash = File.Exists(hashPath) ? (await BackgroundWork.Run(() => File.ReadAllText(hashPath))).Trim() : ContentCatalog.HashOf(bytes);
         await Frame.ToMainThread();
         var locator = new CatalogLocator(path, catalog, Path.GetDirectoryName(path)!, RuntimePath);
         ResourceLocators.Add(locator);

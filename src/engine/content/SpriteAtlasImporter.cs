@@ -11,7 +11,7 @@ internal sealed class SpriteAtlasImporter : AssetImporter
 
     public override async Task<object> ImportAsync(AssetSource source)
     {
-        var atlas = await Task.Run(() => SpriteAtlasFile.Decode(source.Key, source.Bytes));
+        var atlas = await BackgroundWork.Run(() => SpriteAtlasFile.Decode(source.Key, source.Bytes));
         await Frame.ToMainThread();
         return atlas;
     }

@@ -13,7 +13,7 @@ internal sealed class TextureImporter : AssetImporter
 
     public override async Task<object> ImportAsync(AssetSource source)
     {
-        var texture = await Task.Run(() => Texture2D.Decode(source.Bytes, source.Key));
+        var texture = await BackgroundWork.Run(() => Texture2D.Decode(source.Bytes, source.Key));
         await Frame.ToMainThread();
         return texture;
     }

@@ -98,27 +98,7 @@ public static class Physics2D
             return 0;
         s_queryCircle.Radius = radius;
         var xf = new ATransform(center.ToAether(), 0f);
-        Candidates(new AABB(center.ToAether() - new AVector2(radius), center.ToAether() + new AVector2(radius)));
-        foreach (var fixture in s_candidates)
-        {
-            if (!Accepts(fixture, layerMask, results, out var collider))
-                continue;
-            fixture.Body.GetTransform(out var fxf);
-            var manifold = new Manifold();
-            switch (fixture.Shape)
-            {
-                case CircleShape circle:
-                    Collision.CollideCircles(ref manifold, circle, ref fxf, s_queryCircle, ref xf);
-                    break;
-                case PolygonShape polygon:
-                    Collision.CollidePolygonAndCircle(ref manifold, polygon, ref fxf, s_queryCircle, ref xf);
-                    break;
-            }
-            if (manifold.PointCount > 0)
-                results.Add(collider);
-        }
-        s_candidates.Clear();
-        return results.Count;
+        return CollectOverlaps(s_queryCircle, ref xf, new AABB(center.ToAether() - new AVector2(radius), center.ToAether() + new AVector2(radius)), results, layerMask);
     }
 
     public static Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask = -1) =>
@@ -133,27 +113,7 @@ public static class Physics2D
         var box = QueryBox(size);
         var xf = new ATransform(center.ToAether(), angle * MathF.PI / 180f);
         box.ComputeAABB(out var bounds, ref xf, 0);
-        Candidates(bounds);
-        foreach (var fixture in s_candidates)
-        {
-            if (!Accepts(fixture, layerMask, results, out var collider))
-                continue;
-            fixture.Body.GetTransform(out var fxf);
-            var manifold = new Manifold();
-            switch (fixture.Shape)
-            {
-                case CircleShape circle:
-                    Collision.CollidePolygonAndCircle(ref manifold, box, ref xf, circle, ref fxf);
-                    break;
-                case PolygonShape polygon:
-                    Collision.CollidePolygons(ref manifold, polygon, ref fxf, box, ref xf);
-                    break;
-            }
-            if (manifold.PointCount > 0)
-                results.Add(collider);
-        }
-        s_candidates.Clear();
-        return results.Count;
+        return CollectOverlaps(box, ref xf, bounds, results, layerMask);
     }
 
     /// <summary>The nearest hit of a ray, or none.</summary>
@@ -195,6 +155,44 @@ public static class Physics2D
         s_colliders.Clear();
         results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> every accepted collider within <paramref name="bounds"/> that touches <paramref name="query"/>.</summary>
+    private static int CollectOverlaps(Shape query, ref ATransform xf, AABB bounds, List<Collider2D> results, int layerMask)
+    {
+        Candidates(bounds);
+        foreach (var fixture in s_candidates)
+        {
+            if (!Accepts(fixture, layerMask, results, out var collider))
+                continue;
+            fixture.Body.GetTransform(out var fxf);
+            if (Touches(fixture.Shape, ref fxf, query, ref xf))
+                results.Add(collider);
+        }
+        s_candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>Whether two shapes overlap, through the collide functions, which allocate nothing.</summary>
+    private static bool Touches(Shape shape, ref ATransform xf, Shape query, ref ATransform queryXf)
+    {
+        var manifold = new Manifold();
+        switch (shape, query)
+        {
+            case (CircleShape a, CircleShape b):
+                Collision.CollideCircles(ref manifold, a, ref xf, b, ref queryXf);
+                break;
+            case (PolygonShape a, CircleShape b):
+                Collision.CollidePolygonAndCircle(ref manifold, a, ref xf, b, ref queryXf);
+                break;
+            case (CircleShape a, PolygonShape b):
+                Collision.CollidePolygonAndCircle(ref manifold, b, ref queryXf, a, ref xf);
+                break;
+            case (PolygonShape a, PolygonShape b):
+                Collision.CollidePolygons(ref manifold, a, ref xf, b, ref queryXf);
+                break;
+        }
+        return manifold.PointCount > 0;
     }
 
     private static bool Prepare()

@@ -124,7 +124,22 @@ public sealed class HttpFetch : IDisposable
         if (_operation is not null)
             throw new InvalidOperationException($"The request for '{Url}' was sent already.");
         _operation = new HttpFetchOperation(this);
-        _ = System.Threading.Tasks.Task.Run(RunAsync);
+        // A file is local work, which a repeatable run waits for; the network is not.
+        var local = WebAddress.LocalPath(Url) is not null;
+        if (local)
+            BackgroundWork.Begin();
+        _ = System.Threading.Tasks.Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync().ConfigureAwait(false);
+            }
+            finally
+            {
+                if (local)
+                    BackgroundWork.End();
+            }
+        });
         return _operation;
     }
 

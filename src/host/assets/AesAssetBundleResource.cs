@@ -233,7 +233,7 @@ public sealed class AesAssetBundleResource : IBundleResource
         // The bundle owns the deciphering stream, and the file under it, until it is unloaded.
         var stream = new SeekableAesStream(file);
         var name = BundleName;
-        var load = Task.Run(() => ContentBundle.Open(stream, crc, name));
+        var load = BackgroundWork.Run(() => ContentBundle.Open(stream, crc, name));
         m_RequestOperation = load;
         load.GetAwaiter().OnCompleted(LocalRequestOperationCompleted);
     }

@@ -1,4 +1,5 @@
 using Orvane.Engine.Content;
+using Orvane.Engine.Graphics;
 
 namespace Orvane.Host.Assets;
 
@@ -43,4 +44,10 @@ public sealed partial class AssetManager
         unload.Release();
         return unloaded;
     }
+
+    /// <summary>
+    /// Starts the engine's sweep of unused assets: what nothing refers to any more is collected, and the
+    /// textures that it made on the graphics device are freed with it.
+    /// </summary>
+    public void UnloadUnusedAssets() => AssetSweep.UnloadUnused();
 }

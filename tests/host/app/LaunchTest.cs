@@ -22,17 +22,7 @@ public abstract class LaunchTest : AppTest
         ScriptManager.Assets = new AssetCacheScriptAssets();
     }
 
-    /// <summary>The folder that holds the solution, found upwards from the test program.</summary>
-    protected static string RepositoryFolder
-    {
-        get
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Orvane.slnx")))
-                folder = folder.Parent;
-            return folder?.FullName ?? throw new DirectoryNotFoundException("no Orvane.slnx above the test program");
-        }
-    }
+    protected static string RepositoryFolder => Repository.Folder;
 
     protected static LaunchScene Launch => LaunchScene.Instance;
 

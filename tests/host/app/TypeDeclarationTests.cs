@@ -43,11 +43,31 @@ public sealed class TypeDeclarationTests : IDisposable
             export function C_ExitMain() { }
             """);
 
-        var (code, output) = Compile("--checkJs", "--allowJs", "--strict", "--noEmit", "--target", "es2022", "--module", "es2022",
-            "--moduleResolution", "bundler", "--lib", "es2022", "api.d.ts", "entry.js");
+        var (code, output) = Compile([.. CheckJs, "api.d.ts", "entry.js"]);
 
         Assert.True(valid == (code == 0), output);
     }
+
+    [Fact]
+    public void The_sample_game_scripts_pass_a_strict_check()
+    {
+        var scripts = Path.Combine(Repository.Folder, "game", "Assets", "Res", "js");
+        var modules = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(scripts, "*.js", SearchOption.AllDirectories))
+        {
+            var relative = Path.Combine("js", Path.GetRelativePath(scripts, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_folder, relative))!);
+            File.Copy(file, Path.Combine(_folder, relative));
+            modules.Add(relative);
+        }
+
+        var (code, output) = Compile([.. CheckJs, "api.d.ts", .. modules]);
+
+        Assert.True(code == 0, output);
+    }
+
+    private static readonly string[] CheckJs = ["--checkJs", "--allowJs", "--strict", "--noEmit", "--target", "es2022", "--module", "es2022",
+        "--moduleResolution", "bundler", "--lib", "es2022"];
 
     private (int Code, string Output) Compile(params string[] arguments)
     {

@@ -1,8 +1,9 @@
 // The game's entry module: the host calls C_Init once the scripts are loaded, and C_ExitMain on quit.
-import { LocalStorage, SchedulerManager } from "orvane/api";
+import { JsBehaviour, LocalStorage, SchedulerManager } from "orvane/api";
 
 const LAUNCHES = "launches";
 
+/** @param {JsBehaviour} behaviour the component that carries the scripts @param {string} className the application's class */
 export function C_Init(behaviour, className) {
     const launches = Number(LocalStorage.GetString(LAUNCHES, "0")) + 1;
     LocalStorage.SetString(LAUNCHES, String(launches));

@@ -43,7 +43,7 @@ public sealed class AudioClip : EngineObject
     public static async Task<AudioClip> DecodeAsync(byte[] encoded, string name = "AudioClip")
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        var decoded = await Task.Run(() => AudioDecoder.Decode(encoded)).ConfigureAwait(true);
+        var decoded = await BackgroundWork.Run(() => AudioDecoder.Decode(encoded));
         return FromDecoded(name, decoded);
     }
 

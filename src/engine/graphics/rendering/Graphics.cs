@@ -87,6 +87,7 @@ public static class Graphics
             Runtime.Render = null;
         Device = null;
         DeviceGeneration = 0;
+        DeviceObjects.ForgetAll();
         Stats = default;
         device.Dispose();
     }

@@ -6,25 +6,29 @@ namespace Orvane.Engine.Graphics;
 /// </summary>
 public abstract class GraphicsResource : EngineObject
 {
-    private int _deviceGeneration;
+    private DeviceObjects? _deviceObjects;
 
     protected GraphicsResource(string name) : base(name) { }
 
     public HideFlags HideFlags { get; set; }
 
     /// <summary>True when this resource's device objects were made on the current device.</summary>
-    private protected bool OnCurrentDevice => _deviceGeneration == Graphics.DeviceGeneration && _deviceGeneration != 0;
+    private protected bool OnCurrentDevice => _deviceObjects is { } objects && objects.Generation == Graphics.DeviceGeneration && objects.Generation != 0;
 
-    /// <summary>Marks the device objects as made on the current device.</summary>
-    private protected void BoundToCurrentDevice() => _deviceGeneration = Graphics.DeviceGeneration;
-
-    /// <summary>Releases the device objects, when they still belong to the live device.</summary>
-    private protected abstract void ReleaseDeviceObjects(IGraphicsDevice device);
+    /// <summary>
+    /// Records the device objects just made on the current device, with what frees them. <paramref name="release"/>
+    /// is kept apart from this resource and must not refer to it: a resource that is dropped without being
+    /// destroyed has its objects freed by <see cref="AssetSweep"/>.
+    /// </summary>
+    private protected void BoundToCurrentDevice(Action<IGraphicsDevice> release)
+    {
+        _deviceObjects?.Release();
+        _deviceObjects = DeviceObjects.Track(this, release);
+    }
 
     private protected override void OnDestroying()
     {
-        if (OnCurrentDevice && Graphics.Device is { } device)
-            ReleaseDeviceObjects(device);
-        _deviceGeneration = 0;
+        _deviceObjects?.Release();
+        _deviceObjects = null;
     }
 }

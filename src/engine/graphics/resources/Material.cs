@@ -163,8 +163,6 @@ public sealed class Material : GraphicsResource
 
     internal Dictionary<string, Texture> Textures => _textures;
 
-    private protected override void ReleaseDeviceObjects(IGraphicsDevice device) { }
-
     private void KeywordsChanged()
     {
         _variant = null;

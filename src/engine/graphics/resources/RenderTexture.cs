@@ -32,17 +32,15 @@ public sealed class RenderTexture : Texture
     {
         if (!OnCurrentDevice)
         {
-            _texture = device.CreateTexture(Width, Height);
-            _target = device.CreateRenderTarget(_texture);
-            BoundToCurrentDevice();
+            var texture = _texture = device.CreateTexture(Width, Height);
+            var target = _target = device.CreateRenderTarget(_texture);
+            BoundToCurrentDevice(d =>
+            {
+                d.DestroyRenderTarget(target);
+                d.DestroyTexture(texture);
+            });
             SamplingChanged = true;
         }
         return _target;
-    }
-
-    private protected override void ReleaseDeviceObjects(IGraphicsDevice device)
-    {
-        device.DestroyRenderTarget(_target);
-        device.DestroyTexture(_texture);
     }
 }

@@ -119,8 +119,8 @@ public sealed class Texture2D : Texture
     {
         if (!OnCurrentDevice)
         {
-            _handle = device.CreateTexture(Width, Height);
-            BoundToCurrentDevice();
+            var handle = _handle = device.CreateTexture(Width, Height);
+            BoundToCurrentDevice(d => d.DestroyTexture(handle));
             _dirty = new RectInt(0, 0, Width, Height);
             SamplingChanged = true;
         }
@@ -139,8 +139,6 @@ public sealed class Texture2D : Texture
         }
         return _handle;
     }
-
-    private protected override void ReleaseDeviceObjects(IGraphicsDevice device) => device.DestroyTexture(_handle);
 
     private void UploadArea(IGraphicsDevice device, RectInt area)
     {

@@ -17,7 +17,7 @@ public sealed class FrameSpriteAtlasImporter : AssetImporter
 
     public override async Task<object> ImportAsync(AssetSource source)
     {
-        var (file, page) = await Task.Run(() => Decode(source));
+        var (file, page) = await BackgroundWork.Run(() => Decode(source));
         await Frame.ToMainThread();
         return Build(source.Key, file, page);
     }

@@ -20,7 +20,7 @@ public static class BuiltInScene
     public static async Task<Engine.Scene> LoadAdditiveAsync(string name)
     {
         var path = PathOf(name);
-        var bytes = await File.ReadAllBytesAsync(path);
+        var bytes = await BackgroundWork.Run(() => File.ReadAllBytes(path));
         var blueprint = Blueprint.ParseScene(name + Extension, bytes);
         var scene = Scenes.Create(name);
         blueprint.Instantiate(scene, null, NoAssets.Instance);

@@ -38,6 +38,8 @@ public sealed partial class LaunchScene
         SetProgressVisible(false);
         await launchJson.LoadFileStreaming(LaunchConfig.LaunchFile);
         TLog.enableLog = launchJson.GetBoolConfigDef("debugFps", false);
+        // A debug build of the game's configuration also lets a debugger attach to its scripts, on loopback.
+        ScriptManager.EnableDebugger |= TLog.enableLog;
         _checkUpdate = launchJson.GetBoolConfigDef("checkUpdate", true);
         SetProgressVisible(true);
         SetProgressInfo(0f, LaunchConfig.GetText("checkUpdate"));

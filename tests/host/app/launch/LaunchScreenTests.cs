@@ -40,6 +40,27 @@ public sealed class LaunchScreenTests : LaunchTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DebugFps_switches_the_console_and_the_script_debugger_together(bool debugFps)
+    {
+        WriteData("launch.json", $$"""{"checkUpdate": true, "debugFps": {{(debugFps ? "true" : "false")}}}""");
+        ScriptManager.EnableDebugger = false;
+        try
+        {
+            StartLaunch();
+            PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+            Assert.Equal(debugFps, TLog.enableLog);
+            Assert.Equal(debugFps, ScriptManager.EnableDebugger);
+        }
+        finally
+        {
+            ScriptManager.EnableDebugger = false;
+        }
+    }
+
+    [Theory]
     [InlineData(37.9f, "t", 37, "t 37%")]
     [InlineData(0f, "正在检查更新...", 0, "正在检查更新... 0%")]
     [InlineData(100f, "x", 100, "x 100%")]

@@ -1,0 +1,39 @@
+using System.Threading;
+
+namespace Orvane.Engine.Tests.Core;
+
+public sealed class BackgroundWorkTests : EngineTest
+{
+    [Fact]
+    public void Work_counts_as_pending_until_its_result_waits_for_the_main_thread()
+    {
+        using var release = new ManualResetEventSlim();
+        var work = BackgroundWork.Run(() =>
+        {
+            release.Wait();
+            return Environment.CurrentManagedThreadId;
+        });
+        Assert.Equal(1, BackgroundWork.Pending);
+        Assert.False(BackgroundWork.WaitUntilIdle(TimeSpan.FromMilliseconds(20)));
+
+        release.Set();
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        // Idle means handed over: the result lands in the very next frame, not some later one.
+        Assert.False(work.IsCompleted);
+        Step();
+        Assert.True(work.IsCompleted);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, work.Result);
+    }
+
+    [Fact]
+    public async Task A_failure_reaches_the_awaiting_code_on_the_main_thread()
+    {
+        var work = BackgroundWork.Run<int>(() => throw new FormatException("bad bytes"));
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        Step();
+
+        var failure = await Assert.ThrowsAsync<FormatException>(() => work);
+        Assert.Equal("bad bytes", failure.Message);
+        Assert.Equal(0, BackgroundWork.Pending);
+    }
+}
