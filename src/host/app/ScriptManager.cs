@@ -44,6 +44,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     private static int s_run;
     private static Task<ScriptEnvironment>? s_prepared;
     private static int s_preparedRun;
+    private static (bool Debug, int Port) s_preparedWith;
     // An engine makes itself the current one as it is made: two are never made at once, so the later one wins.
     private static readonly Lock s_making = new();
 
@@ -112,6 +113,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         var options = Options();
         var root = JsRootDir;
         s_preparedRun = Runtime.RunNumber;
+        s_preparedWith = (options.Debug, options.DebugPort);
         s_prepared = Task.Run(() => Make(root, options));
         return s_prepared;
     }
@@ -136,13 +138,21 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         if (prepared is null)
             return null;
         s_prepared = null;
+        // The debugger's port is opened as the engine is made; an engine made before it was asked for has none.
+        var wanted = Options();
         if (prepared.IsCompletedSuccessfully)
-            return prepared.Result;
+        {
+            if (s_preparedWith == (wanted.Debug, wanted.DebugPort))
+                return prepared.Result;
+            // Here, before the new one is made, so that the new one stays the current one.
+            prepared.Result.Dispose();
+            return null;
+        }
         if (prepared.IsFaulted)
             Log.Warning("script host: the engine made in advance failed, making it again: " + prepared.Exception!.GetBaseException().Message);
         else
-            // Still being made, when a start did not wait for it: the engine made here waits for that one to be
-            // made first, and so stays the current one.
+            // Still being made, when a start did not wait for it: the engine made here waits for that one to
+            // be made first, and so stays the current one.
             DisposeWhenMade(prepared);
         return null;
     }

@@ -187,6 +187,26 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void An_engine_made_before_the_debugger_was_asked_for_is_made_again_with_it()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
+        var prepared = ScriptManager.PrepareJsEnv();
+        Assert.True(prepared.Wait(TimeSpan.FromSeconds(30)));
+        var free = new TcpListener(IPAddress.Loopback, 0);
+        free.Start();
+        var port = ((IPEndPoint)free.LocalEndpoint).Port;
+        free.Stop();
+        ScriptManager.EnableDebugger = true;
+        ScriptManager.DebugPort = port;
+
+        StartGame();
+
+        Assert.NotSame(prepared.Result, ScriptManager.jsEnv);
+        Assert.Equal(port, ScriptManager.jsEnv!.DebugPort);
+        Assert.Equal("JSApplication", Seen);
+    }
+
+    [Fact]
     public void An_entry_without_C_Init_fails_the_start()
     {
         Entry("export const nothing = 1;");

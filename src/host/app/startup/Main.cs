@@ -46,7 +46,6 @@ public sealed class Main : Component
         try
         {
             GameContext.InGame = true;
-            _ = ScriptManager.PrepareJsEnv();
             RegisterAssetTypes();
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             await PlatformManager.InitializeAsync();
