@@ -1,3 +1,4 @@
+using System.IO;
 using Orvane.Engine.Widgets;
 using Orvane.Host.App;
 
@@ -58,6 +59,19 @@ public sealed class LaunchScreenTests : LaunchTest
         {
             ScriptManager.EnableDebugger = false;
         }
+    }
+
+    [Fact]
+    public void Without_the_launch_package_the_reason_is_shown_over_the_background()
+    {
+        Directory.Delete(Path.Combine(DataFolder, "launch", "ui"), recursive: true);
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        Assert.Contains("launch UI package", LaunchScene.StopReason);
+        Assert.Contains(LaunchScene.StopReason!, LoggedAs(LogKind.Error));
+        Assert.Equal(LaunchScene.StopReason, LaunchStopNotice.Showing);
     }
 
     [Theory]
