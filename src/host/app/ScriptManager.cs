@@ -68,7 +68,8 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
             throw new InvalidOperationException("The script host has no asset cache to read its modules from.");
         await Assets.PreloadAssets(JSLabel);
         if (PreparedForThisRun is { IsCompleted: false } prepared)
-            await ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            // A failed making is reported where the engine is taken; the start goes on on the frame loop either way.
+            await ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
         var application = new SceneObject(GameMainClass);
         application.SetActive(true);
         application.MakePersistent();

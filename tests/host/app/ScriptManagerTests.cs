@@ -207,6 +207,23 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void A_start_that_waits_for_the_engine_being_made_goes_on_on_the_frame_loop()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(b.SceneObject.Name); }");
+        var prepared = ScriptManager.PrepareJsEnv();
+
+        var start = ScriptManager.Instance.StartGame();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!start.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(30))
+            Step();
+        start.GetAwaiter().GetResult();
+
+        Assert.True(prepared.IsCompletedSuccessfully);
+        Assert.Same(prepared.Result, ScriptManager.jsEnv);
+        Assert.Equal("JSApplication", Seen);
+    }
+
+    [Fact]
     public void An_entry_without_C_Init_fails_the_start()
     {
         Entry("export const nothing = 1;");
