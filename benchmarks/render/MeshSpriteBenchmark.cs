@@ -54,7 +54,7 @@ public sealed class MeshSpriteBenchmark : IBenchmark
         }
 
         // Every renderer draws with a material copy of its own; they merge only where the pipeline batches copies alike.
-        yield return new BenchResult("5,000 mesh sprites, draw calls per frame", calls, "calls", baseCalls);
+        yield return new BenchResult("5,000 mesh sprites, draw calls per frame", calls, "calls", baseCalls, Limit: 10);
         yield return new BenchResult("5,000 plain mesh sprites, shared meshes", meshes, "meshes", Limit: 1);
         yield return new BenchResult("5,000 mesh sprites, time per frame", seconds * 1e6, "us", baseSeconds * 1e6);
     }

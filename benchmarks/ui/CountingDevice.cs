@@ -57,6 +57,8 @@ internal sealed class CountingDevice : IGraphicsDevice
 
     public void SetBlend(BlendState blend) { }
 
+    public void SetCull(CullMode cull) { }
+
     public void DrawIndexed(BufferHandle vertices, BufferHandle indices, int firstIndex, int indexCount) => DrawCalls++;
 
     public void ReadPixels(RenderTargetHandle target, RectInt area, Span<byte> rgba) { }

@@ -21,6 +21,7 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     private readonly HashSet<uint> _programs = [];
     private readonly HashSet<uint> _buffers = [];
     private bool _disposed;
+    private CullMode _cull;
 
     public GlDevice(GL gl)
     {
@@ -230,6 +231,20 @@ public sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     public void SetBlend(BlendState blend) => _gl.BlendFunc(Factor(blend.Source), Factor(blend.Destination));
+
+    public void SetCull(CullMode cull)
+    {
+        if (cull == _cull)
+            return;
+        _cull = cull;
+        if (cull == CullMode.Off)
+        {
+            _gl.Disable(EnableCap.CullFace);
+            return;
+        }
+        _gl.Enable(EnableCap.CullFace);
+        _gl.CullFace(cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
+    }
 
     public void DrawIndexed(BufferHandle vertices, BufferHandle indices, int firstIndex, int indexCount)
     {

@@ -23,6 +23,9 @@ internal sealed class VideoDecoding : IDisposable
     /// <summary>A video that stops this much short of its stated length broke off.</summary>
     private const double MissingSecondsAllowed = 0.5;
 
+    /// <summary>The start of the names of this process's temporary copies of clips.</summary>
+    private static readonly string s_tempFilePrefix = $"orvane-video-{Environment.ProcessId}-";
+
     private readonly VideoInput _input;
     private readonly double _start;
     private readonly (int Width, int Height)? _scale;
@@ -109,7 +112,8 @@ internal sealed class VideoDecoding : IDisposable
     {
         if (_input.Clip is not { } clip)
             return _input.Argument;
-        _tempFile = Path.Combine(Path.GetTempPath(), $"orvane-video-{Guid.NewGuid():N}{Path.GetExtension(clip.Name)}");
+        // The process id tells whose file it is: other runs on the machine write beside it.
+        _tempFile = Path.Combine(Path.GetTempPath(), $"{s_tempFilePrefix}{Guid.NewGuid():N}{Path.GetExtension(clip.Name)}");
         await File.WriteAllBytesAsync(_tempFile, clip.Bytes, _cancel.Token).ConfigureAwait(false);
         return "file:" + _tempFile;
     }

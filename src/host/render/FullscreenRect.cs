@@ -8,9 +8,13 @@ public class FullscreenRect : Component
     private static readonly Vector3[] s_corners = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f), new(1f, 0f, 0f)];
     private static readonly int[] s_triangles = [0, 1, 2, 2, 3, 0];
 
+    /// <summary>The built-in shader of the quad: vertex colour, blended by alpha.</summary>
+    public const string SpriteShader = "Sprites/Default";
+
     private Camera? _camera;
     private Color _rectColor;
     private Mesh? _mesh;
+    private Material? _material;
 
     public FullscreenRect()
     {
@@ -36,7 +40,8 @@ public class FullscreenRect : Component
         var shade = new Color(0f, 0f, 0f, 0.5f);
         _mesh.SetColors([shade, shade, shade, shade]);
         GetComponent<MeshFilter>()!.SharedMesh = _mesh;
-        GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Graphics.DefaultSpriteMaterial);
+        _material = new Material(Shader.Find(SpriteShader)!);
+        GetComponent<MeshRenderer>()!.SharedMaterial = _material;
     }
 
     protected override void OnEnable() => SetRendererEnabled(true);
@@ -61,6 +66,8 @@ public class FullscreenRect : Component
     {
         if (_mesh.IsAlive())
             DestroyImmediate(_mesh);
+        if (_material.IsAlive())
+            DestroyImmediate(_material);
     }
 
     private void SetRendererEnabled(bool enabled)

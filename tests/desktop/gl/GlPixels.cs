@@ -4,7 +4,7 @@ namespace Orvane.Desktop.Tests.Gl;
 internal static class GlPixels
 {
     /// <summary>Every shader that the engine registers by itself.</summary>
-    public static readonly string[] BuiltInShaders = ["Orvane/Sprite-Unlit", "Orvane/MeshSprite", "Orvane/Skeleton", "Hidden/Internal-Colored", "Orvane/LineStyle"];
+    public static readonly string[] BuiltInShaders = ["Orvane/Sprite-Unlit", "Sprites/Default", "Orvane/MeshSprite", "Orvane/Skeleton", "Hidden/Internal-Colored", "Orvane/LineStyle"];
 
     /// <summary>Red bottom-left, green bottom-right, blue top-left, white top-right; rows bottom first.</summary>
     public static readonly byte[] Corners = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];

@@ -1,4 +1,5 @@
 using Orvane.Desktop.Gl;
+using Orvane.Host.Render;
 
 namespace Orvane.Desktop.Tests.Gl;
 
@@ -33,7 +34,7 @@ public sealed class PipelinePixelTests : EngineTest
     [Fact]
     public void AGrabbedColourIsSampledByALaterMaterial()
     {
-        Engine.Graphics.Graphics.Renderer = new RendererAsset([new GrabFeature()]);
+        Engine.Graphics.Graphics.Renderer = new RendererAsset([new GrabColorFeature()]);
         _camera.CullingMask = 1 << 0;
         Square(Color.Red, new Vector3(-20, 0, 0), 8);
         var overlay = MakeCamera("overlay", Color.Black);
@@ -55,7 +56,7 @@ public sealed class PipelinePixelTests : EngineTest
     [InlineData(false)]
     public void TheLineStyleOutlinesWhereThePictureChanges(bool postProcessing)
     {
-        Engine.Graphics.Graphics.Renderer = new RendererAsset([new LineStyleFeature { LineColor = Color.Green }]);
+        Engine.Graphics.Graphics.Renderer = new RendererAsset([new LineStylePassFeature { settings = { lineStrength = 4f, lineColor = Color.Green } }]);
         _camera.RenderPostProcessing = postProcessing;
         Square(Color.Red, Vector3.Zero, 16);
         var frame = Frame();
@@ -83,15 +84,15 @@ public sealed class PipelinePixelTests : EngineTest
     [InlineData(true, 0f, false, 0f)]
     public void AVolumeRunsItsMaterialWhereItReaches(bool global, float volumeX, bool applied, float intensity = 1f)
     {
-        Engine.Graphics.Graphics.Renderer = new RendererAsset([new VolumeMaterialFeature()]);
+        Engine.Graphics.Graphics.Renderer = new RendererAsset([new PostProcessFeature()]);
         _camera.BackgroundColor = Color.White;
         var tint = new Material(Shader.Find("Orvane/Sprite-Unlit")!) { Color = Color.Blue };
         tint.SetInt("_SrcBlend", (int)BlendFactor.One);
         tint.SetInt("_DstBlend", (int)BlendFactor.Zero);
         var profile = new VolumeProfile();
-        var settings = profile.Add<MaterialVolume>();
-        settings.Intensity.Override(intensity);
-        settings.Material.Override(tint);
+        var settings = profile.Add<TemplateVolume>();
+        settings.intensity.Override(intensity);
+        settings.material.Override(tint);
         var volume = new SceneObject("volume").AddComponent<Volume>();
         volume.IsGlobal = global;
         volume.Size = new Vector2(10, 10);

@@ -153,6 +153,8 @@ public sealed class VideoPlayerTests : VideoTest
         player.Source = VideoSource.VideoClip;
         player.Clip = new VideoClip("intro.mkv", bytes);
         player.Play();
+        Assert.True(PlayUntil(() => player.IsPrepared));
+        Assert.Single(TemporaryVideoFiles().Except(before));
 
         Assert.True(PlayUntil(() => Ends > 0));
         Assert.Empty(Errors);
@@ -274,6 +276,7 @@ public sealed class VideoPlayerTests : VideoTest
         Assert.Contains(target.Pixels.ToArray(), b => b != 0);
     }
 
+    /// <summary>This process's copies only: test runs beside this one make and delete theirs meanwhile.</summary>
     private static string[] TemporaryVideoFiles() =>
-        [.. Directory.EnumerateFiles(Path.GetTempPath(), "orvane-video-*").Order()];
+        [.. Directory.EnumerateFiles(Path.GetTempPath(), $"orvane-video-{Environment.ProcessId}-*").Order()];
 }

@@ -62,6 +62,21 @@ public sealed class EffectHelperTests : RenderTest
     }
 
     [Fact]
+    public void The_quad_draws_with_the_default_sprite_shader_and_its_mesh_and_material_go_with_it()
+    {
+        var rect = MakeRect();
+        var renderer = rect.GetComponent<MeshRenderer>()!;
+        var material = renderer.SharedMaterial!;
+        var mesh = rect.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal("Sprites/Default", material.Shader.Name);
+
+        EngineObject.DestroyImmediate(rect);
+
+        Assert.True(material.IsDestroyed);
+        Assert.True(mesh.IsDestroyed);
+    }
+
+    [Fact]
     public void A_long_bolt_stretches_its_spacing_for_good()
     {
         var bolt = MakeLightning(Vector3.Zero);

@@ -10,9 +10,31 @@ public sealed class ScriptRenderTests : RenderTest
 {
     private const string Script = """
         import { SceneObject, MeshFilter, MeshRenderer, MeshSpriteRenderer, FullscreenRect, ScreenCapture,
-                 Sprite, Texture2D, Rect, Vector2, Color, VideoManager } from "orvane/api";
+                 Sprite, Texture2D, Rect, Vector2, Color, VideoManager, ParticleSystem, ParticleSystemModule,
+                 GrabColorFeature, RenderPassEvent } from "orvane/api";
 
         export const finished = [];
+        export const heard = [];
+
+        export function watchEffect() {
+            const holder = new SceneObject("effect");
+            holder.AddComponent(ParticleSystem).Main.Loop = true;
+            const module = holder.AddComponent(ParticleSystemModule);
+            module.onStart = () => heard.push("forgotten");
+            module.Initialized();
+            module.onStart = () => heard.push("start");
+            module.onStop = () => heard.push("stop");
+            module.animSpeed = 2;
+            module.TraceEvent();
+            return holder.GetComponent(ParticleSystem).Main.SimulationSpeed;
+        }
+
+        export function grabLater() {
+            const grab = new GrabColorFeature();
+            grab.m_RenderEvent = RenderPassEvent.BeforeRenderingPostProcessing;
+            grab.Create();
+            return grab.m_RenderEvent;
+        }
 
         export function playVideo(url) {
             VideoManager.Instance.OnVideoPlayerFinish = () => finished.push(url);
@@ -80,6 +102,18 @@ public sealed class ScriptRenderTests : RenderTest
         Assert.Contains(quads, q => q.All(v => v.Color == Color.Red.ToRgba8()));
         var saved = Texture2D.Decode(File.ReadAllBytes(path));
         Assert.Equal((64, 64), (saved.Width, saved.Height));
+    }
+
+    [Fact]
+    public void A_script_watches_an_effect_and_makes_a_colour_grab()
+    {
+        Assert.Equal(2.0, Convert.ToDouble(Call("watchEffect")));
+        Step(2);
+
+        var heard = (ScriptObject)_module["heard"];
+        Assert.Equal(2, heard.GetProperty("length"));
+        Assert.Equal(("start", "stop"), (heard.GetProperty(0), heard.GetProperty(1)));
+        Assert.Equal((double)(int)RenderPassEvent.BeforeRenderingPostProcessing, Convert.ToDouble(Call("grabLater")));
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Particles;
+using Orvane.Engine.Skeletons;
 using Orvane.Host.Scene;
+using Orvane.Host.Tests.Actors;
 
 namespace Orvane.Host.Tests.Scene;
 
@@ -120,6 +123,39 @@ public sealed class CullingTests : HostTest
         Assert.False(secondShown.ActiveSelf);
         Assert.False(third.Enabled);
         Assert.Empty(LoggedAs(LogKind.Exception));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_culled_skeleton_stops_advancing_and_its_particles_hide_only_with_cull_animation(bool cullAnimation)
+    {
+        var skeleton = SkeletonAnimation.Create(ActorRig.Asset(), "owner");
+        skeleton.AnimationState!.SetAnimation(0, "walk", true);
+        var owner = skeleton.SceneObject;
+        owner.Transform.Position = new Vector3(100f, 0f, 0f);
+        var particles = owner.AddComponent<ParticleSystem>();
+        var particleRenderer = owner.AddComponent<ParticleSystemRenderer>();
+        var culling = owner.AddComponent<Culling>();
+        culling.cullAnimation = cullAnimation;
+
+        Step(2);
+        var before = skeleton.AnimationState.GetCurrent(0)!.TrackTime;
+        var cycle = particles.Time;
+        Step(5);
+
+        Assert.Equal(!cullAnimation, skeleton.Enabled);
+        Assert.Equal(!cullAnimation, particleRenderer.Enabled);
+        Assert.Equal(cullAnimation ? before : before + 5f / 60f, skeleton.AnimationState.GetCurrent(0)!.TrackTime, 4);
+        // Hidden particles go on with their cycle.
+        Assert.True(particles.Time > cycle);
+
+        _camera.Transform.Position = new Vector3(100f, 0f, -10f);
+        Step(2);
+        before = skeleton.AnimationState.GetCurrent(0)!.TrackTime;
+        Step();
+        Assert.True(skeleton.Enabled && particleRenderer.Enabled);
+        Assert.Equal(before + 1f / 60f, skeleton.AnimationState.GetCurrent(0)!.TrackTime, 4);
     }
 
     [Fact]

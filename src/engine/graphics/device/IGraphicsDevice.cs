@@ -69,6 +69,9 @@ public interface IGraphicsDevice : IDisposable
 
     void SetBlend(BlendState blend);
 
+    /// <summary>Leaves out the triangles that face the way <paramref name="cull"/> names.</summary>
+    void SetCull(CullMode cull);
+
     /// <summary>Draws triangles from <paramref name="indexCount"/> indices starting at <paramref name="firstIndex"/>.</summary>
     void DrawIndexed(BufferHandle vertices, BufferHandle indices, int firstIndex, int indexCount);
 

@@ -13,7 +13,8 @@ public sealed record NullDraw(
     BlendState Blend,
     IReadOnlyDictionary<string, object> Uniforms,
     IReadOnlyList<Vertex> Vertices,
-    IReadOnlyList<int> Indices)
+    IReadOnlyList<int> Indices,
+    CullMode Cull = CullMode.Off)
 {
     public int Triangles => Indices.Count / 3;
 }

@@ -21,6 +21,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private RectInt? _scissor;
     private ShaderHandle _shader;
     private BlendState _blend = BlendState.AlphaBlend;
+    private CullMode _cull;
 
     public string Name => "null";
 
@@ -155,6 +156,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void SetBlend(BlendState blend) => _blend = blend;
 
+    public void SetCull(CullMode cull) => _cull = cull;
+
     public void DrawIndexed(BufferHandle vertices, BufferHandle indices, int firstIndex, int indexCount)
     {
         var shader = _shaders[_shader.Id];
@@ -163,7 +166,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
             uniforms[shader.Uniforms[location]] = value;
         var vertexArray = MemoryMarshal.Cast<byte, Vertex>(_buffers[vertices.Id]).ToArray();
         var indexArray = MemoryMarshal.Cast<byte, int>(_buffers[indices.Id]).Slice(firstIndex, indexCount).ToArray();
-        _draws.Add(new NullDraw(_target, _viewport, _scissor, _shader, shader.VertexSource, shader.FragmentSource, _bound[0], _bound.ToArray(), _blend, uniforms, vertexArray, indexArray));
+        _draws.Add(new NullDraw(_target, _viewport, _scissor, _shader, shader.VertexSource, shader.FragmentSource, _bound[0], _bound.ToArray(), _blend, uniforms, vertexArray, indexArray, _cull));
     }
 
     public void ReadPixels(RenderTargetHandle target, RectInt area, Span<byte> rgba)

@@ -136,6 +136,7 @@ internal sealed class Batcher
                 ApplyValues(device, variant, _material, _block);
             BindTextures(device, variant, _material, _block, _texture);
             device.SetBlend(_material.Blend);
+            device.SetCull(_material.Cull);
             device.UploadBuffer(_vertexBuffer, MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)));
             var indices = _quadIndexBuffer;
             if (!_allQuads)

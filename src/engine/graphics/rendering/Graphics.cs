@@ -77,9 +77,11 @@ public static class Graphics
         Log.Info($"graphics: drawing through the {device.Name} device");
     }
 
-    /// <summary>Stops drawing, releases what the engine made on the device and disposes it.</summary>
+    /// <summary>Stops drawing, lets the renderer's features go, releases what the engine made on the device and disposes it.</summary>
     public static void Shutdown()
     {
+        // Features keep targets on the device; a later device starts from a renderer set anew.
+        Renderer = null;
         if (Device is not { } device)
             return;
         s_pipeline.Release();

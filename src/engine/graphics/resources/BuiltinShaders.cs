@@ -1,9 +1,12 @@
 namespace Orvane.Engine.Graphics;
 
-/// <summary>The shaders that every build has: sprites, mesh sprites, skeletons, plain colour and the line style.</summary>
+/// <summary>The shaders that every build has: sprites (under two names), mesh sprites, skeletons, plain colour and the line style.</summary>
 internal static class BuiltinShaders
 {
     public const string SpriteUnlit = "Orvane/Sprite-Unlit";
+
+    /// <summary>The name by which content asks for the plain sprite shader; it draws as <see cref="SpriteUnlit"/>.</summary>
+    public const string SpritesDefault = "Sprites/Default";
     public const string MeshSprite = "Orvane/MeshSprite";
     public const string Skeleton = "Orvane/Skeleton";
     public const string Colored = "Hidden/Internal-Colored";
@@ -139,6 +142,7 @@ internal static class BuiltinShaders
             return;
         s_registered = true;
         Recreate(SpriteUnlit);
+        Recreate(SpritesDefault);
         Recreate(MeshSprite);
         Recreate(Skeleton);
         Recreate(Colored);
@@ -149,6 +153,7 @@ internal static class BuiltinShaders
     public static Shader? Recreate(string name) => name switch
     {
         SpriteUnlit => Shader.Register(SpriteUnlit, StandardVertex, SpriteFragment),
+        SpritesDefault => Shader.Register(SpritesDefault, StandardVertex, SpriteFragment),
         Skeleton => Shader.Register(Skeleton, StandardVertex, SkeletonFragment, BlendState.Premultiplied),
         Colored => Shader.Register(Colored, StandardVertex, ColoredFragment),
         MeshSprite => Shader.Register(MeshSprite, StandardVertex, MeshSpriteFragment),

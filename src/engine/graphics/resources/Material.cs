@@ -3,7 +3,8 @@ namespace Orvane.Engine.Graphics;
 /// <summary>
 /// A shader with values for its uniforms and the keywords that pick its variant. Integer properties
 /// "_SrcBlend" and "_DstBlend" hold <see cref="BlendFactor"/> numbers and set the blending; "_Cull"
-/// and "_ZWrite" are kept for shaders that read them (2D drawing neither culls nor writes depth).
+/// holds a <see cref="CullMode"/> number (off when unset). Render targets carry no depth buffer, so a
+/// "_ZWrite" value is stored like any other integer and never changes a draw.
 /// </summary>
 public sealed class Material : GraphicsResource
 {
@@ -74,6 +75,9 @@ public sealed class Material : GraphicsResource
             return new BlendState(source, destination);
         }
     }
+
+    /// <summary>The triangles that "_Cull" asks to leave out; none when it is unset or not a known mode.</summary>
+    public CullMode Cull => _ints.TryGetValue("_Cull", out var cull) && Enum.IsDefined((CullMode)cull) ? (CullMode)cull : CullMode.Off;
 
     public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
 

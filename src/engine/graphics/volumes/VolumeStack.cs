@@ -30,8 +30,11 @@ public sealed class VolumeStack
         foreach (var (blended, defaults) in _settings.Values)
             Reset(blended, defaults);
         _ordered.Clear();
-        foreach (var volume in Volume.All)
+        // By index: the read-only lists would box their enumerators at every camera of every frame.
+        var volumes = Volume.All;
+        for (var v = 0; v < volumes.Count; v++)
         {
+            var volume = volumes[v];
             // Insertion keeps enabling order among equal priorities and allocates nothing.
             var at = _ordered.Count;
             while (at > 0 && _ordered[at - 1].Priority > volume.Priority)
@@ -45,8 +48,10 @@ public sealed class VolumeStack
             var weight = volume.WeightAt(point);
             if (weight <= 0f)
                 continue;
-            foreach (var settings in profile.Settings)
+            var kinds = profile.Settings;
+            for (var k = 0; k < kinds.Count; k++)
             {
+                var settings = kinds[k];
                 if (!settings.Active)
                     continue;
                 var blended = Entry(settings.GetType()).Blended;

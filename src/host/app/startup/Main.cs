@@ -2,6 +2,7 @@ using Orvane.Engine.Content;
 using Orvane.Host.Actors;
 using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
+using Orvane.Host.Render;
 
 namespace Orvane.Host.App;
 
@@ -47,6 +48,7 @@ public sealed class Main : Component
         {
             GameContext.InGame = true;
             RegisterAssetTypes();
+            RendererSetup.LoadFromDataFolder();
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             await PlatformManager.InitializeAsync();
             ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));

@@ -1,4 +1,6 @@
 using Orvane.Engine.Cameras;
+using Orvane.Engine.Particles;
+using Orvane.Engine.Skeletons;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.Scene;
@@ -94,7 +96,7 @@ public class Culling : Component
             ApplyVisible(visible && !_bAlwaysCull);
     }
 
-    /// <summary>Shows or hides the listed objects and tells the callback, every time it is asked.</summary>
+    /// <summary>Shows or hides the listed objects, and with <see cref="cullAnimation"/> this object's skeleton and particles, and tells the callback, every time it is asked.</summary>
     internal void ApplyVisible(bool visible)
     {
         for (var i = 0; i < _gameObjectList.Count; i++)
@@ -106,6 +108,14 @@ public class Culling : Component
                 continue;
             }
             obj.SetActive(visible);
+        }
+        if (_cullAnimation)
+        {
+            // A disabled skeleton is neither advanced nor drawn; hidden particles go on simulating.
+            if (GetComponent<SkeletonAnimation>() is { } skeleton)
+                skeleton.Enabled = visible;
+            if (GetComponent<ParticleSystemRenderer>() is { } particles)
+                particles.Enabled = visible;
         }
         cullingResultCallback?.Invoke(visible);
     }
