@@ -13,6 +13,7 @@ namespace Orvane.Desktop.Tests.App;
 public sealed class LaunchRunTests : IDisposable
 {
     private const int SigTerm = 15;
+    private const int SigInt = 2;
     private const int SigKill = 9;
     private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
 
@@ -72,12 +73,12 @@ public sealed class LaunchRunTests : IDisposable
     private ProgramRun Start() =>
         ProgramRun.Start(display: null, "--data", _installed, "--save", _save, "--headless", "--fixed-step", "--frames", "1000000");
 
-    /// <summary>Runs the program until the scripts of <paramref name="version"/> start, then ends it with SIGTERM; returns all it wrote.</summary>
-    private string PlayUntilStarted(int version)
+    /// <summary>Runs the program until the scripts of <paramref name="version"/> start, then ends it with the signal; returns all it wrote.</summary>
+    private string PlayUntilStarted(int version, int signal = SigTerm)
     {
         using var run = Start();
         run.WaitForText(Started(version));
-        run.Signal(SigTerm);
+        run.Signal(signal);
         var (code, output, error) = run.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {output}{error}");
         Assert.Contains($"version {version} exiting", output);
@@ -107,8 +108,11 @@ public sealed class LaunchRunTests : IDisposable
         Assert.Contains("\"version 2\"", Stored());
 
         _server.ClearRequests();
+        File.Delete(Path.Combine(_save, "localstorage.json"));
         CheckUpdate(false);
-        PlayUntilStarted(2);
+        // Ctrl-C takes the same quit path.
+        PlayUntilStarted(2, SigInt);
+        Assert.Contains("\"version 2\"", Stored());
 
         Assert.DoesNotContain(_server.Requests, r => r.Path == "/version" || r.Path.StartsWith("/res/", StringComparison.Ordinal));
     }
