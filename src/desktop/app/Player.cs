@@ -46,6 +46,7 @@ public static class Player
             Runtime.Start(platform, clock);
             if (options.FixedStep)
                 RandomSource.Seed(0);
+            BackgroundWork.HoldResults = options.FixedStep;
             // Heard from here on: quitting needs the run's main thread, which the start has just claimed.
             using var signals = QuitSignals.Listen();
             // Off screen there is no sound card to expect: the mix then goes nowhere, on time all the same.
