@@ -35,8 +35,12 @@ public sealed partial class ProgramRun : IDisposable
         {
             if (e.Data is null)
                 return;
-            lock (_error)
-                _error.AppendLine(e.Data);
+            lock (_output)
+            {
+                lock (_error)
+                    _error.AppendLine(e.Data);
+                Monitor.PulseAll(_output);
+            }
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -108,6 +112,27 @@ public sealed partial class ProgramRun : IDisposable
         {
             lock (_output)
                 return _output.ToString();
+        }
+    }
+
+    /// <summary>Waits until a line of either stream contains <paramref name="text"/>.</summary>
+    public void WaitForText(string text)
+    {
+        var deadline = DateTime.UtcNow + s_limit;
+        lock (_output)
+        {
+            while (true)
+            {
+                string error;
+                lock (_error)
+                    error = _error.ToString();
+                if (_output.ToString().Contains(text, StringComparison.Ordinal) || error.Contains(text, StringComparison.Ordinal))
+                    return;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                    throw new TimeoutException($"the program wrote nothing with \"{text}\": {_output}{error}");
+                Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(500, left.TotalMilliseconds)));
+            }
         }
     }
 

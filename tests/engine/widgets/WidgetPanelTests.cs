@@ -15,6 +15,8 @@ public sealed class WidgetPanelTests : WidgetTest
     [Fact]
     public void A_screen_panel_follows_the_root_scale_and_a_destroyed_one_no_longer_listens()
     {
+        // The count is the process's: earlier tests may have logged theirs.
+        var exceptions = Log.ExceptionCount;
         AddPackage(TestPackages.Hud);
         Platform.Width = 720;
         Platform.Height = 1280;
@@ -32,6 +34,6 @@ public sealed class WidgetPanelTests : WidgetTest
         Assert.Equal(1.5625f, Root.ContentScaleFactor);
         Assert.Equal(Root.Scale, kept.Container!.Scale);
         Assert.NotEqual(Vector2.One, kept.Container.Scale);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(exceptions, Log.ExceptionCount);
     }
 }
