@@ -15,7 +15,7 @@ public sealed class WidgetPanelTests : WidgetTest
     [Fact]
     public void A_screen_panel_follows_the_root_scale_and_a_destroyed_one_no_longer_listens()
     {
-        // The count is the run's: earlier tests may have logged theirs.
+        // The count is the process's: earlier tests may have logged theirs.
         var exceptions = Log.ExceptionCount;
         AddPackage(TestPackages.Hud);
         Platform.Width = 720;
