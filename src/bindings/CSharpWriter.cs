@@ -1,6 +1,6 @@
 namespace Orvane.Bindings;
 
-/// <summary>Writes the host side: one switch over member ids, and a small static method per member.</summary>
+/// <summary>Writes the host side: a switch over member ids, and a small static method per member.</summary>
 internal sealed class CSharpWriter
 {
     private readonly ApiModel _model;
@@ -34,16 +34,7 @@ internal sealed class CSharpWriter
         Line("    };");
         Line("    public global::System.Collections.Generic.IReadOnlyList<global::System.Type> Classes => s_classes;");
         Line();
-        Line("    public void Invoke(int member, in V8FastArgs a, in V8FastResult r)");
-        Line("    {");
-        Line("        switch (member)");
-        Line("        {");
-        foreach (var m in members)
-            Line($"            case {m.Id}: M{m.Id}(in a, in r); return;");
-        Line("            default: throw new global::System.InvalidOperationException(\"No bound member has the id \" + member + \".\");");
-        Line("        }");
-        Line("    }");
-        Line();
+        WriteDispatch(members);
         foreach (var m in members)
             WriteMember(m);
         WriteValues();
@@ -52,6 +43,63 @@ internal sealed class CSharpWriter
             _out.Append(extra);
         Line("}");
         return _out.ToString();
+    }
+
+    /// <summary>
+    /// The switch is cut into blocks of <see cref="DispatchBlock"/> ids: one switch over thousands of cases is
+    /// more than the JIT optimises, and every script call into the host goes through it.
+    /// </summary>
+    private void WriteDispatch(List<BoundMember> members)
+    {
+        var blocks = members.GroupBy(m => m.Id / DispatchBlock).OrderBy(g => g.Key).ToList();
+        Line("    public void Invoke(int member, in V8FastArgs a, in V8FastResult r)");
+        Line("    {");
+        Line($"        switch (member / {DispatchBlock})");
+        Line("        {");
+        foreach (var block in blocks)
+            Line($"            case {block.Key}: Invoke{block.Key}(member, in a, in r); return;");
+        Line("            default: throw NoMember(member);");
+        Line("        }");
+        Line("    }");
+        Line();
+        foreach (var block in blocks)
+        {
+            Line($"    private static void Invoke{block.Key}(int member, in V8FastArgs a, in V8FastResult r)");
+            Line("    {");
+            Line("        switch (member)");
+            Line("        {");
+            foreach (var m in block)
+                Line($"            case {m.Id}: M{m.Id}(in a, in r); return;");
+            Line("            default: throw NoMember(member);");
+            Line("        }");
+            Line("    }");
+            Line();
+        }
+        Line("    private static global::System.Exception NoMember(int member) => new global::System.InvalidOperationException(\"No bound member has the id \" + member + \".\");");
+        Line();
+    }
+
+    private const int DispatchBlock = 128;
+
+    /// <summary>
+    /// The receiver of an instance member: a plain cast of the handle's object, which costs less than a
+    /// generic test; a destroyed engine object is refused, and only types that may be one are asked.
+    /// </summary>
+    private static string Receiver(BoundType owner)
+    {
+        if (owner.IsValueType)
+            return $"var self = B.SelfValue<{owner.CSharp}>(in a);";
+        var cast = $"if (B.Receiver(in a) is not {owner.CSharp} self || {DestroyedTest(owner)}) throw B.NotReceiver(in a, \"{owner.Symbol.Name}\");";
+        return cast;
+    }
+
+    private static string DestroyedTest(BoundType owner)
+    {
+        if (owner.IsEngineObject)
+            return "self.IsDestroyed";
+        if (owner.Symbol.IsSealed && owner.Symbol.TypeKind == Microsoft.CodeAnalysis.TypeKind.Class)
+            return "false";
+        return "B.IsDestroyed(self)";
     }
 
     private void WriteMember(BoundMember m)
@@ -96,10 +144,9 @@ internal sealed class CSharpWriter
                 _ => 1,
             };
         }
-        var self = m.Owner.IsValueType ? $"B.SelfValue<{m.Owner.CSharp}>(in a)" : $"B.Self<{m.Owner.CSharp}>(in a)";
         var target = m.IsStatic ? m.Owner.CSharp : "self";
         if (!m.IsStatic && m.Kind != MemberKind.Constructor)
-            Line($"        var self = {self};");
+            Line("        " + Receiver(m.Owner));
         foreach (var line in body)
             Line("        " + line);
         var name = m.Symbol.Name;
@@ -151,7 +198,7 @@ internal sealed class CSharpWriter
         var names = string.Join(", ", method.Parameters.Select(p => Quote(ReflectionName(p.Type))));
         _extra.Add($"    private static readonly global::System.Reflection.MethodInfo {field} = B.GenericMethod(typeof({m.Owner.CSharp}), {Quote(method.Name)}, {method.Arity}, new string[] {{ {names} }});\n");
         if (!m.IsStatic)
-            Line($"        var self = B.Self<{m.Owner.CSharp}>(in a);");
+            Line("        " + Receiver(m.Owner));
         Line($"        var types = new global::System.Type[{m.TypeArity}];");
         for (var i = 0; i < m.TypeArity; i++)
             Line($"        types[{i}] = B.TypeOf(in a, {index++}, \"T{i}\") ?? throw new global::System.ArgumentException(\"A type argument is missing.\");");

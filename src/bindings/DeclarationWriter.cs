@@ -190,6 +190,8 @@ internal sealed class DeclarationWriter
         var name = s_reserved.Contains(p.Name) ? p.Name + "_" : p.Name;
         var optional = p.DefaultValue is not null ? "?" : "";
         var type = p.IsOut ? $"{{ value?: {Result(p.Type, null)} }}" : Input(p.Type, ParameterSymbol(m, p));
+        if (p.IsParams)
+            return $"...{name}: {Result(p.Type.Item!, null)}[] | [{type}]";
         return $"{name}{optional}: {type}";
     }));
 

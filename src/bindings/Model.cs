@@ -93,6 +93,9 @@ internal sealed class BoundParameter
 
     /// <summary>The C# expression of the default value, or null when the argument is required.</summary>
     public string? DefaultValue { get; }
+
+    /// <summary>A params array, the last parameter: scripts give its items one by one, or the array itself, or nothing.</summary>
+    public bool IsParams { get; set; }
 }
 
 /// <summary>One bound member, with its id in the host switch.</summary>

@@ -299,7 +299,10 @@ internal sealed class ModelBuilder
             var mapped = Map(parameter.Type, method, method.Arity > 0);
             if (mapped is null)
                 return;
-            member.Parameters.Add(new BoundParameter(parameter.Name, mapped, parameter.RefKind == RefKind.Out, DefaultOf(parameter)));
+            member.Parameters.Add(new BoundParameter(parameter.Name, mapped, parameter.RefKind == RefKind.Out, DefaultOf(parameter))
+            {
+                IsParams = parameter.IsParams && mapped.Shape == Shape.Sequence,
+            });
         }
         type.Members.Add(member);
     }

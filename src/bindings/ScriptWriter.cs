@@ -63,6 +63,9 @@ function seq(v, what) {
     for (const item of v) list.Add(item);
     return list.__h;
 }
+function rest(items) {
+    return items.length === 1 && (Array.isArray(items[0]) || items[0] instanceof List) ? items[0] : items;
+}
 function arr(list) { return list === null ? null : list.toArray(); }
 """;
 
@@ -143,7 +146,7 @@ function arr(list) { return list === null ? null : list.toArray(); }
             Line($"    constructor(t) {{ {super} if (t !== NEW) throw new TypeError(\"{type.ScriptName} cannot be made from scripts\"); }}");
             return;
         }
-        if (ctors.Count == 1 && ctors[0].Parameters.All(p => p.Type.Shape != Shape.Dynamic && !p.IsOut))
+        if (ctors.Count == 1 && ctors[0].Parameters.All(p => p.Type.Shape != Shape.Dynamic && !p.IsOut && !p.IsParams))
         {
             var ps = Params(ctors[0]);
             var first = ps.Count > 0 ? ps[0] : "t";
@@ -161,8 +164,7 @@ function arr(list) { return list === null ? null : list.toArray(); }
         var self = overloads[0].IsStatic ? "null" : "this";
         if (overloads.Count == 1)
         {
-            var ps = Params(overloads[0]);
-            Line($"    {prefix}{name}({string.Join(", ", ps)}) {{ {Body(type, overloads[0], self, false)} }}");
+            Line($"    {prefix}{name}({string.Join(", ", Signature(overloads[0]))}) {{ {Body(type, overloads[0], self, false)} }}");
             return;
         }
         Line($"    {prefix}{name}(...a) {{");
@@ -204,31 +206,38 @@ function arr(list) { return list === null ? null : list.toArray(); }
     private void WriteDispatch(BoundType type, List<BoundMember> overloads, string self, bool construct)
     {
         // Optional parameters add no weight: f(3) goes to f(int) before f(double, double = 2).
-        var ordered = overloads.OrderByDescending(m => m.Parameters.Where(p => p.DefaultValue is null).Sum(p => Score(p)))
+        var ordered = overloads.OrderByDescending(m => m.Parameters.Where(p => p.DefaultValue is null && !p.IsParams).Sum(p => Score(p)))
             .ThenBy(m => m.Parameters.Count).ToList();
         var seen = new Dictionary<string, BoundMember>();
         foreach (var m in ordered)
         {
             var fn = $"{type.ScriptName}${m.Name}${m.Id}";
-            var ps = Params(m);
-            _helpers.Add($"function {fn}(self{string.Concat(ps.Select(p => ", " + p))}) {{ {Body(type, m, "self", construct)} }}\n");
+            _helpers.Add($"function {fn}(self{string.Concat(Signature(m).Select(p => ", " + p))}) {{ {Body(type, m, "self", construct)} }}\n");
             var test = Test(m);
             if (seen.TryGetValue(test, out var twin))
                 throw new BindingException($"{type.Symbol.Name}.{m.Name}: two overloads look the same to scripts ({twin.Symbol.ToDisplayString()} and {m.Symbol.ToDisplayString()})", m.Symbol);
             seen[test] = m;
-            var call = $"{fn}({self}{string.Concat(Enumerable.Range(0, m.TypeArity + m.Parameters.Count).Select(i => $", a[{i}]"))})";
+            var fixedCount = m.TypeArity + m.Parameters.Count(p => !p.IsParams);
+            var spread = HasParams(m) ? $", ...a.slice({fixedCount})" : "";
+            var call = $"{fn}({self}{string.Concat(Enumerable.Range(0, fixedCount).Select(i => $", a[{i}]"))}{spread})";
             Line($"        if ({test}) return {call};");
         }
     }
 
     private string Test(BoundMember m)
     {
-        var required = m.TypeArity + m.Parameters.Count(p => p.DefaultValue is null);
+        var required = m.TypeArity + m.Parameters.Count(p => p.DefaultValue is null && !p.IsParams);
         var total = m.TypeArity + m.Parameters.Count;
-        var parts = new List<string> { required == total ? $"a.length === {required}" : $"a.length >= {required} && a.length <= {total}" };
+        var parts = new List<string>
+        {
+            HasParams(m) ? $"a.length >= {required}" : required == total ? $"a.length === {required}" : $"a.length >= {required} && a.length <= {total}",
+        };
         for (var i = 0; i < m.Parameters.Count; i++)
         {
             var p = m.Parameters[i];
+            // The items of a params array are whatever follows.
+            if (p.IsParams)
+                continue;
             var x = $"a[{i + m.TypeArity}]";
             var t = TypeTest(p, x);
             if (t == "true")
@@ -298,6 +307,17 @@ function arr(list) { return list === null ? null : list.toArray(); }
         return false;
     }
 
+    private static bool HasParams(BoundMember m) => m.Parameters.Count > 0 && m.Parameters[m.Parameters.Count - 1].IsParams;
+
+    /// <summary>The parameter list of a script function: a params array gathers the remaining arguments.</summary>
+    private static List<string> Signature(BoundMember m)
+    {
+        var ps = Params(m);
+        if (HasParams(m))
+            ps[ps.Count - 1] = "..." + ps[ps.Count - 1];
+        return ps;
+    }
+
     private static List<string> Params(BoundMember m) =>
         Enumerable.Range(0, m.TypeArity).Select(i => "t" + i)
             .Concat(m.Parameters.Select((p, i) => m.Kind == MemberKind.Setter && i == m.Parameters.Count - 1 && m.Parameters.Count == 1 ? "value" : "p" + i)).ToList();
@@ -362,6 +382,9 @@ function arr(list) { return list === null ? null : list.toArray(); }
                     break;
                 case Shape.List:
                     args.Add($"{v} === undefined ? undefined : rt.handle({v}, List, {label})");
+                    break;
+                case Shape.Sequence when p.IsParams:
+                    args.Add($"seq(rest({v}), {label})");
                     break;
                 case Shape.Sequence:
                     args.Add($"{v} === undefined ? undefined : seq({v}, {label})");

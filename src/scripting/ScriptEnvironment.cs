@@ -60,7 +60,7 @@ public sealed unsafe class ScriptEnvironment : IDisposable
 
         var install = (ScriptObject)Engine.Evaluate(new DocumentInfo("orvane/runtime"), RuntimeText());
         _bridge = (ScriptObject)install.InvokeAsFunction(HostFunction, _slots);
-        Callbacks = new CallbackTable(_bridge);
+        Callbacks = new CallbackTable(_bridge, slots);
         Promises = new PromiseBridge(this, _bridge);
         // Host objects reach scripts as instances of their classes, whether or not a script imported them yet.
         if (api is not null)

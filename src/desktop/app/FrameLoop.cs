@@ -21,9 +21,9 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
             // Headless, nobody is there to read why the launch stopped on the screen.
             if (options.Headless && LaunchStart.StopReason is not null)
                 Application.Quit();
-            Runtime.Step();
             if (options.FixedStep)
                 AwaitLocalLoads();
+            Runtime.Step();
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
             if (finished)
@@ -33,11 +33,12 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
         }
     }
 
-    /// <summary>Lets the loads that this frame started hand their results over before the next frame, as the same run on any machine would.</summary>
+    /// <summary>Hands over the results of the loads that the last frame started before the next one, as the same run on any machine would.</summary>
     private static void AwaitLocalLoads()
     {
         if (!BackgroundWork.WaitUntilIdle(LoadLimit))
             Log.Warning($"orvane: {BackgroundWork.Pending} loads were still running after {LoadLimit.TotalSeconds} s; the run goes on without them");
+        BackgroundWork.HandOver();
     }
 
     private static bool SaveScreenshot(string path)

@@ -1,9 +1,11 @@
+using System.IO;
 using Orvane.Desktop.Audio;
 using Orvane.Desktop.Cli;
 using Orvane.Desktop.Gl;
 using Orvane.Desktop.Sdl;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Tilemaps;
 using Silk.NET.OpenGL;
 
 namespace Orvane.Desktop.App;
@@ -18,11 +20,13 @@ public static class Player
 
     public static int Play(LaunchOptions options)
     {
-        if (options.Scene is { } key && !Sample.MapScene.Opens(key))
+        if (options.Scene is { } key && !SceneStart.Opens(key))
         {
-            Console.Error.WriteLine($"orvane: --scene: '{key}' is not a tile map; only tile maps open as scenes for now");
+            Console.Error.WriteLine($"orvane: --scene: '{key}' is not a scene: name a {SceneStart.SceneExtension} file or a {TilemapAsset.Extension} tile map");
             return Failed;
         }
+        if (!PackIfNeeded(ref options))
+            return Failed;
         ApplyFolders(options);
         Host.App.ScriptManager.EnableDebugger = options.Debug;
         SdlPlatform platform;
@@ -42,6 +46,7 @@ public static class Player
             Runtime.Start(platform, clock);
             if (options.FixedStep)
                 RandomSource.Seed(0);
+            BackgroundWork.HoldResults = options.FixedStep;
             // Heard from here on: quitting needs the run's main thread, which the start has just claimed.
             using var signals = QuitSignals.Listen();
             // Off screen there is no sound card to expect: the mix then goes nowhere, on time all the same.
@@ -51,13 +56,10 @@ public static class Player
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
-                // An installed game launches; a game folder shows the sample until packing it is part of a run.
                 if (options.Scene is { } scene)
-                    Sample.MapScene.Open(scene, options.GameFolder, options.DataFolder);
-                else if (options.DataFolder is not null)
-                    LaunchStart.Open();
+                    SceneStart.Open(scene);
                 else
-                    Sample.FirstScene.Open(options.GameFolder);
+                    LaunchStart.Open();
                 var loop = new FrameLoop(platform, options);
                 if (!loop.Run())
                     return Failed;
@@ -69,7 +71,7 @@ public static class Player
                 Graphics.Shutdown();
             }
         }
-        if (options.Headless && LaunchStart.StopReason is not null)
+        if (SceneStart.StopReason is not null || (options.Headless && LaunchStart.StopReason is not null))
             return Failed;
         return options.Frames is not null && Log.ExceptionCount > 0 ? Failed : 0;
     }
@@ -84,6 +86,28 @@ public static class Player
         {
             Log.Warning($"{ex.Message}; the game runs silently.");
             return null;
+        }
+    }
+
+    /// <summary>A game folder plays as a player's installation would: packed first, into a build folder of its own.</summary>
+    private static bool PackIfNeeded(ref LaunchOptions options)
+    {
+        if (options.DataFolder is not null)
+            return true;
+        if (options.GameFolder is not { } game)
+        {
+            Console.Error.WriteLine("orvane: there is no game folder here to play: name one with --game, or a packed one with --data");
+            return false;
+        }
+        try
+        {
+            options = options with { DataFolder = PackedGame.Prepare(game, Console.Error) };
+            return true;
+        }
+        catch (Exception ex) when (ex is Orvane.Packer.PackException or Orvane.Engine.Serialization.ContentFormatException or IOException)
+        {
+            Console.Error.WriteLine($"orvane: {game} could not be packed: {ex.Message}");
+            return false;
         }
     }
 

@@ -22,6 +22,8 @@ public static class AssetImporters
         Register(new FontImporter());
         Register(new TilemapImporter());
         Register(new AudioClipImporter());
+        Register(new TimelineImporter());
+        Register(new SignalImporter());
     }
 
     public static IEnumerable<AssetImporter> All => s_byTypeName.Values;

@@ -97,6 +97,7 @@ public abstract class AsyncOperation
             if (!InvokeWaitForCompletion())
             {
                 // Continuations of the work are queued for the frame loop: run them here.
+                BackgroundWork.HandOver();
                 MainThread.Context.RunPending();
                 Thread.Yield();
             }

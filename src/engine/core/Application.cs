@@ -11,6 +11,20 @@ public static class Application
     /// <summary>The folder where the application may keep files between runs.</summary>
     public static string PersistentDataPath { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "orvane");
 
+    /// <summary>The folder of files that the application streams as they are: the data folder itself, whose files ship unpacked.</summary>
+    public static string StreamingAssetsPath => DataPath;
+
+    /// <summary>A folder for files that may go at any time, under the system's temporary folder; made when first asked for.</summary>
+    public static string TemporaryCachePath
+    {
+        get
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "orvane");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
     public static string Version { get; set; } = "1.0.0";
 
     public static bool IsPlaying => Runtime.IsRunning && !Runtime.IsQuitting;
@@ -23,6 +37,49 @@ public static class Application
 
     public static ColorSpace ColorSpace { get; set; } = ColorSpace.Gamma;
 
+    /// <summary>Asked first when the application is about to quit; a handler that answers false keeps it running.</summary>
+    public static event Func<bool>? WantsToQuit;
+
+    /// <summary>Raised once the application has agreed to quit, after the components heard it.</summary>
+    public static event Action? Quitting;
+
     /// <summary>Asks the application to quit at the end of this frame; components may still refuse.</summary>
     public static void Quit() => Runtime.RequestQuit();
+
+    /// <summary>Asks every <see cref="WantsToQuit"/> handler in turn; false as soon as one refuses.</summary>
+    internal static bool AskWantsToQuit()
+    {
+        if (WantsToQuit is not { } handlers)
+            return true;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                if (!((Func<bool>)handler)())
+                    return false;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+        return true;
+    }
+
+    internal static void RaiseQuitting()
+    {
+        if (Quitting is not { } handlers)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
 }

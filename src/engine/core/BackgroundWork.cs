@@ -4,46 +4,71 @@ namespace Orvane.Engine;
 
 /// <summary>
 /// Local work that the frame loop hands to the thread pool: decoding, bundle reading, file loads. Its result
-/// is handed back on the main thread. A repeatable run waits between frames until every piece of it has
-/// handed its result over, so that a load lands on the same frame in every run whatever the machine's speed.
+/// is handed back on the main thread. In a repeatable run the results are held and handed over together, in
+/// the order the work was started, at the start of a frame once every piece has finished: a load then lands
+/// on the same frame in every run whatever the machine's speed.
 /// </summary>
 [HostOnly]
 public static class BackgroundWork
 {
+    private static readonly List<(long Order, Action Deliver)> s_held = [];
     private static int s_pending;
+    private static long s_started;
 
-    /// <summary>How many pieces of work have not yet handed their result to the main thread.</summary>
+    /// <summary>How many pieces of work have not yet handed their result over.</summary>
     public static int Pending => Volatile.Read(ref s_pending);
+
+    /// <summary>Whether results wait for <see cref="HandOver"/> instead of going to the main thread at once; set for a repeatable run.</summary>
+    public static bool HoldResults { get; set; }
 
     /// <summary>Runs <paramref name="work"/> on the thread pool; the task completes on the main thread.</summary>
     public static Task<T> Run<T>(Func<T> work)
     {
         var done = new TaskCompletionSource<T>();
-        Begin();
+        var order = Begin();
         ThreadPool.QueueUserWorkItem(static state =>
         {
-            var (work, done) = ((Func<T>, TaskCompletionSource<T>))state!;
+            var (work, done, order) = ((Func<T>, TaskCompletionSource<T>, long))state!;
             try
             {
                 var result = work();
-                MainThread.Post(() => done.SetResult(result));
+                Deliver(order, () => done.SetResult(result));
             }
             catch (Exception ex)
             {
-                MainThread.Post(() => done.SetException(ex));
+                Deliver(order, () => done.SetException(ex));
             }
             finally
             {
                 End();
             }
-        }, (work, done));
+        }, (work, done, order));
         return done.Task;
     }
 
-    /// <summary>Counts a piece of work that hands its result over by itself; call <see cref="End"/> once it has posted it.</summary>
-    public static void Begin() => Interlocked.Increment(ref s_pending);
+    /// <summary>
+    /// Counts a piece of work that hands its result over by itself, through <see cref="Deliver"/> and then
+    /// <see cref="End"/>; returns its place in the starting order. Called on the main thread.
+    /// </summary>
+    public static long Begin()
+    {
+        Interlocked.Increment(ref s_pending);
+        return Interlocked.Increment(ref s_started);
+    }
 
-    /// <summary>Ends a piece of work counted by <see cref="Begin"/>, after it has posted its result to the main thread.</summary>
+    /// <summary>Hands a result of the work started <paramref name="order"/>th to the main thread, now or at the next hand-over.</summary>
+    public static void Deliver(long order, Action deliver)
+    {
+        if (!HoldResults)
+        {
+            MainThread.Post(deliver);
+            return;
+        }
+        lock (s_held)
+            s_held.Add((order, deliver));
+    }
+
+    /// <summary>Ends a piece of work counted by <see cref="Begin"/>, after it delivered its result.</summary>
     public static void End() => Interlocked.Decrement(ref s_pending);
 
     /// <summary>Blocks until no work is pending, or <paramref name="limit"/> passed; true when none is.</summary>
@@ -58,5 +83,29 @@ public static class BackgroundWork
             spinner.SpinOnce(sleep1Threshold: 20);
         }
         return true;
+    }
+
+    /// <summary>Runs the held results on the main thread, in the order their work was started.</summary>
+    public static void HandOver()
+    {
+        (long Order, Action Deliver)[] held;
+        lock (s_held)
+        {
+            if (s_held.Count == 0)
+                return;
+            held = [.. s_held.OrderBy(h => h.Order)];
+            s_held.Clear();
+        }
+        foreach (var (_, deliver) in held)
+        {
+            try
+            {
+                deliver();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
     }
 }

@@ -25,7 +25,7 @@ public static class Runtime
 
     public static IClock Clock { get; private set; } = new FixedClock();
 
-    /// <summary>Advances the physics world by one fixed step; set by the physics module.</summary>
+    /// <summary>Advances the physics worlds by one fixed step; each physics module adds its own step.</summary>
     public static Action<float>? PhysicsWorldStep { get; set; }
 
     /// <summary>Draws the frame; set by the graphics module.</summary>
@@ -183,6 +183,8 @@ public static class Runtime
     private static void TryQuit()
     {
         s_quitAsked = false;
+        if (!Application.AskWantsToQuit())
+            return;
         s_notify.Clear();
         Lifecycle.QuitRequested.CopyTo(s_notify);
         foreach (var component in s_notify)
@@ -198,6 +200,7 @@ public static class Runtime
             }
         }
         Notify(Lifecycle.Quitting, static c => c.OnQuitting());
+        Application.RaiseQuitting();
         IsQuitting = true;
         try
         {

@@ -1,3 +1,4 @@
+using Orvane.Engine.Serialization;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -9,6 +10,7 @@ public sealed class BoxCollider2D : Collider2D
 {
     private System.Numerics.Vector2 _size = System.Numerics.Vector2.One;
 
+    [Serialized]
     public System.Numerics.Vector2 Size
     {
         get => _size;

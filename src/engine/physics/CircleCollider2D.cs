@@ -1,3 +1,4 @@
+using Orvane.Engine.Serialization;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -8,6 +9,7 @@ public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
 
+    [Serialized]
     public float Radius
     {
         get => _radius;

@@ -1,5 +1,6 @@
-using nkast.Aether.Physics2D.Collision;
+using Orvane.Engine.Serialization;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -21,6 +22,7 @@ public abstract class Collider2D : Component
     private Vector3 _builtScale;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
+    [Serialized]
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -34,6 +36,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>
+    [Serialized]
     public Vector2 Offset
     {
         get => _offset;

@@ -30,7 +30,7 @@ internal sealed class PhysicsWorld2D
         World.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         Contacts = new ContactTracker(World.ContactManager);
-        Runtime.PhysicsWorldStep = Step;
+        Runtime.PhysicsWorldStep += Step;
     }
 
     public static PhysicsWorld2D Instance => s_instance ??= new PhysicsWorld2D();

@@ -1,3 +1,4 @@
+using Orvane.Engine.Serialization;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -14,6 +15,7 @@ public sealed class Rigidbody2D : Component
     private bool _fixedRotation;
     private int _syncedVersion = -1;
 
+    [Serialized]
     public RigidbodyType2D BodyType
     {
         get => _bodyType;
@@ -26,6 +28,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>How strongly the world's gravity pulls this body; 0 floats.</summary>
+    [Serialized]
     public float GravityScale { get; set; } = 1f;
 
     public Vector2 Velocity

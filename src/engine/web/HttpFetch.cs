@@ -25,6 +25,8 @@ public sealed class HttpFetch : IDisposable
     private string? _text;
     private bool _disposed;
     private Outcome? _outcome;
+    // The request's place among the local work, or 0 when it goes over the network.
+    private long _localOrder;
     private readonly ManualResetEventSlim _arrived = new();
 
     private HttpFetch(string url, string method, byte[]? body = null, string? contentType = null)
@@ -125,9 +127,7 @@ public sealed class HttpFetch : IDisposable
             throw new InvalidOperationException($"The request for '{Url}' was sent already.");
         _operation = new HttpFetchOperation(this);
         // A file is local work, which a repeatable run waits for; the network is not.
-        var local = WebAddress.LocalPath(Url) is not null;
-        if (local)
-            BackgroundWork.Begin();
+        _localOrder = WebAddress.LocalPath(Url) is not null ? BackgroundWork.Begin() : 0;
         _ = System.Threading.Tasks.Task.Run(async () =>
         {
             try
@@ -136,7 +136,7 @@ public sealed class HttpFetch : IDisposable
             }
             finally
             {
-                if (local)
+                if (_localOrder != 0)
                     BackgroundWork.End();
             }
         });
@@ -213,7 +213,10 @@ public sealed class HttpFetch : IDisposable
         }
         Volatile.Write(ref _outcome, outcome);
         _arrived.Set();
-        MainThread.Post(() => Publish(outcome));
+        if (_localOrder != 0)
+            BackgroundWork.Deliver(_localOrder, () => Publish(outcome));
+        else
+            MainThread.Post(() => Publish(outcome));
     }
 
     private async Task ReadFileAsync(string path, Outcome outcome, CancellationToken cancellation)

@@ -15,8 +15,9 @@ public sealed partial class AssetManager : Singleton<AssetManager>
 {
     public const float UnloadDelayTime = 5.0f;
 
-    /// <summary>The resource update address; the launch flow sets it, scripts may read it.</summary>
-    public static string RemotePath = "";
+    private static string s_remotePath = "";
+    // The engine run in which the address was set: like the cache, it does not outlive its run.
+    private static int s_remoteRun = -1;
 
     private static readonly Dictionary<Type, Func<AssetManager, string, Task<bool>>> _preloadByTypeMap = [];
     private static readonly Dictionary<Type, Func<AssetManager, string, Task<AssetObject?>>> _loadByTypeMap = [];
@@ -43,6 +44,21 @@ public sealed partial class AssetManager : Singleton<AssetManager>
     }
 
     public AssetManager() => _onUpdate = OnUpdate;
+
+    /// <summary>
+    /// The resource update address, where the content catalog looks for a newer catalog and its bundles.
+    /// The launch flow sets it; scripts may read and set it. A change reaches a content system already made.
+    /// </summary>
+    public static string RemotePath
+    {
+        get => s_remoteRun == Runtime.RunNumber ? s_remotePath : "";
+        set
+        {
+            s_remotePath = value ?? "";
+            s_remoteRun = Runtime.RunNumber;
+            Instance.PointContentAtRemote();
+        }
+    }
 
     /// <summary>The content system of the running game, made over the read-only data folder when none is set.</summary>
     [HostOnly]
@@ -296,10 +312,20 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         _content = null;
     }
 
+    /// <summary>Hands <see cref="RemotePath"/> to the content system, when there is one, without making one.</summary>
+    private void PointContentAtRemote()
+    {
+        if (_run == Runtime.RunNumber && _content is not null)
+            _content.RemoteAddress = s_remotePath;
+    }
+
     private static ContentSystem CreateContentSystem()
     {
         var content = ContentSystem.Current ?? new ContentSystem(Path.Combine(AssetPath.StreamingAssetsPath, ContentSystem.DefaultFolder));
         ContentSystem.Current = content;
+        // An address set before the content system existed; without one, an address already given to it stays.
+        if (RemotePath.Length > 0)
+            content.RemoteAddress = RemotePath;
         if (!content.ResourceManager.ResourceProviders.Any(p => p.ProviderId == AesAssetBundleProvider.ProviderName))
             content.ResourceManager.ResourceProviders.Add(new AesAssetBundleProvider());
         return content;

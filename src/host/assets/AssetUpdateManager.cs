@@ -10,9 +10,11 @@ namespace Orvane.Host.Assets;
 /// <summary>
 /// Brings "update/" up to date with the server's resource list: compares it with the device's list and the
 /// files present, queues what is missing or wrong, downloads with <see cref="downloadThread"/> jobs at once,
-/// and stores the server's list as the device's once every file has arrived.
+/// and stores the server's list as the device's once every file has arrived. A worker that ends a file
+/// takes the next queued one at once; the main thread hears both in one call, so its books stay as if it
+/// had started the file itself.
 /// </summary>
-public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloadClientCallabck
+public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloadClientCallabck, IDownloadRelay
 {
     public const string crcFileName = "AppRes.json";
 
@@ -29,21 +31,30 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
     private readonly Dictionary<string, long> downloadingMap = new(StringComparer.Ordinal);
     private bool downloadFail;
 
+    // Guards readyQueue, serverCrcMap, remotePath and _halted, which the workers read when they hand on a file.
+    private readonly object _handoff = new();
+    // Set by the worker whose file failed, so that no worker takes a new file before the main thread hears of it.
+    private bool _halted;
+
     /// <summary>The listener of the update; dropped when the update finishes.</summary>
     public Action<DownloadEvent>? eventCallback;
 
     /// <summary>Fetches and compares the lists and fills the queue; false when the server's list could not be had or is refused.</summary>
     public async Task<bool> CheckUpdate(string remotePath)
     {
-        readyQueue.Clear();
+        lock (_handoff)
+        {
+            readyQueue.Clear();
+            _halted = false;
+            if (!string.IsNullOrEmpty(remotePath) && !remotePath.EndsWith('/'))
+                remotePath += "/";
+            this.remotePath = remotePath ?? "";
+        }
         downloadQueue.Clear();
         downloadingMap.Clear();
         allDownloadSize = downloadSize = 0;
         allDownloadCount = 0;
         downloadFail = false;
-        if (!string.IsNullOrEmpty(remotePath) && !remotePath.EndsWith('/'))
-            remotePath += "/";
-        this.remotePath = remotePath ?? "";
         var request = await WebRequest.Get(this.remotePath + crcFileName);
         if (request.Result != Engine.Web.HttpFetchResult.Success)
             return false;
@@ -55,7 +66,8 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
             return false;
         }
         serverCrcJson = server;
-        serverCrcMap = map;
+        lock (_handoff)
+            serverCrcMap = map;
         var local = await GetLocalCrc();
         foreach (var (name, value) in serverCrcJson)
         {
@@ -65,11 +77,13 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
             var queue = localValue != (string)value! ? !present : !apkRes && !present;
             if (queue)
             {
-                readyQueue.Add(name);
+                lock (_handoff)
+                    readyQueue.Add(name);
                 allDownloadSize += info.fileSize;
             }
         }
-        allDownloadCount = readyQueue.Count;
+        lock (_handoff)
+            allDownloadCount = readyQueue.Count;
         return true;
     }
 
@@ -86,6 +100,8 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
     public void RetryDownload()
     {
         downloadFail = false;
+        lock (_handoff)
+            _halted = false;
         DownloadNext();
     }
 
@@ -111,7 +127,11 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
             return;
         }
         Log.Error(string.Format(CultureInfo.InvariantCulture, "DownloadResult Error:{0} {1}", filePath, message));
-        readyQueue.Add(filePath);
+        lock (_handoff)
+        {
+            readyQueue.Add(filePath);
+            _halted = true;
+        }
         if (!downloadFail)
         {
             downloadFail = true;
@@ -144,14 +164,48 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
             OnDowloadFinish();
             return;
         }
-        while (downloadingMap.Count < downloadThread && readyQueue.Count > 0)
+        while (downloadingMap.Count < downloadThread)
         {
-            var path = readyQueue[0];
-            readyQueue.RemoveAt(0);
-            var crc = serverCrcMap.TryGetValue(path, out var info) ? info.crc : 0;
+            string path;
+            uint crc;
+            lock (_handoff)
+            {
+                if (readyQueue.Count == 0)
+                    return;
+                path = readyQueue[0];
+                readyQueue.RemoveAt(0);
+                crc = serverCrcMap.TryGetValue(path, out var info) ? info.crc : 0;
+            }
             downloadingMap[path] = 0;
             DownloadClient.DownloadFile(remotePath, AssetPath.UpdatePath, path, this, crc);
         }
+    }
+
+    NextDownload? IDownloadRelay.Finished(string fileName, bool success, string? message)
+    {
+        lock (_handoff)
+        {
+            NextDownload? next = null;
+            if (!success)
+                _halted = true;
+            else if (!_halted && readyQueue.Count > 0)
+            {
+                var path = readyQueue[0];
+                readyQueue.RemoveAt(0);
+                next = new NextDownload(remotePath, path, serverCrcMap.TryGetValue(path, out var info) ? info.crc : 0);
+            }
+            // Queued under the lock, so that the main thread hears the results in the order they were decided.
+            Loom.QueueOnMainThread(_ => Relayed(fileName, success, message, next?.FileName), null);
+            return next;
+        }
+    }
+
+    /// <summary>A worker's result; the file it took on next enters the books first, in the place of the one it ended.</summary>
+    private void Relayed(string fileName, bool success, string? message, string? next)
+    {
+        if (next is not null)
+            downloadingMap[next] = 0;
+        DownloadResult(fileName, success, message);
     }
 
     [HostOnly]
@@ -170,7 +224,11 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
         allDownloadSize = downloadSize = 0;
         allDownloadCount = 0;
         downloadingMap.Clear();
-        readyQueue.Clear();
+        lock (_handoff)
+        {
+            readyQueue.Clear();
+            _halted = false;
+        }
         downloadQueue.Clear();
         eventCallback = null;
     }

@@ -1,5 +1,6 @@
 using System.IO;
 using System.Threading;
+using Orvane.Engine.Content;
 using Orvane.Engine.Web;
 using Orvane.Host.Foundation;
 
@@ -8,7 +9,8 @@ namespace Orvane.Host.Assets;
 /// <summary>
 /// Downloads one resource file on a worker: asks its length, resumes the staging file in "temp/" with a
 /// ranged GET, checks the length and the CRC-32, and moves the file into the target folder in one rename,
-/// so the target never holds a partial or wrong file. Every job posts one result to the main thread.
+/// so the target never holds a partial or wrong file. Every job posts one result to the main thread; a
+/// callback that is an <see cref="IDownloadRelay"/> may hand the worker its next file instead.
 /// </summary>
 public static class DownloadClient
 {
@@ -22,7 +24,14 @@ public static class DownloadClient
     public static void DownloadFile(string downloadUrl, string writePath, string fileName, IDownloadClientCallabck downloadCallback, uint Crc)
     {
         var job = new Job(downloadUrl, writePath, fileName, downloadCallback, Crc);
-        Loom.RunAsync(job.Run);
+        Loom.RunAsync(() => RunFrom(job));
+    }
+
+    /// <summary>Runs a job, then each file that its relay hands on, on the same worker.</summary>
+    private static void RunFrom(Job? job)
+    {
+        while (job is not null)
+            job = job.Run();
     }
 
     /// <summary>The content length that a HEAD request reports, or 0 when it fails.</summary>
@@ -53,8 +62,12 @@ public static class DownloadClient
         private long fileLength;
         private long totalLength;
         private int _progressPending;
+        // The CRC of the staging file's bytes as they are written, so that the finished file is not read again.
+        private uint _written;
+        private bool _writtenKnown;
 
-        public void Run()
+        /// <summary>Downloads the file and reports it; returns the job of the next file when the relay hands one on.</summary>
+        public Job? Run()
         {
             var serverFilePath = AddressOf(downloadUrl, localFileName);
             var staging = AssetPath.TempPath + localFileName;
@@ -67,30 +80,48 @@ public static class DownloadClient
             {
                 TLog.Error("{0}", "serverFilePath:" + serverFilePath + " " + ex.Message);
                 complete = totalLength >= 0 && fileLength == totalLength;
+                // What a failed write or flush left on the disk is read back before it is trusted.
+                _writtenKnown = false;
             }
-            if (complete)
-                Finish(staging);
-            else
-                Post(false, "Network faild");
+            return complete ? Finish(staging) : Post(false, "Network faild");
         }
 
         /// <summary>True when the staging file holds exactly the server's length.</summary>
         private bool Fetch(string url, string staging)
         {
-            totalLength = TryGetLength(url);
-            if (totalLength < 0)
-                return false;
             FileUtil.CreateDirectory(Path.GetDirectoryName(staging) ?? "");
-            using var file = new FileStream(staging, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: WriteBufferSize);
+            // Unbuffered: the job gathers its own blocks.
+            using var file = new FileStream(staging, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
             fileLength = file.Length;
-            if (fileLength > totalLength)
+            // A file not begun needs the whole body whatever its length, so its GET goes out beside the HEAD
+            // instead of a round trip later; it is dropped when the length says that nothing is to be fetched.
+            var early = fileLength == 0 ? WebClient.GetRangeAsync(url, 0, s_silence) : null;
+            try
             {
-                // Longer than the server's file: it cannot be a part of it, so it starts again.
-                file.SetLength(0);
-                fileLength = 0;
+                totalLength = TryGetLength(url);
+                if (totalLength < 0)
+                    return false;
+                if (fileLength > totalLength)
+                {
+                    // Longer than the server's file: it cannot be a part of it, so it starts again.
+                    file.SetLength(0);
+                    fileLength = 0;
+                }
+                // A resumed file's CRC starts over the part already there, read once.
+                _written = fileLength > 0 ? Crc32.Compute(file) : 0;
+                _writtenKnown = true;
+                if (fileLength < totalLength)
+                {
+                    var request = early;
+                    early = null;
+                    Receive(url, file, request);
+                }
             }
-            if (fileLength < totalLength)
-                Receive(url, file);
+            finally
+            {
+                if (early is not null)
+                    Drop(early);
+            }
             // Handed to the system, not forced to the disk: a killed process loses nothing of it, and after a
             // system crash the next check finds a file that is wrong by its size and CRC and fetches it again.
             file.Flush();
@@ -102,9 +133,9 @@ public static class DownloadClient
             return false;
         }
 
-        private void Receive(string url, FileStream file)
+        private void Receive(string url, FileStream file, Task<RangeResponse>? early)
         {
-            using var response = WebClient.GetRangeAsync(url, fileLength, s_silence).GetAwaiter().GetResult();
+            using var response = (early ?? WebClient.GetRangeAsync(url, fileLength, s_silence)).GetAwaiter().GetResult();
             if (!response.IsSuccess)
                 throw new IOException($"the server answered {response.StatusCode}");
             if (fileLength > 0 && !response.IsPartial)
@@ -112,39 +143,78 @@ public static class DownloadClient
                 // The whole file came instead of the range: it replaces what was there.
                 file.SetLength(0);
                 fileLength = 0;
+                _written = 0;
             }
             file.Position = fileLength;
-            var buffer = new byte[ChunkSize];
-            int read;
-            while ((read = response.ReadAsync(buffer, s_silence).AsTask().GetAwaiter().GetResult()) > 0)
+            // Chunks land side by side in one block, which goes to the file, and through the CRC, in one
+            // write before each wait on the network, so that a stop keeps what has arrived.
+            var block = new byte[WriteBufferSize];
+            var filled = 0;
+            try
             {
-                file.Write(buffer, 0, read);
-                // What has arrived reaches the file before the next wait on the network, so a stop keeps it.
-                if (response.BufferedCount == 0)
-                    file.Flush();
-                Interlocked.Add(ref fileLength, read);
-                if (fileLength > totalLength)
-                    return;
-                PostProgress();
+                int read;
+                while ((read = ReadChunk(response, block.AsMemory(filled, Math.Min(ChunkSize, block.Length - filled)))) > 0)
+                {
+                    filled += read;
+                    if (response.BufferedCount == 0 || filled == block.Length)
+                        WriteBlock(file, block, ref filled);
+                    Interlocked.Add(ref fileLength, read);
+                    if (fileLength > totalLength)
+                        return;
+                    PostProgress();
+                }
+            }
+            finally
+            {
+                WriteBlock(file, block, ref filled);
             }
         }
 
-        private void Finish(string staging)
+        /// <summary>Closes a GET that is not wanted, whenever it answers; its failure is of no interest.</summary>
+        private static void Drop(Task<RangeResponse> request) => request.ContinueWith(
+            static answered =>
+            {
+                if (answered.IsCompletedSuccessfully)
+                    answered.Result.Dispose();
+                else
+                    _ = answered.Exception;
+            },
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+        /// <summary>The next chunk; a chunk already received is taken without a wait or a task.</summary>
+        private static int ReadChunk(RangeResponse response, Memory<byte> chunk)
+        {
+            var read = response.ReadAsync(chunk, s_silence);
+            return read.IsCompletedSuccessfully ? read.Result : read.AsTask().GetAwaiter().GetResult();
+        }
+
+        private void WriteBlock(FileStream file, byte[] block, ref int filled)
+        {
+            if (filled == 0)
+                return;
+            file.Write(block, 0, filled);
+            file.Flush();
+            _written = Crc32.Append(_written, block.AsSpan(0, filled));
+            filled = 0;
+        }
+
+        private Job? Finish(string staging)
         {
             try
             {
-                if (crc != 0 && CRC32.GetFileCrc32(staging) != crc)
+                if (!_writtenKnown && FileUtil.GetFileSize(staging) != totalLength)
+                    return Post(false, "Network faild");
+                if (crc != 0 && (_writtenKnown ? _written : CRC32.GetFileCrc32(staging)) != crc)
                 {
                     FileUtil.DeleteFile(staging);
-                    Post(false, "CRC Check Failed");
-                    return;
+                    return Post(false, "CRC Check Failed");
                 }
                 FileUtil.Move(staging, FileUtil.CombinePath(writePath, localFileName));
-                Post(true, null);
+                return Post(true, null);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Post(false, "Check or move failed: " + ex.Message);
+                return Post(false, "Check or move failed: " + ex.Message);
             }
         }
 
@@ -160,6 +230,17 @@ public static class DownloadClient
             }, null);
         }
 
-        private void Post(bool success, string? message) => Loom.QueueOnMainThread(_ => callback.DownloadResult(fileName, success, message), null);
+        /// <summary>Reports the result on the main thread; a relay may hand on the next file, which this worker then runs.</summary>
+        private Job? Post(bool success, string? message)
+        {
+            if (callback is IDownloadRelay relay)
+            {
+                return relay.Finished(fileName, success, message) is { } next
+                    ? new Job(next.DownloadUrl, writePath, next.FileName, callback, next.Crc)
+                    : null;
+            }
+            Loom.QueueOnMainThread(_ => callback.DownloadResult(fileName, success, message), null);
+            return null;
+        }
     }
 }

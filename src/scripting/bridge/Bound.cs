@@ -12,6 +12,9 @@ public static unsafe class Bound
     /// <summary>The index of the buffer slot where the host leaves the kind of a value known only at run time.</summary>
     public const int DynamicKindSlot = 255;
 
+    /// <summary>The index of the buffer slot where the host leaves the id of a script function that it calls without arguments.</summary>
+    public const int CallbackSlot = 254;
+
     private static ScriptEnvironment? s_environment;
     private static double* s_slots;
     private static readonly object?[] s_outs = new object?[8];
@@ -49,6 +52,21 @@ public static unsafe class Bound
             return match;
         }
         throw new InvalidOperationException($"Expected a {typeof(T).Name} as this, got {Describe(target)}.");
+    }
+
+    /// <summary>The object that an instance member is called on (argument 1), uncast: generated code casts it itself.</summary>
+    public static object? Receiver(in V8FastArgs args) => HandleAt(in args, 1);
+
+    /// <summary>Whether <paramref name="target"/> is an engine object that was destroyed.</summary>
+    public static bool IsDestroyed(object target) => target is EngineObject { IsDestroyed: true };
+
+    /// <summary>Why the receiver was refused: it is destroyed, or not a <paramref name="expected"/>.</summary>
+    public static Exception NotReceiver(in V8FastArgs args, string expected)
+    {
+        var target = HandleAt(in args, 1);
+        return target is EngineObject { IsDestroyed: true } destroyed
+            ? new ObjectDisposedException(destroyed.Name, $"The {expected} '{destroyed.Name}' was destroyed.")
+            : new InvalidOperationException($"Expected a {expected} as this, got {Describe(target)}.");
     }
 
     /// <summary>A boxed value-type receiver, copied out of its handle.</summary>

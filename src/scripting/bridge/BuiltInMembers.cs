@@ -109,9 +109,40 @@ internal static class BuiltInMembers
                 result.Set(Bound.StageBytes(read == buffer.Length ? buffer : buffer[..read]));
                 return;
             }
+            case -40:
+                InvokeDelegate(environment, in args, in result);
+                return;
             default:
                 throw new InvalidOperationException($"No host member has the id {member}.");
         }
+    }
+
+    /// <summary>Calls a host delegate that a script holds as a function; the arguments come as kind and payload pairs.</summary>
+    private static void InvokeDelegate(ScriptEnvironment environment, in V8FastArgs args, in V8FastResult result)
+    {
+        var callable = Bound.Self<Delegate>(in args);
+        var parameters = callable.GetType().GetMethod("Invoke")!.GetParameters();
+        var values = new object?[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var type = parameters[i].ParameterType;
+            var index = 2 + 2 * i;
+            // A function called with fewer arguments passes the default for the rest, as scripts expect.
+            values[i] = index < args.Count && !args.IsUndefined(index)
+                ? environment.Values.FromScript(in args, index, type, parameters[i].Name ?? "argument")
+                : type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+        object? returned;
+        try
+        {
+            returned = callable.DynamicInvoke(values);
+        }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+            throw;
+        }
+        environment.Values.ToScript(in result, returned);
     }
 
     private static void Write(int kind, string text)

@@ -16,6 +16,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
     private const int Class = 4;
     private const int Function = 5;
     private const int PlainObject = 6;
+    private const int HostFunction = 7;
 
     public object? FromScript(in V8FastArgs args, int index, Type target, string name)
     {
@@ -99,6 +100,14 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
                 slots[Bound.DynamicKindSlot] = Class;
                 result.Set(environment.ClassOf(type, 0));
                 return;
+            case Delegate callable when environment.Callbacks.TryFind(callable, out var id):
+                slots[Bound.DynamicKindSlot] = Function;
+                result.Set(id);
+                return;
+            case Delegate callable:
+                slots[Bound.DynamicKindSlot] = HostFunction;
+                result.Set(environment.Encode(callable, 0));
+                return;
         }
         if (value.GetType().IsValueType && environment.Api is { } api && api.TryWriteValue(value, slots, out var classId))
         {
@@ -132,6 +141,12 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
             case Type type:
                 kind = "t";
                 return environment.ClassOf(type, 0);
+            case Delegate callable when environment.Callbacks.TryFind(callable, out var id):
+                kind = "f";
+                return id;
+            case Delegate callable:
+                kind = "h";
+                return environment.Encode(callable, 0);
         }
         if (value.GetType().IsValueType && environment.Api is { } api && api.TryWriteValue(value, Bound.Slots[offset..], out var classId))
         {

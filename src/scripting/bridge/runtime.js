@@ -4,6 +4,7 @@
     "use strict";
     const CLASS_SPAN = 4096;
     const DYN_OUT = 255;
+    const CALLBACK_ID = 254;
     const NEW = Symbol("orvane.new");
 
     const wrappers = new Map();
@@ -43,6 +44,25 @@
         if (o !== undefined) return o;
         const C = classes[r % CLASS_SPAN] || HostObject;
         return remember(Object.create(C.prototype), h, C);
+    }
+
+    // A host delegate as a script function; the same delegate is the same function while the function lives.
+    function hostFn(r) {
+        if (r === 0 || r === null || r === undefined) return null;
+        const h = Math.floor(r / CLASS_SPAN);
+        const w = wrappers.get(h);
+        const known = w === undefined ? undefined : w.deref();
+        if (known !== undefined) return known;
+        const f = function (...a) {
+            const args = [-40, h];
+            // Value objects go by their fields: written to the shared slots, a second one would overwrite the first.
+            for (const v of a) { const [k, p] = enc(v); if (k === 2) args.push(6, v); else args.push(k, p); }
+            return dec(host(...args));
+        };
+        Object.defineProperty(f, "__h", { value: h });
+        wrappers.set(h, new WeakRef(f));
+        registry.register(f, h);
+        return f;
     }
 
     function adopt(self, r) {
@@ -141,6 +161,7 @@
             case 3: return bytes(r);
             case 4: return cls(r);
             case 5: return fns.get(r) || null;
+            case 7: return hostFn(r);
             default: return r;
         }
     }
@@ -152,6 +173,7 @@
             case "number": case "string": case "boolean": case "bigint": return [0, v];
             case "function":
                 if (typeof v.__c === "number") return [4, v.__c];
+                if (typeof v.__h === "number") return [1, v.__h];
                 return [5, fnId(v, 0, "value")];
         }
         if (v instanceof HostObject) return [1, v.__h];
@@ -172,6 +194,8 @@
             case "o": return obj(v);
             case "t": return cls(v);
             case "y": return bytes(v);
+            case "f": return fns.get(v) || null;
+            case "h": return hostFn(v);
             case "V": return classes[+kind.slice(1, kind.indexOf("@"))].__read(+kind.slice(kind.indexOf("@") + 1));
             default: return v;
         }
@@ -200,8 +224,8 @@
     }
 
     const bridge = {
-        invoke0(id) {
-            const f = fns.get(id);
+        invoke0() {
+            const f = fns.get(buf[CALLBACK_ID]);
             if (f !== undefined) f();
         },
         invoke(id, sig, ...a) {
@@ -266,7 +290,7 @@
 
     const rt = {
         NEW, HostObject, host, buf, classes,
-        obj, adopt, handle, self, fnId, iface, classId, cls, bytes, long, promise, dec, enc,
+        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, long, promise, dec, enc,
         register(id, C, engine) {
             classes[id] = C;
             Object.defineProperty(C, "__c", { value: id });

@@ -1,16 +1,32 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Orvane.Scripting;
 
 /// <summary>The host's side of the script functions that it holds, one <see cref="ScriptFunction"/> per script id.</summary>
-public sealed class CallbackTable
+public sealed unsafe class CallbackTable
 {
+    private readonly double* _slots;
+
     private readonly Dictionary<int, WeakReference<ScriptFunction>> _functions = [];
     private readonly ConcurrentQueue<int> _finalized = new();
+    // Which script function a delegate stands for, so that reading the delegate back gives the function itself.
+    private readonly ConditionalWeakTable<Delegate, ScriptFunction> _byDelegate = new();
 
-    internal CallbackTable(ScriptObject bridge) => Bridge = bridge;
+    internal CallbackTable(ScriptObject bridge, double* slots)
+    {
+        Bridge = bridge;
+        _slots = slots;
+    }
 
     internal ScriptObject Bridge { get; }
+
+    /// <summary>Calls script function <paramref name="id"/> without arguments: the id goes through the shared buffer, so nothing is marshalled.</summary>
+    internal void InvokeWithoutArguments(int id)
+    {
+        _slots[Bound.CallbackSlot] = id;
+        Bridge.InvokeMethod("invoke0", []);
+    }
 
     /// <summary>The number of script functions that the host may still call.</summary>
     public int Count => _functions.Count;
@@ -27,6 +43,17 @@ public sealed class CallbackTable
         else
             weak.SetTarget(made);
         return made;
+    }
+
+    /// <summary>Remembers that <paramref name="made"/> calls <paramref name="function"/>.</summary>
+    internal void Made(Delegate made, ScriptFunction function) => _byDelegate.AddOrUpdate(made, function);
+
+    /// <summary>The id of the script function that a delegate calls, when it was made over one.</summary>
+    internal bool TryFind(Delegate callable, out int id)
+    {
+        var found = _byDelegate.TryGetValue(callable, out var function);
+        id = found ? function!.Id : 0;
+        return found;
     }
 
     /// <summary>Forgets a function that the script dropped, for instance because its owner was destroyed.</summary>

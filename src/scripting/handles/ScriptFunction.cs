@@ -8,7 +8,6 @@ namespace Orvane.Scripting;
 public sealed class ScriptFunction
 {
     private readonly CallbackTable _table;
-    private readonly object[] _idOnly;
     private readonly object _boxedId;
     private Delegate? _delegate;
     private List<Delegate>? _others;
@@ -19,7 +18,6 @@ public sealed class ScriptFunction
         _table = table;
         Id = id;
         _boxedId = id;
-        _idOnly = [_boxedId];
     }
 
     ~ScriptFunction() => _table.Finalized(Id);
@@ -55,6 +53,7 @@ public sealed class ScriptFunction
             _delegate = made;
         else
             (_others ??= []).Add(made);
+        _table.Made(made, this);
         return made;
     }
 
@@ -73,7 +72,7 @@ public sealed class ScriptFunction
     {
         try
         {
-            _table.Bridge.InvokeMethod("invoke0", _idOnly);
+            _table.InvokeWithoutArguments(Id);
         }
         catch (ScriptEngineException ex)
         {

@@ -18,7 +18,7 @@ public sealed class ProgramTests : IDisposable
     {
         var first = Screenshot("first.png", frames: 60);
         var second = Screenshot("second.png", frames: 60);
-        var later = Screenshot("later.png", frames: 90);
+        var later = Screenshot("later.png", frames: 240);
 
         Assert.Equal(first, second);
         // The scene moves: a picture taken later differs, so the sameness above is not of a blank frame.
@@ -51,11 +51,39 @@ public sealed class ProgramTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {error}");
     }
 
+    [Fact]
+    public void A_game_folder_is_packed_into_its_own_build_folder_only_when_it_changed()
+    {
+        var game = Path.Combine(_work, "tiny");
+        Directory.CreateDirectory(Path.Combine(game, "Assets"));
+        File.WriteAllText(Path.Combine(game, "Assets", "only.scene"), """{ "objects": [ { "name": "x", "components": [ { "type": "TestInput" } ] } ] }""");
+        string[] args = ["--headless", "--fixed-step", "--frames", "30", "--game", game, "--scene", "Assets/only.scene"];
+        try
+        {
+            var first = ProgramRun.Complete(display: null, args);
+            var again = ProgramRun.Complete(display: null, args);
+            File.WriteAllText(Path.Combine(game, "Assets", "more.txt"), "a change");
+            var changed = ProgramRun.Complete(display: null, args);
+
+            Assert.True(first.Code == 0, $"exit {first.Code}: {first.Error}");
+            Assert.Contains("TestInput.OnWake", first.Output, StringComparison.Ordinal);
+            Assert.Contains($"orvane: packed {game}: 1 assets", first.Error, StringComparison.Ordinal);
+            Assert.True(Directory.Exists(Path.Combine(Orvane.Desktop.App.PackedGame.OutputOf(game), "data")));
+            Assert.Contains("TestInput.OnWake", again.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("orvane: packed", again.Error, StringComparison.Ordinal);
+            Assert.Contains($"orvane: packed {game}: 2 assets", changed.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(Orvane.Desktop.App.PackedGame.OutputOf(game), recursive: true);
+        }
+    }
+
     private byte[] Screenshot(string name, int frames)
     {
         var path = Path.Combine(_work, name);
         var (code, _, error) = ProgramRun.Complete(display: null,
-            "--headless", "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path);
+            "--headless", "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--save", _work);
         Assert.True(code == 0, $"exit {code}: {error}");
         return File.ReadAllBytes(path);
     }

@@ -18,6 +18,20 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(_work, recursive: true);
 
+    [Fact]
+    public void A_folder_named_game_without_assets_is_not_taken_for_the_game()
+    {
+        // A packed game's build folder may be called "game" too.
+        var folder = Path.Combine(_work, GameFolder.Name);
+        Directory.CreateDirectory(folder);
+        var withoutAssets = GameFolder.FindDefault(_work);
+        Directory.CreateDirectory(Path.Combine(folder, GameFolder.AssetsFolder));
+        var withAssets = GameFolder.FindDefault(_work);
+
+        Assert.NotEqual(folder, withoutAssets);
+        Assert.Equal(folder, withAssets);
+    }
+
     [Theory]
     [InlineData("--frames abc", "--frames needs a whole number")]
     [InlineData("--frames 0", "--frames needs a whole number")]

@@ -36,4 +36,32 @@ public sealed class BackgroundWorkTests : EngineTest
         Assert.Equal("bad bytes", failure.Message);
         Assert.Equal(0, BackgroundWork.Pending);
     }
+
+    [Fact]
+    public void Held_results_wait_for_the_hand_over_and_arrive_in_the_order_the_work_started()
+    {
+        BackgroundWork.HoldResults = true;
+        try
+        {
+            using var release = new ManualResetEventSlim();
+            var arrived = new List<string>();
+            var slow = BackgroundWork.Run(() => release.Wait(TimeSpan.FromSeconds(10)) ? "slow" : "timed out");
+            var fast = BackgroundWork.Run(() => "fast");
+            slow.ContinueWith(t => arrived.Add(t.Result), TaskContinuationOptions.ExecuteSynchronously);
+            fast.ContinueWith(t => arrived.Add(t.Result), TaskContinuationOptions.ExecuteSynchronously);
+            Assert.True(SpinWait.SpinUntil(() => BackgroundWork.Pending == 1, TimeSpan.FromSeconds(10)));
+            release.Set();
+            Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+
+            // Finished, but held: frames pass without them until the hand-over.
+            Step(3);
+            Assert.Empty(arrived);
+            BackgroundWork.HandOver();
+            Assert.Equal(["slow", "fast"], arrived);
+        }
+        finally
+        {
+            BackgroundWork.HoldResults = false;
+        }
+    }
 }

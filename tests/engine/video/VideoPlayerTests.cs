@@ -160,7 +160,8 @@ public sealed class VideoPlayerTests : VideoTest
         Assert.Empty(Errors);
         Assert.Equal(12, player.Frame);
         player.Stop();
-        Assert.Equal(before, TemporaryVideoFiles());
+        // Other programs on the machine may take away files of their own meanwhile: only new ones count.
+        Assert.Empty(TemporaryVideoFiles().Except(before));
     }
 
     [Fact]

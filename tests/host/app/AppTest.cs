@@ -9,12 +9,20 @@ public abstract class AppTest : Network.NetworkTest
     private readonly NetworkReachability _reachability = Device.NetworkReachability;
     private readonly string _deviceId = Device.UniqueIdentifier;
     private readonly bool _enableLog = TLog.enableLog;
+    private readonly string _resourceUpdateUrl = LaunchData.resourceUpdateUrl;
+    private readonly string _resReviewUpdateUrl = LaunchData.resReviewUpdateUrl;
+    private readonly bool _isReviewVersion = LaunchData.isReviewVersion;
 
     public override void Dispose()
     {
         // A launch applies "debugFps" to the process-wide log switch.
         if (TLog.enableLog != _enableLog)
             TLog.enableLog = _enableLog;
+        // The published addresses stay for the process; the launch hands them to the asset system, so a stale one
+        // would send the next test's catalog check to a server that has stopped.
+        LaunchData.resourceUpdateUrl = _resourceUpdateUrl;
+        LaunchData.resReviewUpdateUrl = _resReviewUpdateUrl;
+        LaunchData.isReviewVersion = _isReviewVersion;
         Device.Platform = _platform;
         Device.NetworkReachability = _reachability;
         Device.UniqueIdentifier = _deviceId;

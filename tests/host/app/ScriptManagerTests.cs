@@ -263,7 +263,8 @@ public sealed class ScriptManagerTests : HostTest
 
     public override void Dispose()
     {
-        ScriptManager.Assets = null;
+        // Back to the product's own source: the launch tests that may follow read modules through it.
+        ScriptManager.Assets = new AssetCacheScriptAssets();
         ScriptManager.EnableDebugger = false;
         ScriptManager.DebugPort = 8124;
         base.Dispose();

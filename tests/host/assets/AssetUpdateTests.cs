@@ -95,6 +95,38 @@ public sealed class AssetUpdateTests : AssetTest
     }
 
     [Fact]
+    public void A_worker_that_ends_a_file_takes_the_next_without_waiting_for_a_frame()
+    {
+        var slots = AssetUpdateManager.downloadThread;
+        AssetUpdateManager.downloadThread = 1;
+        try
+        {
+            Assert.True(Wait(Updater.CheckUpdate(_server.Address)));
+            Updater.eventCallback = _events.Add;
+            Assert.True(Updater.StartDownload());
+
+            // No frame runs meanwhile: only the one worker can move from file to file.
+            var arrived = () => _server.Files.All(f => File.Exists(AssetPath.UpdatePath + f.Key) && new FileInfo(AssetPath.UpdatePath + f.Key).Length == f.Value.Length);
+            Assert.True(SpinWait.SpinUntil(arrived, TimeSpan.FromSeconds(30)), "the worker stopped after one file");
+            Assert.Equal(0, Updater.GetDownloadStatus().downloadCount);
+
+            var clock = Stopwatch.StartNew();
+            while (!_events.Contains(DownloadEvent.DownloadFinish))
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the update did not finish");
+                Runtime.Step();
+                Thread.Yield();
+            }
+            Assert.Equal([DownloadEvent.DownloadStart, DownloadEvent.DownloadFinish], _events);
+            AssertExactlyTheServerFiles();
+        }
+        finally
+        {
+            AssetUpdateManager.downloadThread = slots;
+        }
+    }
+
+    [Fact]
     public void After_an_update_one_changed_file_is_all_that_is_downloaded_again()
     {
         Update();

@@ -30,6 +30,46 @@ public sealed class BindingTests : ScriptTest
         Assert.Equal(expected, Convert.ToDouble(Run(body)));
     }
 
+    [Theory]
+    [InlineData("const c = new Counter(); return c.Doubler(21);", 42)]
+    [InlineData("const c = new Counter(); return c.Doubler === c.Doubler && typeof c.Doubler === 'function' ? 1 : 0;", 1)]
+    [InlineData("return Counter.Scaler(2)(3, new Vector3(1, 0, 0)).x;", 6)]
+    [InlineData("const v = Counter.Adder(new Vector3(1, 2, 0), new Vector3(10, 20, 0)); return v.x * 100 + v.y;", 1122)]
+    [InlineData("const s = Counter.Scaler(1); return Counter.KindOf(s) === Counter.KindOf(s) && s(1, { x: 0, y: 4, z: 0 }).y === 4 ? 1 : 0;", 1)]
+    [InlineData("const c = new Counter(); const f = s => s + '!'; c.Shout = f; return c.Shout === f && c.Shout('a') === 'a!' ? 1 : 0;", 1)]
+    [InlineData("const c = new Counter(); const d = c.Doubler; const l = new List(Object); l.Add(d); return l.get(0) === d ? l.get(0)(4) : -1;", 8)]
+    public void A_delegate_read_by_a_script_is_a_function_with_one_identity(string body, double expected)
+    {
+        Assert.Equal(expected, Convert.ToDouble(Run(body)));
+    }
+
+    [Fact]
+    public void A_host_function_held_by_a_script_keeps_its_identity_across_collections()
+    {
+        Module("""
+            import { Counter } from "orvane/api";
+            globalThis.kept = Counter.Instance.Doubler;
+            """);
+        Scripts.CollectGarbage();
+        Step();
+
+        Assert.Equal(1d, Convert.ToDouble(Run("return kept === Counter.Instance.Doubler && kept(2) === 4 ? 1 : 0;")));
+    }
+
+    [Theory]
+    [InlineData("return Counter.Join('-');", "0-")]
+    [InlineData("return Counter.Join('-', 1, 2, 3);", "3-1-2-3")]
+    [InlineData("return Counter.Join('-', [4, 5]);", "2-4-5")]
+    [InlineData("const l = new List(Object); l.Add(6); return Counter.Join('+', l);", "1+6")]
+    [InlineData("return Counter.Tag(7);", "int 7")]
+    [InlineData("return Counter.Tag('t');", "t[]")]
+    [InlineData("return Counter.Tag('t', 1, 'b', null);", "t[1|b|null]")]
+    [InlineData("return Counter.Tag('t', ['x', 2]);", "t[x|2]")]
+    public void A_params_array_takes_no_argument_several_or_an_array(string body, string expected)
+    {
+        Assert.Equal(expected, Run(body));
+    }
+
     [Fact]
     public void Vectors_properties_and_identity_round_trip_through_a_scene_object()
     {

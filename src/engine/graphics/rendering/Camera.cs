@@ -34,8 +34,14 @@ public sealed class Camera : Component
     /// <summary>Raised for each camera after it culled, before it draws.</summary>
     public static event Action<Camera>? PreRender;
 
+    /// <summary>Raised for each camera after it drew the renderers, before the passes that follow them.</summary>
+    public static event Action<Camera>? RenderedObjects;
+
     /// <summary>Raised for each camera after it drew.</summary>
     public static event Action<Camera>? PostRender;
+
+    /// <summary>Raised for each camera after <see cref="PostRender"/>, with the texture that holds its finished picture.</summary>
+    public static event Action<Camera, RenderTexture>? RenderedImage;
 
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize
@@ -180,6 +186,22 @@ public sealed class Camera : Component
     internal static void RaisePreRender(Camera camera) => Raise(PreRender, camera);
 
     internal static void RaisePostRender(Camera camera) => Raise(PostRender, camera);
+
+    internal static void RaiseRenderedObjects(Camera camera) => Raise(RenderedObjects, camera);
+
+    internal static void RaiseRenderedImage(Camera camera, RenderTexture picture)
+    {
+        if (RenderedImage is not { } handler)
+            return;
+        try
+        {
+            handler(camera, picture);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
 
     protected internal override void OnEnable() => s_cameras.Add(this);
 

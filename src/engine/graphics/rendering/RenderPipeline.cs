@@ -144,6 +144,7 @@ internal sealed class RenderPipeline
         var view = camera.ViewRect;
         var mask = camera.CullingMask;
         Camera.RaisePreRender(camera);
+        Orvane.Engine.Graphics.Renderer.RaiseWillRender(camera, view, mask);
         var target = color.PrepareTarget(device);
         var passes = QueuePasses(camera, color);
         device.SetRenderTarget(target, camera.PixelRect);
@@ -163,10 +164,12 @@ internal sealed class RenderPipeline
         }
         var next = RunPasses(passes, 0, RenderPassEvent.BeforeRenderingTransparents);
         DrawRenderers(device, camera, target, view, mask);
+        Camera.RaiseRenderedObjects(camera);
         RunPasses(passes, next, (RenderPassEvent)int.MaxValue);
         for (var i = 0; i < passes; i++)
             _passes[i].OnCameraCleanup(_context);
         Camera.RaisePostRender(camera);
+        Camera.RaiseRenderedImage(camera, color);
     }
 
     /// <summary>Asks every active feature for its passes for this camera; returns how many were queued.</summary>

@@ -6,6 +6,9 @@ namespace Orvane.Engine.Graphics;
 /// </summary>
 public abstract class Renderer : Component
 {
+    private static readonly List<Renderer> s_willRenderListeners = [];
+    private static readonly List<Renderer> s_willRenderScratch = [];
+    private Action<Renderer, Camera>? _willRender;
     private Material? _sharedMaterial;
     private Material? _instanceMaterial;
     private int _sortingLayerId;
@@ -75,6 +78,28 @@ public abstract class Renderer : Component
     /// <summary>Whether any camera drew this renderer in the last frame.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// Raised for each camera that is about to draw the renderer: enabled, with something to draw, on a layer
+    /// of the camera's mask and within its view. Only renderers that have listeners are looked at.
+    /// </summary>
+    public event Action<Renderer, Camera>? WillRender
+    {
+        add
+        {
+            if (value is null)
+                return;
+            if (_willRender is null)
+                s_willRenderListeners.Add(this);
+            _willRender += value;
+        }
+        remove
+        {
+            _willRender -= value;
+            if (_willRender is null)
+                s_willRenderListeners.Remove(this);
+        }
+    }
+
     /// <summary>Raised after a frame in which the renderer became visible (true) or invisible (false) to every camera.</summary>
     public event Action<Renderer, bool>? VisibilityChanged;
 
@@ -120,6 +145,37 @@ public abstract class Renderer : Component
 
     /// <summary>Appends what a camera with this world view shows; a renderer made of parts may leave the unseen ones out.</summary>
     internal virtual void Emit(Batcher batcher, Material material, Texture? texture, Rect view) => Emit(batcher, material, texture);
+
+    /// <summary>Tells the renderers that listen for it that <paramref name="camera"/>, with this view and mask, is about to draw them.</summary>
+    internal static void RaiseWillRender(Camera camera, Rect view, int mask)
+    {
+        if (s_willRenderListeners.Count == 0)
+            return;
+        // A listener may subscribe or leave while it hears the call.
+        s_willRenderScratch.AddRange(s_willRenderListeners);
+        foreach (var renderer in s_willRenderScratch)
+        {
+            if (!renderer.IsAlive())
+            {
+                s_willRenderListeners.Remove(renderer);
+                continue;
+            }
+            if (!renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0 || !renderer.Prepare())
+                continue;
+            var bounds = renderer.WorldBounds;
+            if (bounds.Max.X < view.X || bounds.Min.X > view.XMax || bounds.Max.Y < view.Y || bounds.Min.Y > view.YMax)
+                continue;
+            try
+            {
+                renderer._willRender?.Invoke(renderer, camera);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+        s_willRenderScratch.Clear();
+    }
 
     internal void RaiseVisibilityChanged(bool visible)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Graphics;
 
@@ -21,6 +22,18 @@ public sealed class SpriteRenderer : Renderer
         set { _sprite = value; _stale = true; KeyVersion++; }
     }
 
+    /// <summary>
+    /// The texture of the sprite. Setting it shows the whole texture, pivoted on its centre, at 100 pixels a
+    /// unit: the way a scene file gives a renderer its picture.
+    /// </summary>
+    [Serialized, HostOnly]
+    public Texture2D? Texture
+    {
+        get => Sprite?.Texture as Texture2D;
+        set => Sprite = value is null ? null : Sprite.Create(value, new Rect(0f, 0f, value.Width, value.Height), new Vector2(0.5f, 0.5f), 100f, value.Name);
+    }
+
+    [Serialized]
     public Color Color
     {
         get => _color;

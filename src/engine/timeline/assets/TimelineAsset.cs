@@ -21,5 +21,8 @@ public sealed class TimelineAsset
         return track;
     }
 
+    /// <summary>Adds a track made elsewhere, as a file reader does.</summary>
+    internal void AddTrack(TrackAsset track) => _tracks.Add(track);
+
     public override string ToString() => Name;
 }

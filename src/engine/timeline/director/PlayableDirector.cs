@@ -1,3 +1,5 @@
+using Orvane.Engine.Serialization;
+
 namespace Orvane.Engine.Timeline;
 
 /// <summary>
@@ -14,13 +16,21 @@ public sealed class PlayableDirector : Component
     private bool _fresh;
     private double _time;
 
+    [Serialized]
     public TimelineAsset? Timeline { get; set; }
 
+    [Serialized]
     public bool PlayOnAwake { get; set; }
 
+    [Serialized]
     public DirectorWrapMode WrapMode { get; set; } = DirectorWrapMode.Hold;
 
+    [Serialized]
     public DirectorUpdateMode TimeUpdateMode { get; set; } = DirectorUpdateMode.GameTime;
+
+    /// <summary>The objects bound to tracks by the tracks' names, as a scene file gives them; a binding set in code wins.</summary>
+    [Serialized, HostOnly]
+    public Dictionary<string, SceneObject> Bindings { get; set; } = [];
 
     public PlayState State { get; private set; }
 
@@ -49,7 +59,12 @@ public sealed class PlayableDirector : Component
             _bindings[track] = value;
     }
 
-    public object? GetGenericBinding(TrackAsset track) => _bindings.GetValueOrDefault(track);
+    public object? GetGenericBinding(TrackAsset track)
+    {
+        if (_bindings.TryGetValue(track, out var bound))
+            return bound;
+        return Bindings.TryGetValue(track.Name, out var named) && named.IsAlive() ? named : null;
+    }
 
     /// <summary>Plays from the current time; a stopped director builds its graph first.</summary>
     public void Play()

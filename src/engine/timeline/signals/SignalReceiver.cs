@@ -1,9 +1,15 @@
+using Orvane.Engine.Serialization;
+
 namespace Orvane.Engine.Timeline;
 
 /// <summary>Reacts to signals: each signal asset has a list of reactions, run in the order added.</summary>
 public sealed class SignalReceiver : Component, INotificationReceiver
 {
     private readonly Dictionary<SignalAsset, List<Action>> _reactions = [];
+
+    /// <summary>Reactions as a scene file gives them, added when the receiver wakes.</summary>
+    [Serialized, HostOnly]
+    public List<SignalReaction> Reactions { get; set; } = [];
 
     public void AddReaction(SignalAsset signal, Action reaction)
     {
@@ -24,6 +30,19 @@ public sealed class SignalReceiver : Component, INotificationReceiver
             if (target.IsAlive())
                 target.SendMessage(method, argument);
         });
+    }
+
+    protected internal override void OnWake()
+    {
+        foreach (var reaction in Reactions)
+        {
+            if (reaction.signal is null || !reaction.target.IsAlive() || string.IsNullOrEmpty(reaction.method))
+            {
+                Log.Warning($"{Name}: a reaction without its signal, target object or method is left out");
+                continue;
+            }
+            AddReaction(reaction.signal, reaction.target, reaction.method, reaction.Argument);
+        }
     }
 
     public bool RemoveReactions(SignalAsset signal) => _reactions.Remove(signal);

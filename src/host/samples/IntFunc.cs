@@ -1,0 +1,4 @@
+namespace Orvane.Host.Samples;
+
+[HostOnly]
+public delegate int IntFunc(int x);
