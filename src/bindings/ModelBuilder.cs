@@ -509,9 +509,6 @@ internal sealed class ModelBuilder
 
     private static string? DefaultOf(IParameterSymbol parameter)
     {
-        // A params array may be left out in C#, so scripts may leave it out too.
-        if (parameter.IsParams && parameter.Type is IArrayTypeSymbol array)
-            return $"global::System.Array.Empty<{array.ElementType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)}>()";
         if (!parameter.HasExplicitDefaultValue)
             return null;
         var value = parameter.ExplicitDefaultValue;

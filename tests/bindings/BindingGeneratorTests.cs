@@ -50,8 +50,6 @@ public sealed class BindingGeneratorTests : EngineTest
     [InlineData("Calc.Scale(3, 2)", "6")]
     [InlineData("new Calc().Name", "none")]
     [InlineData("new Calc('given').Name", "given")]
-    [InlineData("Calc.Count('x')", "x 0")]
-    [InlineData("Calc.Count('x', [1, 2])", "x 2")]
     public void Overloads_and_default_arguments_are_dispatched(string call, string expected)
     {
         var run = GeneratorRun.Of(Usings + """
@@ -63,7 +61,6 @@ public sealed class BindingGeneratorTests : EngineTest
                 public static string Pick(string s) => "string " + s;
                 public static string Pick(double a, double b = 2) => FormattableString.Invariant($"double {a} and {b}");
                 public static int Scale(int value, int factor = 10) => value * factor;
-                public static string Count(string label, params object[] items) => label + " " + items.Length;
             }
             """);
 

@@ -11,6 +11,7 @@ public sealed class ScriptLoggingTests : HostTest
         export function run() {
             TLog.Debug("plain text");
             TLog.Warn("{0} of {1}", [3, 4]);
+            TLog.Warn("{0} of {1}", 5, 6);
             TLog.Error("failed");
         }
         """;
@@ -24,7 +25,7 @@ public sealed class ScriptLoggingTests : HostTest
         ((ScriptObject)scripts.Import("logging.js")["run"]).Invoke(false);
 
         Assert.Equal(["plain text"], LoggedAs(LogKind.Log));
-        Assert.Equal(["3 of 4"], LoggedAs(LogKind.Warning));
+        Assert.Equal(["3 of 4", "5 of 6"], LoggedAs(LogKind.Warning));
         Assert.Equal(["failed"], LoggedAs(LogKind.Error));
     }
 }
