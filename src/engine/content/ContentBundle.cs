@@ -10,6 +10,7 @@ namespace Orvane.Engine.Content;
 /// </summary>
 public sealed class ContentBundle : EngineObject
 {
+    private const long MaxDeflateRatio = 1032;
     private static readonly HashSet<ContentBundle> s_loaded = [];
     private readonly Stream _stream;
     private readonly ZipArchive _archive;
@@ -82,14 +83,34 @@ public sealed class ContentBundle : EngineObject
             throw new FileNotFoundException($"Bundle '{Name}' has no entry '{entry}'.", entry);
         lock (_readLock)
         {
-            var bytes = new byte[zipEntry.Length];
-            using (var source = zipEntry.Open())
+            var bytes = new byte[CheckedLength(zipEntry)];
+            try
+            {
+                using var source = zipEntry.Open();
                 source.ReadExactly(bytes);
+            }
+            catch (EndOfStreamException)
+            {
+                throw new InvalidDataException($"Entry '{entry}' of bundle '{Name}' is damaged (it ends before its {bytes.Length} bytes).");
+            }
             var crc = Crc32.Compute(bytes);
             if (crc != zipEntry.Crc32)
                 throw new InvalidDataException($"Entry '{entry}' of bundle '{Name}' is damaged (CRC {crc}, expected {zipEntry.Crc32}).");
             return bytes;
         }
+    }
+
+    /// <summary>
+    /// The entry's size as the directory gives it, refused when no data of its stored size could hold
+    /// it: the size comes from the file, and a damaged one must not decide an allocation.
+    /// </summary>
+    private long CheckedLength(ZipArchiveEntry entry)
+    {
+        // Deflate packs at most 1032 bytes into one; a stored entry is as long as its data.
+        var most = entry.CompressedLength * MaxDeflateRatio + 1024;
+        if (entry.CompressedLength > _stream.Length || entry.Length > most || entry.Length > Array.MaxLength)
+            throw new InvalidDataException($"Entry '{entry.FullName}' of bundle '{Name}' is damaged (it claims {entry.Length} bytes from {entry.CompressedLength}).");
+        return entry.Length;
     }
 
     /// <summary>Closes the bundle and its stream now.</summary>

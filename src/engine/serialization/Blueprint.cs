@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Orvane.Engine.Serialization;
 
@@ -151,6 +152,11 @@ public sealed class Blueprint
 
     private static JsonElement ParseJson(string file, ReadOnlySpan<byte> utf8)
     {
+        // The reader checks the text of a string only when it is read, long after this file is named.
+        if (!Utf8.IsValid(utf8))
+            throw new ContentFormatException(file, string.Empty, "not UTF-8 text");
+        if (JsonText.FindUnreadableString(utf8) is { } unreadable)
+            throw new ContentFormatException(file, string.Empty, unreadable);
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text.Json;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Tilemaps;
 
@@ -21,6 +22,11 @@ namespace Orvane.Engine.Tilemaps;
 /// </summary>
 public sealed class TilemapFile
 {
+    // Cells and orders past these are taken as damage, not as a map: they would overflow the block
+    // grid's arithmetic or ask for gigabytes.
+    private const int CoordinateLimit = 1 << 20;
+    private const int BlockCellLimit = 1 << 24;
+
     private TilemapFile(string file) => FileName = file;
 
     public string FileName { get; }
@@ -50,6 +56,11 @@ public sealed class TilemapFile
         catch (JsonException ex)
         {
             throw new TilemapFormatException(fileName, "$", ex.Message);
+        }
+        if (JsonText.FindUnreadableString(json) is { } unreadable)
+        {
+            document.Dispose();
+            throw new TilemapFormatException(fileName, "$", unreadable);
         }
         using (document)
             file.Read(document.RootElement);
@@ -134,6 +145,8 @@ public sealed class TilemapFile
             if (texture is not null)
             {
                 var rect = definition.Rect.Width > 0 ? definition.Rect : new Rect(0f, 0f, texture.Width, texture.Height);
+                if (rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
+                    throw Fault($"tiles.{name}.rect", $"lies outside the {texture.Width} × {texture.Height} texture \"{definition.Texture}\"");
                 tile.Sprite = Sprite.Create(texture, rect, definition.Pivot, definition.PixelsPerUnit, name);
             }
             tiles.Add(name, tile);
@@ -214,13 +227,13 @@ public sealed class TilemapFile
         Expect(layer, JsonValueKind.Object, path);
         var name = layer.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw Fault($"{path}.name", "a layer needs a name");
         var sortingLayer = layer.TryGetProperty("sortingLayer", out var sl) && sl.ValueKind == JsonValueKind.String ? sl.GetString()! : "Default";
-        var sortingOrder = layer.TryGetProperty("sortingOrder", out var so) ? (int)ReadNumber(so, $"{path}.sortingOrder") : 0;
+        var sortingOrder = layer.TryGetProperty("sortingOrder", out var so) ? ReadWhole(so, $"{path}.sortingOrder") : 0;
         var sortOrder = layer.TryGetProperty("sortOrder", out var order) ? ReadEnum<TileSortOrder>(order, $"{path}.sortOrder") : TileSortOrder.BottomLeft;
         var origin = Cell.Zero;
         if (layer.TryGetProperty("origin", out var o))
         {
-            var values = ReadNumbers(o, $"{path}.origin", 2, 2);
-            origin = new Cell((int)values[0], (int)values[1]);
+            var values = ReadWholeNumbers(o, $"{path}.origin");
+            origin = new Cell(values[0], values[1]);
         }
         byte? block = null;
         if (layer.TryGetProperty("block", out var b))
@@ -252,6 +265,8 @@ public sealed class TilemapFile
             for (var line = 0; line < lines.Count; line++)
             {
                 var row = lines[line].ValueKind == JsonValueKind.String ? lines[line].GetString()! : throw Fault($"{path}.rows[{line}]", "a row is a string");
+                if (row.Length > CoordinateLimit || lines.Count > CoordinateLimit)
+                    throw Fault($"{path}.rows[{line}]", "the layer is too large");
                 var y = origin.Y + lines.Count - 1 - line;
                 for (var x = 0; x < row.Length; x++)
                 {
@@ -269,10 +284,12 @@ public sealed class TilemapFile
 
     private CellBox ReadArea(JsonElement area, string path)
     {
-        var values = ReadNumbers(area, path, 4, 4);
+        var values = ReadWholeNumbers(area, path, 4);
         if (values[2] < 0 || values[3] < 0)
             throw Fault(path, "the width and the height may not be negative");
-        return new CellBox(new Cell((int)values[0], (int)values[1]), new Cell((int)values[2], (int)values[3]));
+        if ((long)values[2] * values[3] > BlockCellLimit)
+            throw Fault(path, $"the block grid may hold at most {BlockCellLimit} cells");
+        return new CellBox(new Cell(values[0], values[1]), new Cell(values[2], values[3]));
     }
 
     private CellBox PaintedArea()
@@ -288,7 +305,12 @@ public sealed class TilemapFile
                 maxY = Math.Max(maxY, cell.Y);
             }
         }
-        return minX > maxX ? default : new CellBox(new Cell(minX, minY), new Cell(maxX - minX + 1, maxY - minY + 1));
+        if (minX > maxX)
+            return default;
+        var size = new Cell(maxX - minX + 1, maxY - minY + 1);
+        if ((long)size.X * size.Y > BlockCellLimit)
+            throw Fault("layers", $"the painted cells span more than the {BlockCellLimit} cells that a block grid may hold; give a \"blockArea\"");
+        return new CellBox(new Cell(minX, minY), size);
     }
 
     private Vector3 ReadVector(JsonElement element, string path)
@@ -313,8 +335,27 @@ public sealed class TilemapFile
         return values;
     }
 
-    private float ReadNumber(JsonElement element, string path) =>
-        element.ValueKind == JsonValueKind.Number ? element.GetSingle() : throw Fault(path, "a number is needed");
+    private float ReadNumber(JsonElement element, string path)
+    {
+        var value = element.ValueKind == JsonValueKind.Number ? element.GetSingle() : throw Fault(path, "a number is needed");
+        return float.IsFinite(value) ? value : throw Fault(path, "the number is too large");
+    }
+
+    private int[] ReadWholeNumbers(JsonElement element, string path, int count = 2)
+    {
+        var values = ReadNumbers(element, path, count, count);
+        var whole = new int[count];
+        for (var i = 0; i < count; i++)
+            whole[i] = Whole(values[i], $"{path}[{i}]");
+        return whole;
+    }
+
+    private int ReadWhole(JsonElement element, string path) => Whole(ReadNumber(element, path), path);
+
+    private int Whole(float value, string path) =>
+        value == MathF.Floor(value) && Math.Abs(value) <= CoordinateLimit
+            ? (int)value
+            : throw Fault(path, $"a whole number from {-CoordinateLimit} to {CoordinateLimit} is needed");
 
     private T ReadEnum<T>(JsonElement element, string path) where T : struct, Enum =>
         element.ValueKind == JsonValueKind.String && Enum.TryParse<T>(element.GetString(), ignoreCase: true, out var value) && Enum.IsDefined(value)

@@ -11,6 +11,8 @@ public sealed class ScriptManagerTests : HostTest
 {
     private const string JsRoot = "Assets/Res/js/";
     private readonly MemoryScriptAssets _assets = new();
+    // Tests that run later read their modules through the source that the host starts with.
+    private readonly IScriptAssets? _assetsBefore = ScriptManager.Assets;
 
     public ScriptManagerTests()
     {
@@ -263,8 +265,7 @@ public sealed class ScriptManagerTests : HostTest
 
     public override void Dispose()
     {
-        // Back to the product's own source: the launch tests that may follow read modules through it.
-        ScriptManager.Assets = new AssetCacheScriptAssets();
+        ScriptManager.Assets = _assetsBefore;
         ScriptManager.EnableDebugger = false;
         ScriptManager.DebugPort = 8124;
         base.Dispose();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Behaviours;
 
@@ -21,6 +22,8 @@ public sealed class BehaviourTreeAsset
         try
         {
             using var document = JsonDocument.Parse(json, s_options);
+            if (JsonText.FindUnreadableString(json) is { } unreadable)
+                throw new BehaviourTreeException(unreadable);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new BehaviourTreeException("expected an object with \"variables\" and \"root\"");

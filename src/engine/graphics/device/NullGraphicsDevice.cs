@@ -33,6 +33,14 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>Live textures, render targets, shaders and buffers; for leak checks.</summary>
     public int LiveResources => _textures.Count + _targets.Count + _shaders.Count + _buffers.Count;
 
+    public int LiveTextures => _textures.Count;
+
+    public int LiveRenderTargets => _targets.Count;
+
+    public int LiveShaders => _shaders.Count;
+
+    public int LiveBuffers => _buffers.Count;
+
     /// <summary>The pixels last presented to the window, bottom row first, and their size.</summary>
     public (int Width, int Height, byte[] Pixels) Presented { get; private set; } = (0, 0, []);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Skeletons;
 
@@ -24,6 +25,11 @@ public static class SkeletonJson
         catch (JsonException ex)
         {
             throw new SkeletonDataException($"{name}: not valid JSON: {ex.Message}", ex);
+        }
+        if (JsonText.FindUnreadableString(json) is { } unreadable)
+        {
+            document.Dispose();
+            throw new SkeletonDataException($"{name}: {unreadable}");
         }
         using (document)
         {

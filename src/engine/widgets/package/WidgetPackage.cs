@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Widgets;
 
@@ -226,6 +228,10 @@ public sealed class WidgetPackage
 
     private static WidgetPackage? Parse(byte[] bytes, string assetPath, LoadResourceCallback? loader)
     {
+        // The document is kept and its strings are read as widgets are made: text that is not UTF-8
+        // would fail there, far from the load.
+        if (!Utf8.IsValid(bytes) || JsonText.FindUnreadableString(bytes) is not null)
+            return null;
         JsonDocument document;
         try
         {
