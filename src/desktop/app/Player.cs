@@ -25,10 +25,6 @@ public static class Player
             Console.Error.WriteLine($"orvane: --scene: '{key}' is not a scene: name a {SceneStart.SceneExtension} file or a {TilemapAsset.Extension} tile map");
             return Failed;
         }
-        if (!PackIfNeeded(ref options))
-            return Failed;
-        ApplyFolders(options);
-        Host.App.ScriptManager.EnableDebugger = options.Debug;
         SdlPlatform platform;
         try
         {
@@ -42,6 +38,11 @@ public static class Player
 
         using (platform)
         {
+            // Packing comes after the display check: a run that cannot show anything says only that.
+            if (!PackIfNeeded(ref options))
+                return Failed;
+            ApplyFolders(options);
+            Host.App.ScriptManager.EnableDebugger = options.Debug;
             IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
             Runtime.Start(platform, clock);
             if (options.FixedStep)

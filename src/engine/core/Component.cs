@@ -7,6 +7,8 @@ namespace Orvane.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    // An object keeps its transform for life: held here, a moving component reaches it in one step.
+    private Transform? _transform;
     private bool _enabled = true;
 
     protected Component() : base(string.Empty) { }
@@ -14,7 +16,7 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     public override string Name
     {
@@ -55,7 +57,11 @@ public abstract class Component : EngineObject
 
     internal LifecycleSteps Steps { get; set; }
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>Runs once, when the component first exists on an active object.</summary>
     protected internal virtual void OnWake() { }

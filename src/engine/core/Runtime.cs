@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Engine;
 
 /// <summary>
@@ -9,6 +11,10 @@ public static class Runtime
     private const int MaxPhysicsStepsPerFrame = 5;
     private static readonly List<Component> s_notify = [];
     private static readonly List<(EngineObject Target, float Due)> s_destroyQueue = [];
+    // The steps are made with the type, not on their first use: a frame never allocates them.
+    private static readonly Action<Component> s_physicsStep = static c => c.OnPhysicsStep();
+    private static readonly Action<Component> s_frame = static c => c.OnFrame();
+    private static readonly Action<Component> s_lateFrame = static c => c.OnLateFrame();
     private static double s_lastClock;
     private static float s_physicsDebt;
     private static bool s_quitAsked;
@@ -45,6 +51,11 @@ public static class Runtime
         Platform = platform;
         Clock = clock;
         MainThread.Claim();
+        // What the frame loop keeps in static fields is made here, so that the first frame allocates no
+        // more than any other.
+        RuntimeHelpers.RunClassConstructor(typeof(Log).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(Lifecycle).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(Frame).TypeHandle);
         Time.Reset();
         Input.Reset();
         s_lastClock = 0;
@@ -73,12 +84,12 @@ public static class Runtime
         RunPhysicsSteps();
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.Frame.Run(static c => c.OnFrame());
+        Lifecycle.Frame.Run(s_frame);
         Frame.ResumeFrame();
         MainThread.Context.RunPending();
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.LateFrame.Run(static c => c.OnLateFrame());
+        Lifecycle.LateFrame.Run(s_lateFrame);
         LateModules?.Invoke();
 
         Render?.Invoke();
@@ -143,7 +154,7 @@ public static class Runtime
         {
             s_physicsDebt -= step;
             Lifecycle.RunPendingStarts();
-            Lifecycle.PhysicsStep.Run(static c => c.OnPhysicsStep());
+            Lifecycle.PhysicsStep.Run(s_physicsStep);
             try
             {
                 PhysicsWorldStep?.Invoke(step);

@@ -8,6 +8,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, Scenes.Active) { }
@@ -31,7 +32,20 @@ public sealed class SceneObject : EngineObject
     /// <summary>The scene whose hierarchy holds this object; for a child, the scene of its root.</summary>
     public Scene? Scene { get; private set; }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            LayerVersion++;
+        }
+    }
+
+    /// <summary>Rises whenever any object changes layer, so that a cache of layers can tell without asking each object.</summary>
+    internal static int LayerVersion { get; private set; }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -103,9 +117,10 @@ public sealed class SceneObject : EngineObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -118,8 +133,9 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -221,8 +237,9 @@ public sealed class SceneObject : EngineObject
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
-            child.SceneObject.SetSceneRecursive(scene);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.SetSceneRecursive(scene);
     }
 
     private void RefreshActive()
@@ -254,8 +271,9 @@ public sealed class SceneObject : EngineObject
             Array.Clear(snapshot, 0, count);
             System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
-        foreach (var child in Transform.Children)
-            child.SceneObject.RefreshActive();
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.RefreshActive();
     }
 
     private protected override void OnDestroying()

@@ -83,13 +83,18 @@ public static class Scenes
             Visit(scene, visit);
     }
 
+    // The walks below go by index: an iterator or a boxed enumerator would allocate on every call.
+
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in AllScenes())
+        for (var s = 0; s <= s_loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            if (SceneAt(s) is not { } scene)
+                continue;
+            var roots = scene.RootList;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                var found = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
                     return found;
             }
@@ -99,10 +104,13 @@ public static class Scenes
 
     public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in AllScenes())
+        for (var s = 0; s <= s_loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
-                root.GetComponentsInChildren(results, includeInactive);
+            if (SceneAt(s) is not { } scene)
+                continue;
+            var roots = scene.RootList;
+            for (var i = 0; i < roots.Count; i++)
+                roots[i].GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -110,10 +118,14 @@ public static class Scenes
     {
         var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var scene in AllScenes())
+        for (var s = 0; s <= s_loaded.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            if (SceneAt(s) is not { } scene)
+                continue;
+            var roots = scene.RootList;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (!root.ActiveInHierarchy)
                     continue;
                 if (slash < 0)
@@ -142,13 +154,8 @@ public static class Scenes
         s_loaded.Clear();
     }
 
-    private static IEnumerable<Scene> AllScenes()
-    {
-        foreach (var scene in s_loaded)
-            yield return scene;
-        if (s_persistent is not null)
-            yield return s_persistent;
-    }
+    /// <summary>The loaded scenes by index, then the persistent one at index <c>s_loaded.Count</c> (null while there is none).</summary>
+    private static Scene? SceneAt(int index) => index < s_loaded.Count ? s_loaded[index] : s_persistent;
 
     private static SceneObject? FindActiveByName(Transform transform, string name)
     {
@@ -156,9 +163,10 @@ public static class Scenes
             return null;
         if (transform.Name == name)
             return transform.SceneObject;
-        foreach (var child in transform.Children)
+        var children = transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindActiveByName(child, name);
+            var found = FindActiveByName(children[i], name);
             if (found is not null)
                 return found;
         }

@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>The children in sibling order; read only, a live view.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for engine walks that go by index and box no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Rises by one whenever this transform or an ancestor moves, so that caches can tell.</summary>
     public int Version { get; private set; }
 
@@ -229,7 +232,8 @@ public sealed class Transform : Component
         }
         _worldDirty = true;
         _inverseDirty = true;
-        foreach (var child in _children)
-            child.MarkMoved();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkMoved();
     }
 }

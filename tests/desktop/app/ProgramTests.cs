@@ -32,7 +32,9 @@ public sealed class ProgramTests : IDisposable
         var (code, _, error) = ProgramRun.Complete(display: null, "--frames", "1");
 
         Assert.NotEqual(0, code);
-        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // The game folder is packed first when it changed since the last run, which says so in a line of its own.
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("orvane: packed ", StringComparison.Ordinal));
+        var line = Assert.Single(lines);
         Assert.StartsWith("orvane: no display", line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
     }

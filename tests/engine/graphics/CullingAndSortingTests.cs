@@ -56,6 +56,30 @@ public sealed class CullingAndSortingTests : GraphicsTest
         Assert.Equal([true, false], heard);
     }
 
+    [Fact]
+    public void ALayerOrPlaceChangedAfterTheFirstFrameIsCulledAndReported()
+    {
+        var camera = MakeCamera();
+        camera.CullingMask = 1 << 0;
+        var atlas = Solid(Color.White);
+        var a = MakeSprite(atlas, Vector3.Zero);
+        var b = MakeSprite(atlas, new Vector3(100, 0, 0));
+        var heard = new List<string>();
+        a.VisibilityChanged += (_, visible) => heard.Add($"a {visible}");
+        b.VisibilityChanged += (_, visible) => heard.Add($"b {visible}");
+        Step();
+
+        // In one frame a leaves by its layer and b comes into view: as many are seen as before, yet both changed.
+        a.SceneObject.Layer = 8;
+        b.Transform.Position = Vector3.Zero;
+        Step(2);
+
+        Assert.Equal(1, Stats.RenderersDrawn);
+        Assert.Equal(["a True", "a False", "b True"], heard);
+        Assert.False(a.IsVisible);
+        Assert.True(b.IsVisible);
+    }
+
     public static TheoryData<string, string[], int[], float[], string> Orders => new()
     {
         // name, sorting layers, orders, depths: which texture is drawn last (on top)

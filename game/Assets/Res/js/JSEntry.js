@@ -1,5 +1,7 @@
 // The game's entry module: the host calls C_Init once the scripts are loaded, and C_ExitMain on quit.
-import { JsBehaviour, LocalStorage, SchedulerManager } from "orvane/api";
+import { JsBehaviour, LaunchScene, LocalStorage } from "orvane/api";
+import { startDemoWorld } from "./hud/DemoWorld.js";
+import { startHud } from "./hud/Hud.js";
 
 const LAUNCHES = "launches";
 
@@ -8,7 +10,12 @@ export function C_Init(behaviour, className) {
     const launches = Number(LocalStorage.GetString(LAUNCHES, "0")) + 1;
     LocalStorage.SetString(LAUNCHES, String(launches));
     console.log(`${className} started, launch ${launches}`);
-    SchedulerManager.CallDelay(() => console.log("the game has run for a second"), 1);
+    LaunchScene.UnloadScene();
+    startGame().catch(error => console.error(`the game could not start: ${error.stack ?? error}`));
+}
+
+async function startGame() {
+    await startHud(await startDemoWorld());
 }
 
 export function C_ExitMain() {

@@ -8,8 +8,12 @@ internal sealed class DrawOrder
 {
     private SortEntry[] _entries = new SortEntry[256];
     private int _registryVersion = -1;
+    private int _layerVersion = -1;
 
     public int Count { get; private set; }
+
+    /// <summary>How many entries were last reported visible; kept by whoever reports visibility.</summary>
+    public int ReportedVisible { get; set; }
 
     public Span<SortEntry> Entries => _entries.AsSpan(0, Count);
 
@@ -22,17 +26,26 @@ internal sealed class DrawOrder
             if (_entries.Length < all.Count)
                 Array.Resize(ref _entries, Math.Max(all.Count, _entries.Length * 2));
             Array.Clear(_entries, all.Count, Math.Max(0, Count - all.Count));
+            var visible = 0;
             for (var i = 0; i < all.Count; i++)
+            {
                 _entries[i].Reset(all[i]);
+                if (_entries[i].Reported)
+                    visible++;
+            }
             Count = all.Count;
+            ReportedVisible = visible;
             _registryVersion = RendererRegistry.Version;
         }
+        // Layers rarely change: each object's is read again only after one did.
+        var readLayers = _layerVersion != SceneObject.LayerVersion;
+        _layerVersion = SceneObject.LayerVersion;
         var sorted = true;
         var entries = _entries;
         for (var i = 0; i < Count; i++)
         {
             ref var entry = ref entries[i];
-            entry.Refresh();
+            entry.Refresh(readLayers);
             if (i > 0 && sorted && SortEntryComparer.Order(in entries[i - 1], in entry) > 0)
                 sorted = false;
         }
@@ -44,6 +57,7 @@ internal sealed class DrawOrder
     {
         Array.Clear(_entries);
         Count = 0;
+        ReportedVisible = 0;
         _registryVersion = -1;
     }
 }

@@ -15,6 +15,8 @@ internal sealed class RenderPipeline
     private readonly RenderContext _context;
     private RenderTexture? _frame;
     private int _renderersDrawn;
+    private int _seenReported;
+    private int _seenUnreported;
 
     public RenderPipeline() => _context = new RenderContext(_temporaries, VolumesOf);
 
@@ -30,6 +32,8 @@ internal sealed class RenderPipeline
         device.BeginFrame();
         _batcher.BeginFrame(device);
         _renderersDrawn = 0;
+        _seenReported = 0;
+        _seenUnreported = 0;
         var frame = EnsureFrame(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         var frameTarget = frame.PrepareTarget(device);
 
@@ -238,7 +242,14 @@ internal sealed class RenderPipeline
                 _batcher.AppendQuad(entry.Material, entry.Texture, entry.Block, entry.Quad);
             else
                 entry.Renderer.Emit(_batcher, entry.Material, entry.Texture, view);
-            entry.Seen = true;
+            if (!entry.Seen)
+            {
+                entry.Seen = true;
+                if (entry.Reported)
+                    _seenReported++;
+                else
+                    _seenUnreported++;
+            }
             _renderersDrawn++;
         }
         _batcher.Flush();
@@ -246,9 +257,16 @@ internal sealed class RenderPipeline
 
     private void ReportVisibility()
     {
+        // Nothing changed when every renderer reported visible was seen again and no other was: the
+        // common frame then costs no walk at all.
+        if (_seenUnreported == 0 && _seenReported == _order.ReportedVisible)
+            return;
         // Only the entries touch memory here; a renderer is visited when its visibility changed.
+        var visible = 0;
         foreach (ref var entry in _order.Entries)
         {
+            if (entry.Seen)
+                visible++;
             if (entry.Seen == entry.Reported)
                 continue;
             entry.Reported = entry.Seen;
@@ -256,5 +274,6 @@ internal sealed class RenderPipeline
             renderer.IsVisible = entry.Seen;
             renderer.RaiseVisibilityChanged(entry.Seen);
         }
+        _order.ReportedVisible = visible;
     }
 }

@@ -47,11 +47,17 @@ internal struct SortEntry
     public int KeyVersion;
     public int MaterialVersion;
 
-    public void Refresh()
+    /// <summary>What the renderer's type says of itself, read once when the entry takes the renderer.</summary>
+    public bool DrawsOneQuad;
+    public bool TracksKeys;
+
+    /// <summary>Prepares the renderer and reads its keys; the layer is read again only when <paramref name="readLayer"/> says so.</summary>
+    public void Refresh(bool readLayer)
     {
         var renderer = Renderer;
         bool drawable;
-        if (renderer.DrawsOneQuad)
+        var built = QuadStamp;
+        if (DrawsOneQuad)
             IsQuad = drawable = renderer.PrepareQuad(Quad, ref QuadStamp);
         else
         {
@@ -60,18 +66,43 @@ internal struct SortEntry
         }
         Seen = false;
         var material = Material;
-        if (drawable != Drawable || !renderer.TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
+        if (drawable != Drawable || !TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
             RefreshKeys(renderer, drawable);
         Drawable = drawable;
-        LayerBit = 1 << renderer.SceneObject.Layer;
+        if (readLayer)
+            LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
             return;
+        if (IsQuad)
+        {
+            // The corners are the bounds: they are read again only when the renderer wrote new ones.
+            if (QuadStamp != built)
+                BoundsFromQuad();
+            return;
+        }
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
         var min = bounds.Min;
         var max = bounds.Max;
         Min = new Vector2(min.X, min.Y);
         Max = new Vector2(max.X, max.Y);
+    }
+
+    private void BoundsFromQuad()
+    {
+        var a = Quad[0];
+        var b = Quad[1];
+        var c = Quad[2];
+        var d = Quad[3];
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var minZ = MathF.Min(MathF.Min(a.Z, b.Z), MathF.Min(c.Z, d.Z));
+        var maxZ = MathF.Max(MathF.Max(a.Z, b.Z), MathF.Max(c.Z, d.Z));
+        Min = new Vector2(minX, minY);
+        Max = new Vector2(maxX, maxY);
+        Depth = (minZ + maxZ) / 2f;
     }
 
     /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
@@ -81,6 +112,9 @@ internal struct SortEntry
         Reported = renderer.IsVisible;
         Material = null!;
         QuadStamp = -1;
+        DrawsOneQuad = renderer.DrawsOneQuad;
+        TracksKeys = renderer.TracksKeys;
+        LayerBit = 1 << renderer.SceneObject.Layer;
     }
 
     private void RefreshKeys(Renderer renderer, bool drawable)

@@ -63,6 +63,15 @@ public sealed class SpriteRenderer : Renderer
             return false;
         Span<Vertex> scratch = stackalloc Vertex[4];
         Build(sprite, transform, scratch);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var corner in scratch)
+        {
+            var world = new Vector3(corner.X, corner.Y, corner.Z);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+        }
+        WorldBounds = Bounds.FromMinMax(min, max);
         return true;
     }
 
@@ -99,6 +108,7 @@ public sealed class SpriteRenderer : Renderer
         return sprite is not null && sprite.Texture.IsAlive();
     }
 
+    /// <summary>Writes the world corners; the draw order takes its bounds from them, so they are not kept here.</summary>
     private void Build(Sprite sprite, Transform transform, Span<Vertex> corners)
     {
         var (origin, axisX, axisY) = Axes(transform);
@@ -107,16 +117,11 @@ public sealed class SpriteRenderer : Renderer
         var color = _packedColor;
         var local = sprite.Vertices;
         var uv = sprite.Uv;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         for (var i = 0; i < 4; i++)
         {
             var world = origin + axisX * local[i].X + axisY * local[i].Y;
             corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
-            min = Vector3.Min(min, world);
-            max = Vector3.Max(max, world);
         }
-        WorldBounds = Bounds.FromMinMax(min, max);
     }
 
     /// <summary>

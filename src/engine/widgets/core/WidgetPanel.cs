@@ -11,6 +11,8 @@ public sealed class WidgetPanel : Component
 {
     private WidgetGroup? _view;
     private VisualGroup? _container;
+    private WidgetRoot? _followedRoot;
+    private Action<WidgetEvent>? _followRoot;
 
     [Serialized]
     public string PackageName { get; set; } = string.Empty;
@@ -61,6 +63,10 @@ public sealed class WidgetPanel : Component
         _view = null;
         _container?.Dispose();
         _container = null;
+        // The root outlives the panel; a listener left on it would reach a container that is gone.
+        if (_followRoot is not null)
+            _followedRoot?.OnSizeChanged.Remove(_followRoot);
+        _followedRoot = null;
     }
 
     private void Build()
@@ -87,9 +93,18 @@ public sealed class WidgetPanel : Component
                 view.MakeFullScreen();
                 view.AddRelation(root, RelationType.Size);
             }
-            root.OnSizeChanged.Add(_ => _container.Scale = root.Scale);
+            _followRoot ??= FollowRoot;
+            _followedRoot?.OnSizeChanged.Remove(_followRoot);
+            _followedRoot = root;
+            root.OnSizeChanged.Add(_followRoot);
         }
         _container.AddChild(view.Visual);
         _container.Visible = IsActiveAndEnabled;
+    }
+
+    private void FollowRoot(WidgetEvent _)
+    {
+        if (_container is not null && _followedRoot is not null)
+            _container.Scale = _followedRoot.Scale;
     }
 }

@@ -1,8 +1,10 @@
 using Orvane.Engine.Content;
+using Orvane.Engine.Skeletons;
 using Orvane.Host.Actors;
 using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
 using Orvane.Host.Render;
+using Orvane.Host.UI;
 
 namespace Orvane.Host.App;
 
@@ -48,6 +50,7 @@ public sealed class Main : Component
         {
             GameContext.InGame = true;
             RegisterAssetTypes();
+            UiResources.Source = new AssetCacheUiResources(typeof(SkeletonDataAsset));
             RendererSetup.LoadFromDataFolder();
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             await PlatformManager.InitializeAsync();
