@@ -15,6 +15,7 @@ public sealed class WidgetPanelTests : WidgetTest
     [Fact]
     public void A_screen_panel_follows_the_root_scale_and_a_destroyed_one_no_longer_listens()
     {
+        var exceptionsBefore = Log.ExceptionCount;
         AddPackage(TestPackages.Hud);
         Platform.Width = 720;
         Platform.Height = 1280;
@@ -32,6 +33,7 @@ public sealed class WidgetPanelTests : WidgetTest
         Assert.Equal(1.5625f, Root.ContentScaleFactor);
         Assert.Equal(Root.Scale, kept.Container!.Scale);
         Assert.NotEqual(Vector2.One, kept.Container.Scale);
-        Assert.Equal(0, Log.ExceptionCount);
+        // The count covers the whole process, so only this test's share is judged.
+        Assert.Equal(exceptionsBefore, Log.ExceptionCount);
     }
 }
