@@ -535,6 +535,7 @@ def main():
     jpeg(os.path.join(launch, "dl_bg.jpg"), 540, 960, render(540, 960, launch_bg, samples=1))
     png(os.path.join(launch, "dl_logo.png"), 400, 200, render(400, 200, launch_logo, samples=3))
     __import__("hud").main(root, data)
+    __import__("actors").main(root)
 
 
 if __name__ == "__main__":

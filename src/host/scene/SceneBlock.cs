@@ -19,6 +19,7 @@ public class SceneBlock
     public const byte DataBlockUnlockRegion = 4;
 
     private const int HeaderSize = 16;
+    private const int ReadChunkSize = 64 * 1024;
 
     private byte[]? _Data;
     private Cell _StartPosition;
@@ -41,16 +42,24 @@ public class SceneBlock
         var stream = reader.BaseStream;
         if (stream.CanSeek && stream.Length - stream.Position < HeaderSize)
             throw new System.IO.InvalidDataException($"The block file ends inside its header: {HeaderSize} bytes are needed, {stream.Length - stream.Position} remain.");
-        // The plain reads of the underlying reader are little-endian whatever the switch says.
-        var startX = reader.ReadInt32();
-        var startY = reader.ReadInt32();
-        var width = reader.ReadInt32();
-        var height = reader.ReadInt32();
+        int startX, startY, width, height;
+        try
+        {
+            // The plain reads of the underlying reader are little-endian whatever the switch says.
+            startX = reader.ReadInt32();
+            startY = reader.ReadInt32();
+            width = reader.ReadInt32();
+            height = reader.ReadInt32();
+        }
+        catch (System.IO.EndOfStreamException)
+        {
+            throw new System.IO.InvalidDataException($"The block file ends inside its header: {HeaderSize} bytes are needed.");
+        }
         var count = CellCount(width, height);
         if (stream.CanSeek && stream.Length - stream.Position < count)
             throw new System.IO.InvalidDataException($"The block file holds {stream.Length - stream.Position} cell bytes where its size {width} x {height} needs {count}.");
 
-        var cells = reader.ReadBytes(count);
+        var cells = ReadCells(reader, count);
         if (cells.Length < count)
             throw new System.IO.InvalidDataException($"The block file holds {cells.Length} cell bytes where its size {width} x {height} needs {count}.");
         _Data = cells;
@@ -177,6 +186,25 @@ public class SceneBlock
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The cell bytes. A stream that cannot tell its length is read a chunk at a time, so that a size which the
+    /// data does not back is never allocated.
+    /// </summary>
+    private static byte[] ReadCells(BinaryReader reader, int count)
+    {
+        if (reader.BaseStream.CanSeek)
+            return reader.ReadBytes(count);
+        using var gathered = new System.IO.MemoryStream();
+        while (gathered.Length < count)
+        {
+            var chunk = reader.ReadBytes((int)Math.Min(ReadChunkSize, count - gathered.Length));
+            if (chunk.Length == 0)
+                break;
+            gathered.Write(chunk);
+        }
+        return gathered.ToArray();
     }
 
     /// <summary>Width times height, refused when either is negative or the product passes the largest array.</summary>

@@ -18,6 +18,7 @@ public class TilemapScene : Component
     private AstartFinder? _aFinder;
     private bool _touchListDirty;
     private bool _beingQuit;
+    private bool _sceneDataRefused;
     private Grid? _grid;
     private byte[]? _sceneData;
     private SceneCamera? _sceneCamera;
@@ -36,7 +37,11 @@ public class TilemapScene : Component
     public byte[]? SceneData
     {
         get => _sceneData;
-        set => _sceneData = value;
+        set
+        {
+            _sceneData = value;
+            _sceneDataRefused = false;
+        }
     }
 
     /// <summary>The camera that reports touches; null when the map raises no touch events.</summary>
@@ -49,12 +54,13 @@ public class TilemapScene : Component
     /// <summary>The "Dynamic" child, made when the map wakes.</summary>
     public SceneObject? DynamicRoot => _dynamicRootNode;
 
-    /// <summary>The block grid, read from <see cref="SceneData"/> on first use; null without it.</summary>
+    /// <summary>The block grid, read from <see cref="SceneData"/> on first use; null without it, or when it was refused.</summary>
     public SceneBlock? SceneBlock
     {
         get
         {
-            if (_sceneBlock is null && SceneData is not null)
+            // A refused file is not read again on every query, nor logged again: only new data is tried.
+            if (_sceneBlock is null && SceneData is not null && !_sceneDataRefused)
                 LoadSceneData();
             return _sceneBlock;
         }
@@ -176,6 +182,7 @@ public class TilemapScene : Component
         }
         catch (System.IO.InvalidDataException ex)
         {
+            _sceneDataRefused = true;
             TLog.Error("LoadSceneData {0}: {1}", Name, ex.Message);
             return;
         }

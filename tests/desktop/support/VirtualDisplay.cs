@@ -56,18 +56,20 @@ public sealed partial class VirtualDisplay : IDisposable
             throw new InvalidOperationException("could not set DISPLAY");
     }
 
-    /// <summary>Runs xdotool on this display and waits for it.</summary>
-    public void XDoTool(params string[] args)
+    /// <summary>Runs xdotool on this display, waits for it and returns what it printed.</summary>
+    public string XDoTool(params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.Environment["DISPLAY"] = Name;
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var tool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var error = tool.StandardError.ReadToEnd();
+        var error = tool.StandardError.ReadToEndAsync();
+        var output = tool.StandardOutput.ReadToEnd();
         tool.WaitForExit();
         if (tool.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error}");
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        return output;
     }
 
     public void Dispose()

@@ -46,7 +46,7 @@ public sealed class APathSegmentListTests
     {
         var error = Assert.Throws<ArgumentException>(() => new APathSegmentList().SetPath([Vector3.Zero]));
 
-        Assert.StartsWith("Path must have a length of at least 2", error.Message);
+        Assert.Equal("Path must have a length of at least 2", error.Message);
     }
 
     [Fact]

@@ -187,6 +187,39 @@ public sealed class SceneBlockTests
         Assert.Null(block.GetBlockData());
     }
 
+    public static TheoryData<string, byte[], string> BadFilesOnAStreamThatCannotSeek => new()
+    {
+        { "a header cut short", BlockFile(0, 0, 2, 2)[..10], "header" },
+        { "a huge size over a few bytes", BlockFile(0, 0, 4000, 4000, 1, 2, 3), "needs 16000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFilesOnAStreamThatCannotSeek))]
+    public void A_bad_file_on_a_stream_that_cannot_seek_is_refused_without_allocating_its_size(string what, byte[] file, string message)
+    {
+        var block = new SceneBlock();
+        using var reader = new BinaryReader(new OneWayStream(file));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<System.IO.InvalidDataException>(() => block.LoadBlock(reader));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.True(allocated < 256 * 1024, $"{what}: {allocated} bytes allocated");
+        Assert.Null(block.GetBlockData());
+    }
+
+    [Fact]
+    public void A_whole_file_on_a_stream_that_cannot_seek_reads_back()
+    {
+        var cells = Enumerable.Range(0, 300 * 300).Select(i => (byte)(i % 7)).ToArray();
+        var block = new SceneBlock();
+        using var reader = new BinaryReader(new OneWayStream(BlockFile(2, 3, 300, 300, cells)));
+
+        Assert.True(block.LoadBlock(reader));
+        Assert.Equal(cells, block.GetBlockData());
+    }
+
     private sealed class OneWayStream(byte[] bytes) : System.IO.MemoryStream(bytes)
     {
         public override bool CanSeek => false;

@@ -149,6 +149,32 @@ public sealed class SceneCameraTests : HostTest
     }
 
     [Fact]
+    public void With_automatic_drift_every_frame_of_a_touch_from_its_press_on_drifts_instead_of_dragging()
+    {
+        SceneContext.CameraAutoMove = true;
+        SceneContext.CameraMoveSpeed = 0.5f;
+        SceneContext.CameraMoveDir = new Vector3(1f, 2f, 0f);
+        try
+        {
+            Press(Middle);
+            MoveTo(Middle + new Vector2(50f, 0f));
+            Step();
+            Release();
+            Step(3);
+        }
+        finally
+        {
+            SceneContext.CameraAutoMove = false;
+            SceneContext.CameraMoveSpeed = 0.01f;
+            SceneContext.CameraMoveDir = Vector3.One;
+        }
+
+        // The press and the two frames held drift; the release and the frames after do not.
+        Assert.Equal(new Vector3(1.5f, 3f, -10f), _camera.viewCenter);
+        Assert.Equal(["SceneTouchBegin", "SceneTouchEnd"], Types);
+    }
+
+    [Fact]
     public void A_drag_without_a_map_does_nothing()
     {
         Map.Enabled = false;
@@ -179,6 +205,7 @@ public sealed class SceneCameraTests : HostTest
         Assert.Equal(1.8f, _camera.orthographicSize, 4);
         Assert.Equal(2, pinches);
 
+        // Fingers that meet make the ratio endless: the size is held at the upper limit.
         Input.PushTouch(1, Middle, TouchPhase.Moved);
         Step();
         Input.PushTouch(0, Middle, TouchPhase.Ended);
@@ -186,17 +213,44 @@ public sealed class SceneCameraTests : HostTest
         Step(3);
         Assert.Equal(["SceneTouchBegin", "SceneTouchCancel"], Types);
         Assert.True(float.IsFinite(_camera.orthographicSize));
-        Assert.Equal(1.8f, _camera.orthographicSize, 4);
+        Assert.Equal(3.6f, _camera.orthographicSize, 4);
+        Assert.Equal(3, pinches);
     }
 
-    [Fact]
-    public void A_pinch_that_begins_with_both_fingers_on_one_spot_changes_nothing()
+    [Theory]
+    // Parting from one spot makes the ratio 0: the size is held at the lower limit.
+    [InlineData(100f, 1.8f)]
+    // Never apart, the fingers give no ratio and the size stays.
+    [InlineData(0f, 3f)]
+    public void A_pinch_that_begins_with_both_fingers_on_one_spot_stays_within_the_limits(float apart, float size)
     {
         _camera.orthographicSize = 3f;
         Input.PushTouch(0, Middle, TouchPhase.Began);
         Input.PushTouch(1, Middle, TouchPhase.Began);
         Step();
-        Input.PushTouch(1, Middle + new Vector2(100f, 0f), TouchPhase.Moved);
+        Input.PushTouch(1, Middle + new Vector2(apart, 0f), TouchPhase.Moved);
+        Step();
+
+        Assert.True(float.IsFinite(_camera.orthographicSize));
+        Assert.Equal(size, _camera.orthographicSize, 4);
+    }
+
+    [Fact]
+    public void Only_the_arrival_of_the_second_finger_starts_a_pinch()
+    {
+        _camera.orthographicSize = 3f;
+        Input.PushTouch(0, Middle, TouchPhase.Began);
+        Input.PushTouch(1, Middle + new Vector2(200f, 0f), TouchPhase.Began);
+        Step();
+        Input.PushTouch(0, Middle, TouchPhase.Ended);
+        Step(2);
+
+        // The first finger comes back first in the list while the second one is still held.
+        Input.PushTouch(0, Middle + new Vector2(100f, 0f), TouchPhase.Began);
+        Step();
+        Assert.Equal(0, Input.GetTouch(0).FingerId);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        Input.PushTouch(1, Middle + new Vector2(300f, 0f), TouchPhase.Moved);
         Step();
 
         Assert.Equal(3f, _camera.orthographicSize);

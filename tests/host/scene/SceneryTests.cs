@@ -57,6 +57,26 @@ public sealed class SceneryTests : HostTest
     }
 
     [Fact]
+    public void A_new_piece_on_a_turned_belt_has_no_rotation_in_the_world()
+    {
+        var belt = new SceneObject("belt");
+        belt.SetActive(false);
+        belt.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        belt.AddComponent<WayPointList>().waypoints = [new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f)];
+        var goods = belt.AddComponent<TarvoGoodsOnBelt>();
+        goods.goodsPrefab = new SceneObject("box");
+        goods.spawnInterval = 0f;
+        goods.moveSpeedRange = new Range(0f, 0f);
+        belt.SetActive(true);
+
+        Step();
+
+        var piece = belt.Transform.Children.Single(c => c.Name.StartsWith("box", StringComparison.Ordinal));
+        Assert.True(Quaternion.Dot(Quaternion.Identity, piece.Rotation) > 0.9999f, $"rotation {piece.Rotation}");
+        Assert.Equal(new Vector3(1f, 0f, 0f), piece.LocalPosition);
+    }
+
+    [Fact]
     public void Waypoints_out_of_range_read_as_the_origin_and_patrol_paths_are_found_by_number()
     {
         var owner = new SceneObject("points");

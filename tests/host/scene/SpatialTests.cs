@@ -127,6 +127,19 @@ public sealed class SpatialTests : HostTest
         Assert.Empty(Query(manager, Vector3.Zero, float.NaN, 1));
     }
 
+    [Theory]
+    [InlineData(1e12f, 0f)]
+    [InlineData(0f, 1e12f)]
+    [InlineData(1e12f, 1e12f)]
+    [InlineData(-1e12f, -1e12f)]
+    public void An_object_far_out_in_the_last_cell_is_found_and_the_query_ends(float x, float y)
+    {
+        var manager = Manager();
+        manager.AddObject(1, At("far", x, y));
+
+        Assert.Equal(["far"], Query(manager, new Vector3(x, y, 0f), 1f, 1));
+    }
+
     [Fact]
     public void A_group_keeps_the_cell_size_it_was_made_with_and_gives_the_same_answers()
     {

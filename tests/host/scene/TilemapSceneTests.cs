@@ -157,6 +157,12 @@ public sealed class TilemapSceneTests : HostTest
 
         Assert.Null(map.SceneBlock);
         Assert.Contains(LoggedAs(LogKind.Error), m => m.StartsWith("LoadSceneData Map:", StringComparison.Ordinal));
+
+        // Read once: later queries neither read the file again nor log again, and new data is read afresh.
+        Assert.Null(map.SceneBlock);
+        Assert.Single(LoggedAs(LogKind.Error), m => m.StartsWith("LoadSceneData Map:", StringComparison.Ordinal));
+        map.SceneData = BlockFile(0, 0, "..");
+        Assert.Equal(new Cell(2, 1, 0), map.SceneBlock!.Size);
     }
 
     [Fact]

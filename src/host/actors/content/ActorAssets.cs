@@ -9,11 +9,17 @@ namespace Orvane.Host.Actors;
 [HostOnly]
 public static class ActorAssets
 {
-    /// <summary>The file kinds of frame-sprite models and atlases; the packer needs these alone.</summary>
+    /// <summary>
+    /// The file kinds of frame-sprite models and atlases, skeletons and behaviour trees; the packer needs these
+    /// alone. The tasks come with them, since checking a tree file looks its task names up.
+    /// </summary>
     public static void RegisterImporters()
     {
         AssetImporters.Register(new FrameSpriteModelImporter());
         AssetImporters.Register(new FrameSpriteAtlasImporter());
+        AssetImporters.Register(new SkeletonDataImporter());
+        AssetImporters.Register(new BehaviourTreeImporter());
+        RegisterTasks();
     }
 
     /// <summary>
@@ -32,7 +38,6 @@ public static class ActorAssets
     public static void Register()
     {
         RegisterImporters();
-        RegisterTasks();
         AssetManager.RegisterAssetType<FrameSpriteAsset>();
         AssetManager.RegisterAssetType<FrameSpriteAtlasAsset>();
         AssetManager.RegisterAssetType<SkeletonDataAsset>();

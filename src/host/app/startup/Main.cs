@@ -1,5 +1,6 @@
 using Orvane.Engine.Content;
 using Orvane.Engine.Skeletons;
+using Orvane.Engine.Tilemaps;
 using Orvane.Host.Actors;
 using Orvane.Host.Assets;
 using Orvane.Host.Foundation;
@@ -37,11 +38,15 @@ public sealed class Main : Component
 
     protected override bool OnQuitRequested() => WantsToQuit();
 
-    /// <summary>The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites, behaviour trees, sprite atlases.</summary>
-    private static void RegisterAssetTypes()
+    /// <summary>
+    /// The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites,
+    /// behaviour trees, sprite atlases, and the tile maps that the scripts build their scenes from.
+    /// </summary>
+    internal static void RegisterAssetTypes()
     {
         ActorAssets.Register();
         AssetManager.RegisterAssetType<SpriteAtlas>();
+        AssetManager.RegisterAssetType<TilemapAsset>();
     }
 
     private async Task StartAsync()

@@ -92,13 +92,13 @@ public partial class SceneCamera
             // would go on dragging with the button up.
             if (!fingerInput && Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0))
                 EndTouch(0);
-            return;
         }
-        if (_mouseDown && Input.GetMouseButtonUp(0))
+        else if (_mouseDown && Input.GetMouseButtonUp(0))
         {
             EndTouch(finger == -1 ? 0 : finger);
             return;
         }
+        // The frame of the press is a drag frame too: it cannot step yet, but the automatic drift moves at once.
         if (_mouseDown && (_fingerDownId == -1 || _fingerDownId == finger))
             DragStep();
     }
@@ -194,17 +194,20 @@ public partial class SceneCamera
         var first = Input.GetTouch(0);
         var second = Input.GetTouch(1);
         var current = Vector2.Distance(first.Position, second.Position);
-        if (first.Phase == TouchPhase.Began || second.Phase == TouchPhase.Began)
+        // Only the second finger's arrival starts a pinch: a first finger put down again under a held second one does not.
+        if (second.Phase == TouchPhase.Began)
         {
             _pinchStartDistance = current;
             _pinchBegin = true;
             _cameraOrthographicSize = camera.OrthographicSize;
         }
         var moved = first.Phase == TouchPhase.Moved || second.Phase == TouchPhase.Moved;
-        // Fingers that meet, or that began on one spot, give no ratio to zoom by.
-        if (!_pinchBegin || !moved || !(current > 0f) || !(_pinchStartDistance > 0f))
+        if (!_pinchBegin || !moved)
             return;
-        camera.OrthographicSize = ClampSize(_cameraOrthographicSize * _pinchStartDistance / current);
+        // Fingers that meet give an endless ratio, which the limits hold; fingers that have never been apart give
+        // no ratio at all, and the size stays where the pinch began.
+        var ratio = current > 0f || _pinchStartDistance > 0f ? _pinchStartDistance / current : 1f;
+        camera.OrthographicSize = ClampSize(_cameraOrthographicSize * ratio);
         OnTouchMovePinch?.Invoke();
     }
 

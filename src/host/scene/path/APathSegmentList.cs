@@ -77,7 +77,7 @@ public class APathSegmentList
             return;
         }
         if (path.Count < 2)
-            throw new ArgumentException("Path must have a length of at least 2", nameof(path));
+            throw new ArgumentException("Path must have a length of at least 2");
         currentSegmentLength = Vector3.Distance(path[0], path[1]);
         var total = 0f;
         for (var i = 0; i < path.Count - 1; i++)

@@ -56,9 +56,10 @@ public partial class TarvoGoodsOnBelt : Component
         {
             if (!goodsPrefab.IsAlive())
                 return;
+            // Made at the world origin with no rotation in the world, whatever way the belt is turned.
             piece = SceneObject.Clone(goodsPrefab, Transform).Transform;
-            piece.LocalPosition = Vector3.Zero;
-            piece.LocalRotation = Quaternion.Identity;
+            piece.Position = Vector3.Zero;
+            piece.Rotation = Quaternion.Identity;
         }
         piece.LocalPosition = wayPointList?.GetWayPoint(0) ?? Vector3.Zero;
         goodsOnBeltList.Add(new GoodsOnBeltInfo

@@ -62,11 +62,12 @@ public class SpatialHash
         var spanned = ((double)hi.X - lo.X + 1) * ((double)hi.Y - lo.Y + 1);
         if (spanned <= spatialGrid.Count)
         {
-            for (var cx = lo.X; cx <= hi.X; cx++)
+            // Counted in 64 bits: a position far out clamps to the last cell, and an int counter would wrap past it.
+            for (long cx = lo.X; cx <= hi.X; cx++)
             {
-                for (var cy = lo.Y; cy <= hi.Y; cy++)
+                for (long cy = lo.Y; cy <= hi.Y; cy++)
                 {
-                    if (spatialGrid.TryGetValue((cx, cy), out var list))
+                    if (spatialGrid.TryGetValue(((int)cx, (int)cy), out var list))
                         Collect(list, position, r2, results);
                 }
             }
