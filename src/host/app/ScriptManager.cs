@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Threading;
 using Orvane.Host.Foundation;
 using Microsoft.ClearScript;
 using Orvane.Scripting;
@@ -41,6 +42,11 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     private static Action? s_releaseTexts;
     // The engine belongs to one run of the frame loop; a new run starts without it.
     private static int s_run;
+    private static Task<ScriptEnvironment>? s_prepared;
+    private static int s_preparedRun;
+    private static (bool Debug, int Port) s_preparedWith;
+    // An engine makes itself the current one as it is made: two are never made at once, so the later one wins.
+    private static readonly Lock s_making = new();
 
     /// <summary>The one script engine, created once in a run.</summary>
     [HostOnly]
@@ -61,6 +67,9 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         if (Assets is null)
             throw new InvalidOperationException("The script host has no asset cache to read its modules from.");
         await Assets.PreloadAssets(JSLabel);
+        if (PreparedForThisRun is { IsCompleted: false } prepared)
+            // A failed making is reported where the engine is taken; the start goes on on the frame loop either way.
+            await ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
         var application = new SceneObject(GameMainClass);
         application.SetActive(true);
         application.MakePersistent();
@@ -88,6 +97,67 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         env.GetFunction<Action>(module, "C_ExitMain")?.Invoke();
     }
 
+    /// <summary>
+    /// Begins creating the script engine on a worker, so that its cost overlaps the launch's loads rather
+    /// than following them. Nothing of the scripts runs: the entry module is evaluated by <see cref="InitJsEnv"/>,
+    /// which takes this engine when it is ready and otherwise creates its own.
+    /// </summary>
+    /// <returns>The making, which ends when the engine is ready; nothing needs to wait for it.</returns>
+    [HostOnly]
+    public static Task<ScriptEnvironment> PrepareJsEnv()
+    {
+        if (jsEnv is { } running)
+            return Task.FromResult(running);
+        if (PreparedForThisRun is { } making)
+            return making;
+        DisposeWhenMade(s_prepared);
+        var options = Options();
+        var root = JsRootDir;
+        s_preparedRun = Runtime.RunNumber;
+        s_preparedWith = (options.Debug, options.DebugPort);
+        s_prepared = Task.Run(() => Make(root, options));
+        return s_prepared;
+    }
+
+    private static ScriptEnvironment Make(string root, ScriptOptions options)
+    {
+        lock (s_making)
+            return new ScriptEnvironment(new WebpackScriptLoader(root), ScriptApi.Instance, options);
+    }
+
+    private static void DisposeWhenMade(Task<ScriptEnvironment>? unused) =>
+        unused?.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
+    private static Task<ScriptEnvironment>? PreparedForThisRun => s_preparedRun == Runtime.RunNumber ? s_prepared : null;
+
+    private static ScriptOptions Options() => new() { Debug = EnableDebugger, DebugPort = DebugPort, TickEachFrame = false };
+
+    /// <summary>The engine that <see cref="PrepareJsEnv"/> made for this run, once; null when there is none or it failed.</summary>
+    private static ScriptEnvironment? TakePrepared()
+    {
+        var prepared = PreparedForThisRun;
+        if (prepared is null)
+            return null;
+        s_prepared = null;
+        // The debugger's port is opened as the engine is made; an engine made before it was asked for has none.
+        var wanted = Options();
+        if (prepared.IsCompletedSuccessfully)
+        {
+            if (s_preparedWith == (wanted.Debug, wanted.DebugPort))
+                return prepared.Result;
+            // Here, before the new one is made, so that the new one stays the current one.
+            prepared.Result.Dispose();
+            return null;
+        }
+        if (prepared.IsFaulted)
+            Log.Warning("script host: the engine made in advance failed, making it again: " + prepared.Exception!.GetBaseException().Message);
+        else
+            // Still being made, when a start did not wait for it: the engine made here waits for that one to
+            // be made first, and so stays the current one.
+            DisposeWhenMade(prepared);
+        return null;
+    }
+
     /// <summary>Creates the script engine and evaluates the entry module.</summary>
     [HostOnly]
     public void InitJsEnv()
@@ -96,9 +166,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         var watch = Stopwatch.StartNew();
         Log.Info("script host: V8 engine, generated bindings over one fast host function");
         Log.Info($"script host: debugger {(EnableDebugger ? $"on 127.0.0.1:{DebugPort}" : "off")}");
-        var loader = new WebpackScriptLoader(JsRootDir);
-        var options = new ScriptOptions { Debug = EnableDebugger, DebugPort = DebugPort, TickEachFrame = false };
-        var env = new ScriptEnvironment(loader, ScriptApi.Instance, options);
+        var env = TakePrepared() ?? Make(JsRootDir, Options());
         s_jsEnv = env;
         s_run = Runtime.RunNumber;
         InitJSAction(env);

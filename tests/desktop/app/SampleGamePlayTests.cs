@@ -25,7 +25,7 @@ public sealed class SampleGamePlayTests : IDisposable
         var (packCode, _, packError) = ProgramRun.Complete(display: null, "pack", Path.Combine(Repository.Folder, "game"), packed);
         Assert.True(packCode == 0, $"pack: exit {packCode}: {packError}");
         using var display = VirtualDisplay.Start(1280, 1024);
-        using var run = ProgramRun.Start(display.Name, "--data", Path.Combine(packed, "data"), "--save", Path.Combine(_work, "save"));
+        using var run = ProgramRun.Start(display.Name, "--data", Path.Combine(packed, "data"), "--save", Directory.CreateDirectory(Path.Combine(_work, "save")).FullName);
 
         run.WaitForLine("the world is ready");
         run.WaitForLine("joystick: fixed mode");
@@ -35,10 +35,15 @@ public sealed class SampleGamePlayTests : IDisposable
         run.WaitForLine("hint: started");
         run.WaitForLine("hud: ready");
 
-        window.Click(540, 420);
-        run.WaitForLine("the hero walks");
+        // East along the path, towards the imp that patrols the north-east meadow.
+        window.Click(620, 480);
+        run.WaitForLine("the hero walks to cell");
 
-        window.Click(615, 1135);
+        // The imp sees the hero, comes and strikes; the hero strikes back from the attack button.
+        run.WaitForLine("Imp 1 hits Hero");
+        for (var tries = 0; tries < 20 && !run.TryWaitForLine("Hero hits Imp", TimeSpan.FromSeconds(0.5)); tries++)
+            window.Click(615, 1135);
+        run.WaitForLine("Hero hits Imp");
         run.WaitForLine("spark burst 1 is over");
 
         WindowCloser.RequestClose(display.Name, window.Id);
@@ -46,7 +51,6 @@ public sealed class SampleGamePlayTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Contains("the game says goodbye", output, StringComparison.Ordinal);
-        Assert.Matches(@"(?m)^hero hits \S+ for \d+", output);
         var faults = (output + error).Split('\n').Where(l => l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("exception", StringComparison.OrdinalIgnoreCase));
         Assert.Empty(faults);
     }

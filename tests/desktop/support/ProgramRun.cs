@@ -35,8 +35,12 @@ public sealed partial class ProgramRun : IDisposable
         {
             if (e.Data is null)
                 return;
-            lock (_error)
-                _error.AppendLine(e.Data);
+            lock (_output)
+            {
+                lock (_error)
+                    _error.AppendLine(e.Data);
+                Monitor.PulseAll(_output);
+            }
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -80,14 +84,53 @@ public sealed partial class ProgramRun : IDisposable
     /// <summary>Waits until the program has written a line that begins with <paramref name="start"/>.</summary>
     public void WaitForLine(string start)
     {
-        var deadline = DateTime.UtcNow + s_limit;
+        if (!TryWaitForLine(start, s_limit))
+            throw new TimeoutException($"the program wrote no line beginning \"{start}\": {Output}");
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for a line that begins with <paramref name="start"/>; false when none came, or the program ended.</summary>
+    public bool TryWaitForLine(string start, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
         lock (_output)
         {
             while (!_output.ToString().Split('\n').Any(line => line.StartsWith(start, StringComparison.Ordinal)))
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || _process.HasExited)
-                    throw new TimeoutException($"the program wrote no line beginning \"{start}\": {_output}");
+                    return false;
+                Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(500, left.TotalMilliseconds)));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>What the program wrote to its output so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+                return _output.ToString();
+        }
+    }
+
+    /// <summary>Waits until a line of either stream contains <paramref name="text"/>.</summary>
+    public void WaitForText(string text)
+    {
+        var deadline = DateTime.UtcNow + s_limit;
+        lock (_output)
+        {
+            while (true)
+            {
+                string error;
+                lock (_error)
+                    error = _error.ToString();
+                if (_output.ToString().Contains(text, StringComparison.Ordinal) || error.Contains(text, StringComparison.Ordinal))
+                    return;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                    throw new TimeoutException($"the program wrote nothing with \"{text}\": {_output}{error}");
                 Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(500, left.TotalMilliseconds)));
             }
         }

@@ -59,6 +59,23 @@ public sealed class TextTests : EngineTest
     }
 
     [Theory]
+    [InlineData("汉字，汉字", 1)]
+    [InlineData("汉字。", 1)]
+    [InlineData("汉字汉字", 2)]
+    public void PunctuationThatClosesAPhraseNeverBeginsALine(string text, int onFirstLine)
+    {
+        var font = Font.Default;
+        var quads = new List<GlyphQuad>();
+        // Room for two characters and half the third: where that is a comma or a full stop, the second goes down with it.
+        var width = font.GetAdvance('汉', 20) * 2f + font.GetAdvance(text[2], 20) / 2f;
+        TextLayout.Build(font, text, 20, TextAlignment.Left, width, 0f, quads);
+
+        // Glyphs hang from their line's top; the bottom of a glyph lies within its line.
+        var firstLine = quads.Count(q => -q.Position.YMax < font.LineHeight(20));
+        Assert.Equal(onFirstLine, firstLine);
+    }
+
+    [Theory]
     [InlineData(TextAlignment.Left, 0f)]
     [InlineData(TextAlignment.Center, -0.5f)]
     [InlineData(TextAlignment.Right, -1f)]

@@ -25,6 +25,19 @@ public sealed class TextTests : WidgetTest
         Assert.Equal(lines, (int)MathF.Round(size.Y / Font.Default.LineHeight(20)));
     }
 
+    [Theory]
+    [InlineData("画面卡通，没有", 4, 3)]
+    [InlineData("画面卡通没有", 4, 4)]
+    public void A_comma_never_begins_a_line_and_takes_the_character_before_it_along(string text, int fit, int firstOnSecondLine)
+    {
+        var advance = Font.Default.GetAdvance('画', 20);
+        var glyphs = Lay(text, advance * fit + advance / 2f);
+
+        // Each character is one glyph; the first of the second line is the first that stands left of the one before it.
+        var breakAt = Enumerable.Range(1, glyphs.Count - 1).First(i => glyphs[i].Position.X < glyphs[i - 1].Position.X);
+        Assert.Equal(firstOnSecondLine, breakAt);
+    }
+
     [Fact]
     public void Letter_spacing_goes_between_characters_only()
     {

@@ -15,7 +15,8 @@ public sealed class WidgetPanelTests : WidgetTest
     [Fact]
     public void A_screen_panel_follows_the_root_scale_and_a_destroyed_one_no_longer_listens()
     {
-        var exceptionsBefore = Log.ExceptionCount;
+        // The count is the process's: earlier tests may have logged theirs.
+        var exceptions = Log.ExceptionCount;
         AddPackage(TestPackages.Hud);
         Platform.Width = 720;
         Platform.Height = 1280;
@@ -33,7 +34,6 @@ public sealed class WidgetPanelTests : WidgetTest
         Assert.Equal(1.5625f, Root.ContentScaleFactor);
         Assert.Equal(Root.Scale, kept.Container!.Scale);
         Assert.NotEqual(Vector2.One, kept.Container.Scale);
-        // The count covers the whole process, so only this test's share is judged.
-        Assert.Equal(exceptionsBefore, Log.ExceptionCount);
+        Assert.Equal(exceptions, Log.ExceptionCount);
     }
 }

@@ -18,6 +18,8 @@ public abstract class LaunchTest : AppTest
         new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         _ = UIManager.Instance;
         Device.Platform = PlatformKind.Linux;
+        // The script host's tests give it modules from memory; a launch reads them from the asset cache.
+        ScriptManager.Assets = new AssetCacheScriptAssets();
     }
 
     protected static string RepositoryFolder => Repository.Folder;

@@ -168,6 +168,64 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void An_engine_made_in_advance_evaluates_nothing_until_the_start_and_then_serves_it()
+    {
+        Entry("""
+            export const seen = ["evaluated"];
+            export function C_Init(b, name) { seen.push(name); }
+            """);
+
+        // Made on a worker, which needs nothing of the frame loop.
+        var prepared = ScriptManager.PrepareJsEnv();
+        Assert.True(prepared.Wait(TimeSpan.FromSeconds(30)));
+        Step(3);
+        Assert.Null(ScriptManager.jsEnv);
+        Assert.Null(ScriptManager.jsModule);
+        StartGame();
+
+        Assert.Equal("evaluated|JSApplication", Seen);
+        Assert.Same(prepared.Result, ScriptManager.jsEnv);
+        Assert.DoesNotContain(Logged, m => m.Kind is LogKind.Warning or LogKind.Exception);
+    }
+
+    [Fact]
+    public void An_engine_made_before_the_debugger_was_asked_for_is_made_again_with_it()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
+        var prepared = ScriptManager.PrepareJsEnv();
+        Assert.True(prepared.Wait(TimeSpan.FromSeconds(30)));
+        var free = new TcpListener(IPAddress.Loopback, 0);
+        free.Start();
+        var port = ((IPEndPoint)free.LocalEndpoint).Port;
+        free.Stop();
+        ScriptManager.EnableDebugger = true;
+        ScriptManager.DebugPort = port;
+
+        StartGame();
+
+        Assert.NotSame(prepared.Result, ScriptManager.jsEnv);
+        Assert.Equal(port, ScriptManager.jsEnv!.DebugPort);
+        Assert.Equal("JSApplication", Seen);
+    }
+
+    [Fact]
+    public void A_start_that_waits_for_the_engine_being_made_goes_on_on_the_frame_loop()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(b.SceneObject.Name); }");
+        var prepared = ScriptManager.PrepareJsEnv();
+
+        var start = ScriptManager.Instance.StartGame();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!start.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(30))
+            Step();
+        start.GetAwaiter().GetResult();
+
+        Assert.True(prepared.IsCompletedSuccessfully);
+        Assert.Same(prepared.Result, ScriptManager.jsEnv);
+        Assert.Equal("JSApplication", Seen);
+    }
+
+    [Fact]
     public void An_entry_without_C_Init_fails_the_start()
     {
         Entry("export const nothing = 1;");

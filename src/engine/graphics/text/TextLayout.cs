@@ -69,6 +69,8 @@ public static class TextLayout
         width = 0f;
         var lastSpace = -1;
         var widthAtSpace = 0f;
+        var previous = -1;
+        var previousAdvance = 0f;
         for (var i = start; i < text.Length; i++)
         {
             var at = i;
@@ -87,6 +89,12 @@ public static class TextLayout
                     next = lastSpace + 1;
                     return lastSpace;
                 }
+                // A comma or a full stop never begins a line: the character before it goes down with it.
+                if (LineBreaks.ClosesPhrase(codepoint) && previous > start)
+                {
+                    width -= previousAdvance;
+                    at = previous;
+                }
                 next = at;
                 return at;
             }
@@ -96,6 +104,8 @@ public static class TextLayout
                 widthAtSpace = width;
             }
             width += advance;
+            previous = at;
+            previousAdvance = advance;
         }
         next = text.Length + 1;
         return text.Length;

@@ -106,6 +106,7 @@ internal static class TextBuilder
         width = 0f;
         var lastSpace = -1;
         var widthAtSpace = 0f;
+        var previousStep = 0f;
         for (var i = start; i < slots.Count; i++)
         {
             var slot = slots[i];
@@ -123,8 +124,15 @@ internal static class TextBuilder
                     next = lastSpace + 1;
                     return lastSpace;
                 }
-                next = i;
-                return i;
+                // A comma or a full stop never begins a line: the character before it goes down with it.
+                var at = i;
+                if (LineBreaks.ClosesPhrase(slot.Codepoint) && at - 1 > start)
+                {
+                    width -= previousStep;
+                    at--;
+                }
+                next = at;
+                return at;
             }
             if (slot.Codepoint == ' ')
             {
@@ -132,6 +140,7 @@ internal static class TextBuilder
                 widthAtSpace = width;
             }
             width += step;
+            previousStep = step;
         }
         next = slots.Count + 1;
         return slots.Count;

@@ -12,6 +12,8 @@ public sealed class LaunchConfirm : Component
     private Label? richTxt;
     private Button? okBtn;
     private Button? cancelBtn;
+    private float _okX;
+    private float _cancelX;
 
     public bool _loaded { get; set; }
 
@@ -33,10 +35,15 @@ public sealed class LaunchConfirm : Component
     public void SetDialogStyle(int i)
     {
         Bind();
+        var both = i == LaunchConfig.DIALOG_YES_OR_NO;
         if (okBtn is not null)
+        {
             okBtn.Visible = true;
+            // Alone, OK stands midway between the places of the pair, rather than beside a gap.
+            okBtn.X = both || cancelBtn is null ? _okX : (_okX + _cancelX) / 2f;
+        }
         if (cancelBtn is not null)
-            cancelBtn.Visible = i == LaunchConfig.DIALOG_YES_OR_NO;
+            cancelBtn.Visible = both;
     }
 
     protected override void OnStart() => Bind();
@@ -52,6 +59,8 @@ public sealed class LaunchConfirm : Component
         richTxt = PanelView.Child<Label>(_mainView, "richTxt");
         okBtn = PanelView.Child<Button>(_mainView, "ok");
         cancelBtn = PanelView.Child<Button>(_mainView, "cancel");
+        _okX = okBtn?.X ?? 0f;
+        _cancelX = cancelBtn?.X ?? 0f;
         okBtn?.OnClick.Add(_ => Close(true));
         cancelBtn?.OnClick.Add(_ => Close(false));
     }

@@ -40,6 +40,8 @@ public sealed partial class LaunchScene
         TLog.enableLog = launchJson.GetBoolConfigDef("debugFps", false);
         // A debug build of the game's configuration also lets a debugger attach to its scripts, on loopback.
         ScriptManager.EnableDebugger |= TLog.enableLog;
+        // The engine's options are settled now; it is made while the rest of the launch loads.
+        _ = ScriptManager.PrepareJsEnv();
         _checkUpdate = launchJson.GetBoolConfigDef("checkUpdate", true);
         SetProgressVisible(true);
         SetProgressInfo(0f, LaunchConfig.GetText("checkUpdate"));

@@ -48,6 +48,7 @@ public sealed partial class LaunchScene
                     await AskRetryAsync(LaunchConfig.GetText("getVersonFailed"));
                     continue;
                 }
+                ShowStep("checkUpdate", 1, 2);
             }
             if (!await UpdateCatalogsAsync())
             {
@@ -204,6 +205,19 @@ public sealed partial class LaunchScene
         if (FontRegistry.DefaultFontName.Length == 0)
             FontRegistry.DefaultFontName = DefaultFontName;
         FontRegistry.Register(FontRegistry.DefaultFontName, font);
+        ShowStep("prepareRes", 1, 2);
         await StartScriptsAsync();
+        ShowStep("prepareRes", 2, 2);
+    }
+
+    /// <summary>
+    /// The share of a step's parts that are done, under the step's text: the bar moves as each part ends
+    /// and stands full once the step is over, rather than at 0% until the next step begins.
+    /// </summary>
+    private void ShowStep(string textKey, int done, int parts)
+    {
+        // The scripts may have removed the launch screen by the time their start returns.
+        if (this.IsAlive())
+            SetProgressInfo(done * 100f / parts, LaunchConfig.GetText(textKey));
     }
 }

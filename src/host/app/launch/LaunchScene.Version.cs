@@ -72,8 +72,11 @@ public sealed partial class LaunchScene
         s_stopReason = reason;
         s_stopRun = Runtime.RunNumber;
         TLog.Error(reason);
-        if (!Exists)
+        if (!Exists || Instance.gLoadingText is null)
+        {
+            LaunchStopNotice.Show(reason);
             return;
+        }
         Instance.SetProgressVisible(true);
         Instance.SetProgressInfoText(0f, reason);
     }

@@ -1,3 +1,4 @@
+using System.IO;
 using Orvane.Engine.Widgets;
 using Orvane.Host.App;
 
@@ -60,6 +61,19 @@ public sealed class LaunchScreenTests : LaunchTest
         }
     }
 
+    [Fact]
+    public void Without_the_launch_package_the_reason_is_shown_over_the_background()
+    {
+        Directory.Delete(Path.Combine(DataFolder, "launch", "ui"), recursive: true);
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        Assert.Contains("launch UI package", LaunchScene.StopReason);
+        Assert.Contains(LaunchScene.StopReason!, LoggedAs(LogKind.Error));
+        Assert.Equal(LaunchScene.StopReason, LaunchStopNotice.Showing);
+    }
+
     [Theory]
     [InlineData(37.9f, "t", 37, "t 37%")]
     [InlineData(0f, "正在检查更新...", 0, "正在检查更新... 0%")]
@@ -93,8 +107,11 @@ public sealed class LaunchScreenTests : LaunchTest
         Assert.Equal("确认", Child<Button>(dialog, "ok").Title);
         Assert.True(Child<Button>(dialog, "ok").Visible);
         Assert.False(Child<Button>(dialog, "cancel").Visible);
+        var lone = Child<Button>(dialog, "ok");
+        Assert.Equal(View(dialog)!.Width / 2f, lone.X + lone.Width / 2f, 1f);
         Launch.ShowConfirm(LaunchConfig.DIALOG_YES_OR_NO, null, "again", "好", null);
         Assert.True(Child<Button>(dialog, "cancel").Visible);
+        Assert.True(Child<Button>(dialog, "cancel").X + Child<Button>(dialog, "cancel").Width <= lone.X, "cancel stands left of OK");
         Assert.Equal("取消", Child<Button>(dialog, "cancel").Title);
         Assert.Equal("好", Child<Button>(dialog, "ok").Title);
     }

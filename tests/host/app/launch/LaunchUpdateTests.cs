@@ -130,6 +130,37 @@ public sealed class LaunchUpdateTests : LaunchTest
         Assert.Equal(Entry(2), LoadEntry());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_nothing_to_download_the_bar_fills_as_the_scripts_load_and_stands_full_once_they_run(bool check)
+    {
+        Serve(Publish("1", Entry(1)));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), check ? """{"checkUpdate": true}""" : """{"checkUpdate": false}""");
+        var shown = new List<string>();
+        void Sample()
+        {
+            if (LaunchScene.Exists && View(Launch) is not null && Child<Engine.Widgets.Label>(Launch, "label_loading").Text is { Length: > 0 } text
+                && (shown.Count == 0 || shown[^1] != text))
+                shown.Add(text);
+        }
+        Runtime.LateModules += Sample;
+        try
+        {
+            RunLaunch(1);
+            Step(2);
+        }
+        finally
+        {
+            Runtime.LateModules -= Sample;
+        }
+
+        Assert.Equal("正在准备资源... 100%", Child<Engine.Widgets.Label>(Launch, "label_loading").Text);
+        Assert.Equal(100, Child<Engine.Widgets.ProgressBar>(Launch, "bar_loading").Value);
+        Assert.Equal(["正在准备资源... 0%", "正在准备资源... 50%", "正在准备资源... 100%"], shown.TakeLast(3));
+        Assert.DoesNotContain(PingNames(), n => n == "DOWNLOAD_RES_BEGIN");
+    }
+
     [Fact]
     public void After_an_interrupted_update_the_packaged_catalog_stays_in_use()
     {

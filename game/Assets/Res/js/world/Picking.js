@@ -29,7 +29,8 @@ export async function enablePicking(map, hero, toggleGate) {
             console.log(`the gate is ${toggleGate() ? "shut" : "open"}`);
             return;
         }
-        if (!hero.walkTo(world)) console.log("no way there");
+        const cell = map.WorldToCell(world);
+        console.log(hero.walkTo(world) ? `the hero walks to cell ${cell.X}, ${cell.Y}` : "no way there");
     });
 }
 

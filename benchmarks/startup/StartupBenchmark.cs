@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.IO;
+using System.Text.Json;
+using Orvane.Packer;
+
+namespace Orvane.Benchmarks.Startup;
+
+/// <summary>
+/// The time from starting the program to the scripts' "C_Init", off screen, for an installed game with
+/// nothing to update, against a bare program that only opens the same off-screen window with its OpenGL
+/// context and creates the script engine. Both are started the same way; each runs several times, taking
+/// turns, and the medians are compared: the launch may take at most twice the bare start.
+/// </summary>
+public sealed class StartupBenchmark : IBenchmark
+{
+    private const int Runs = 7;
+    private const string InitLine = "startup: C_Init reached";
+    private const string FontKey = "Assets/GameContent/Fonts/Cn/NormalTTF.ttf";
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
+
+    public string Name => "startup";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        var root = Directory.CreateTempSubdirectory("orvane-bench-startup-").FullName;
+        try
+        {
+            var data = PackGame(root);
+            var save = Directory.CreateDirectory(Path.Combine(root, "save")).FullName;
+            var program = Path.Combine(AppContext.BaseDirectory, "orvane.dll");
+            var bare = Path.Combine(AppContext.BaseDirectory, "Orvane.BareStart.dll");
+            string[] launch = [program, "--data", data, "--save", save, "--headless"];
+
+            // One start of each first, so that both meet a warm disk cache.
+            TimeToLine(launch, InitLine);
+            TimeToLine([bare], BareStart.Program.ReadyLine);
+            var launches = new List<double>();
+            var bares = new List<double>();
+            for (var i = 0; i < Runs; i++)
+            {
+                launches.Add(TimeToLine(launch, InitLine));
+                bares.Add(TimeToLine([bare], BareStart.Program.ReadyLine));
+            }
+            var launchMedian = Median(launches);
+            var bareMedian = Median(bares);
+            return
+            [
+                new BenchResult($"start to C_Init, median of {Runs}", launchMedian, "ms", bareMedian, bareMedian * 2),
+                new BenchResult("  launch runs: " + string.Join(" ", launches.Select(Whole)), launches.Min(), "ms"),
+                new BenchResult("  bare runs: " + string.Join(" ", bares.Select(Whole)), bares.Min(), "ms"),
+            ];
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static string Whole(double ms) => ((int)Math.Round(ms)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    /// <summary>A game of the sample's launch files and font, and an entry module that says it was reached; returns its installed data folder.</summary>
+    private static string PackGame(string root)
+    {
+        var repository = RepositoryFolder();
+        var game = Path.Combine(root, "game");
+        var sampleData = Path.Combine(repository, "game", "data");
+        foreach (var file in Directory.EnumerateFiles(sampleData, "*", SearchOption.AllDirectories))
+            Write(game, Path.Combine("data", Path.GetRelativePath(sampleData, file)), File.ReadAllBytes(file));
+        Write(game, FontKey, File.ReadAllBytes(Path.Combine(repository, "game", FontKey)));
+        Write(game, "data/launch.json", """{"checkUpdate": false}"""u8.ToArray());
+        // No splash: its fixed second and a half would only blur the figure.
+        Write(game, "data/sdkconfig.json", JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["SplashScreen"] = false }));
+        Write(game, "Assets/Res/js/JSEntry.mjs", System.Text.Encoding.UTF8.GetBytes($$"""export function C_Init() { console.log("{{InitLine}}"); }"""));
+        var output = Path.Combine(root, "packed");
+        GamePacker.Pack(new PackSettings(game, output));
+        return Path.Combine(output, "data");
+    }
+
+    private static void Write(string folder, string relative, byte[] content)
+    {
+        var path = Path.Combine(folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+    }
+
+    private static string RepositoryFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Orvane.slnx")))
+                return folder.FullName;
+        }
+        throw new DirectoryNotFoundException("no Orvane.slnx above the benchmark program");
+    }
+
+    /// <summary>Starts "dotnet" with the arguments and measures the milliseconds until the program writes the line; then ends it.</summary>
+    private static double TimeToLine(string[] args, string line)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == line)
+                seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
+        };
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+                errors.AppendLine(e.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var done = Task.WhenAny(seen.Task, process.WaitForExitAsync()).Wait(s_limit);
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        if (!done || !seen.Task.IsCompleted)
+        {
+            lock (errors)
+                throw new InvalidOperationException($"'{Path.GetFileName(args[0])}' never wrote \"{line}\": {errors}");
+        }
+        return seen.Task.Result;
+    }
+}
