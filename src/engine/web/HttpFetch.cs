@@ -207,7 +207,7 @@ public sealed class HttpFetch : IDisposable
         {
             outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or InvalidOperationException or UriFormatException)
+        catch (Exception ex) when (ex is UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }

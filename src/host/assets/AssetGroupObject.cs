@@ -26,7 +26,7 @@ public sealed class AssetGroupObject : AssetRefObject
         ArgumentNullException.ThrowIfNull(assetObject);
         if (_key2AssetMap.ContainsKey(key))
         {
-            TLog.Error("AssetGroupObject Add same key:" + key);
+            TLog.Error("AssetGroupObject Add same key:{0}", key);
             return false;
         }
         assetObject.Retain();

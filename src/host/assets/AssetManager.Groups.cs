@@ -22,7 +22,7 @@ public sealed partial class AssetManager
         var locations = found.Result!;
         if (locations.Count == 0)
         {
-            TLog.Error("PreloadAssets key:" + labelName + " is empty");
+            TLog.Error("PreloadAssets key:{0} is empty", labelName);
             found.Release();
             return false;
         }

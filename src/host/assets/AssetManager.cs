@@ -88,7 +88,7 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         init.Release();
         if (failure is not null)
         {
-            TLog.Error("InitializeAsync:" + failure.Message);
+            TLog.Error("InitializeAsync:{0}", failure.Message);
             return false;
         }
         return true;

@@ -82,6 +82,22 @@ public sealed class TouchTests : WidgetTest
     }
 
     [Fact]
+    public void A_click_within_one_frame_on_a_widget_that_it_hides_is_over_the_ui_for_that_frame()
+    {
+        _button.OnClick.Add(_ => _panel.Visible = false);
+        Input.PushMouseMove(ToScreen(new Vector2(60f, 60f)));
+        Step();
+        Input.PushMouseButton(0, true);
+        Input.PushMouseButton(0, false);
+        Step();
+        Assert.Contains("button click", _heard);
+        Assert.Null(Stage.Instance.PointerTarget);
+        Assert.True(Stage.Instance.IsPointerOverUI);
+        Step();
+        Assert.False(Stage.Instance.IsPointerOverUI);
+    }
+
+    [Fact]
     public void Preventing_the_default_is_seen_by_whoever_raised_the_event()
     {
         _button.AddEventListener("custom", e => e.PreventDefault());

@@ -51,11 +51,13 @@ public sealed class PreloadTests : AssetTest
         Assert.Null(Manager.GetPreloaAsset("Assets/Res/js/a.failing"));
     }
 
-    [Fact]
-    public void A_label_without_locations_is_logged_as_empty()
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("braces{0}and}")]
+    public void A_label_without_locations_is_logged_as_empty(string label)
     {
-        Assert.False(Wait(Manager.PreloadAssets<TextAsset>("nothing")));
-        Assert.Contains("PreloadAssets key:nothing is empty", LoggedAs(LogKind.Error));
+        Assert.False(Wait(Manager.PreloadAssets<TextAsset>(label)));
+        Assert.Contains($"PreloadAssets key:{label} is empty", LoggedAs(LogKind.Error));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.IO;
 using Microsoft.AspNetCore.Http;
 using Orvane.Engine.Audio;
+using Orvane.Engine.Web;
 using Orvane.Host.Network;
 using Orvane.Host.Tests.Assets;
 
@@ -12,6 +13,8 @@ public sealed class WebRequestTests : AssetTest
     {
         if (context.Request.Path == "/hello")
             await context.Response.WriteAsync("hello");
+        else if (context.Request.Path == "/echo")
+            await context.Response.WriteAsync(context.Request.Method + " " + context.Request.ContentType + " " + await new StreamReader(context.Request.Body).ReadToEndAsync());
         else if (context.Request.Path == "/tone.wav")
             await context.Response.Body.WriteAsync(Wav(800, 8000));
         else
@@ -68,6 +71,29 @@ public sealed class WebRequestTests : AssetTest
         StepSeconds(2f);
         Assert.True(request.IsDisposed);
         Assert.Null(request.Data);
+    }
+
+    [Theory]
+    [InlineData(PostContentType.Json, "{\"a\": 1}")]
+    [InlineData(PostContentType.XWWWForm, "a=1&b=%20")]
+    [InlineData(PostContentType.TextPlain, "")]
+    public void A_post_sends_its_body_with_the_given_content_type(string contentType, string body)
+    {
+        using var server = Serve();
+        var request = Wait(WebRequest.Post(server.Address + "echo", body, contentType));
+
+        Assert.Equal(HttpFetchResult.Success, request.Result);
+        Assert.Equal("POST " + contentType + " " + body, request.Text);
+    }
+
+    [Fact]
+    public void A_post_with_a_content_type_that_does_not_parse_ends_as_a_failed_request()
+    {
+        using var server = Serve();
+        var request = Wait(WebRequest.Post(server.Address + "echo", "x", "not a type"), seconds: 5);
+
+        Assert.NotEqual(HttpFetchResult.Success, request.Result);
+        Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
     [Fact]

@@ -324,6 +324,31 @@ public sealed class SceneCameraTests : HostTest
     }
 
     [Fact]
+    public void Without_another_UI_a_widget_of_the_stage_takes_the_touches_that_begin_on_it()
+    {
+        var button = new Engine.Widgets.WidgetGroup { Name = "button" };
+        button.SetSize(10000f, 10000f);
+        Engine.Widgets.WidgetRoot.Instance.AddChild(button);
+        MoveTo(Middle);
+        Press(Middle);
+        Release();
+        Assert.Empty(_events);
+
+        // Pressed and released within one frame, on a button that goes away as it is clicked: still the UI's.
+        button.OnClick.Add(_ => button.Visible = false);
+        Input.PushMouseButton(0, true);
+        Input.PushMouseButton(0, false);
+        Step(2);
+        Assert.False(button.Visible);
+        Assert.Empty(_events);
+
+        MoveTo(Middle + new Vector2(1f, 0f));
+        Press(Middle + new Vector2(1f, 0f));
+        Release();
+        Assert.Equal(["SceneTouchBegin", "SceneTouchEnd"], Types);
+    }
+
+    [Fact]
     public void Setting_the_view_centre_is_not_undone_by_the_rig_and_LookAt_moves_the_output_at_once()
     {
         _camera.viewCenter = new Vector3(2f, 1f, -10f);

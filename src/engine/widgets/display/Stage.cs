@@ -40,8 +40,11 @@ public sealed class Stage : VisualGroup
 
     public VisualRenderer Renderer { get; private set; } = null!;
 
-    /// <summary>True when the pointer (the mouse, or the last finger down) is over a widget that takes touches.</summary>
-    public bool IsPointerOverUI => Touches.HoverTarget is not null;
+    /// <summary>
+    /// True when the pointer (the mouse, or the last finger down) is over a widget that takes touches, or a touch
+    /// began on one this frame: a press and release in one frame belong to the UI even when the click closed the widget.
+    /// </summary>
+    public bool IsPointerOverUI => Touches.HoverTarget is not null || Touches.BeganOnWidgetFrame == Time.FrameCount;
 
     /// <summary>The widget under the pointer, or null.</summary>
     public Widget? PointerTarget => Touches.HoverTarget;

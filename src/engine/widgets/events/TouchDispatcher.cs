@@ -24,6 +24,9 @@ internal sealed class TouchDispatcher
 
     public Widget? HoverTarget { get; private set; }
 
+    /// <summary>The frame in which a touch last began on a widget: that touch is the UI's even if its widget is gone by the frame's end.</summary>
+    public int BeganOnWidgetFrame { get; private set; } = -1;
+
     public int ActiveCount => _touches.Count;
 
     /// <summary>How far a finger may travel, in pixels, and still click.</summary>
@@ -100,6 +103,8 @@ internal sealed class TouchDispatcher
         _touches.Add(state);
 
         var target = WidgetAt(point);
+        if (target is not null)
+            BeganOnWidgetFrame = Time.FrameCount;
         if (InputLabel.Focused is { } focused && focused != target)
             focused.Blur();
         BuildChain(target, state.BeganOn);

@@ -71,7 +71,7 @@ public sealed partial class LaunchScene
     {
         s_stopReason = reason;
         s_stopRun = Runtime.RunNumber;
-        TLog.Error(reason);
+        TLog.Error("{0}", reason);
         if (!Exists || Instance.gLoadingText is null)
         {
             LaunchStopNotice.Show(reason);

@@ -47,7 +47,7 @@ public sealed partial class SchedulerManager
             if (m_Delegate is null || declaring is null)
                 return "Null m_delegate for " + m_Id.ToString(CultureInfo.InvariantCulture);
             return string.Create(CultureInfo.InvariantCulture,
-                $"{m_Id} (target={m_Delegate.Target}) {declaring.Name}.{m_Delegate.Method.Name}({string.Join(", ", m_Target)}) @{InvocationTime}");
+                $"{m_Id} (target={m_Delegate.Target}) {declaring.Name}.{m_Delegate.Method.Name}({string.Join(", ", m_Target.Select(static argument => Convert.ToString(argument, CultureInfo.InvariantCulture)))}) @{InvocationTime}");
         }
     }
 }

@@ -226,4 +226,20 @@ public sealed class SchedulerManagerTests : HostTest
         Assert.Matches(@"^\d+ \(target=\) Math\.Max\(1, 2\) @0\.5$", info.ToString());
         Assert.StartsWith("Null m_delegate for ", new SchedulerManager.DelegateInfo(null, [], 0f).ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_call_describes_its_numbers_the_same_in_every_locale()
+    {
+        var info = new SchedulerManager.DelegateInfo(new Func<double, double, double>(Math.Max), [1.5, 2.25], 0.5f);
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Matches(@"^\d+ \(target=\) Math\.Max\(1\.5, 2\.25\) @0\.5$", info.ToString());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }

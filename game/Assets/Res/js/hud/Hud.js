@@ -89,6 +89,7 @@ function showHint(root) {
     root.AddChild(layer);
     const start = child(hint, "btnStart", Button);
     layer.AddPassObject(start.Visual);
+    console.log("hint: shown, only its start button answers");
     return new Promise(resolve => {
         start.OnClick.Add(() => {
             layer.ClearPassObject();
