@@ -30,6 +30,21 @@ public sealed class ConsolePassTests : GraphicsTest
     }
 
     [Fact]
+    public void ThePointerCountsAsOverTheGuiOnlyOverItsControls()
+    {
+        var console = new SceneObject("console").AddComponent<ConsoleLike>();
+        Step();
+        var toggleTop = console.ToggleRect.Y * 2f;
+        Input.PushMouseMove(new Vector2(150f, 2272f - (toggleTop + 60f)));
+        Step();
+        Assert.True(Gui.PointerOverControl);
+
+        Input.PushMouseMove(new Vector2(900f, 1000f));
+        Step();
+        Assert.False(Gui.PointerOverControl);
+    }
+
+    [Fact]
     public void AClickOutsideTheToggleOrADragDoesNotFlipIt()
     {
         var console = new SceneObject("console").AddComponent<ConsoleLike>();

@@ -12,6 +12,7 @@ public static class Gui
     private static readonly List<GlyphQuad> s_glyphs = [];
     private static readonly List<Rect> s_clips = [];
     private static Matrix4x4 s_matrix = Matrix4x4.Identity;
+    private static bool s_pointerOverControl;
     private static Matrix4x4 s_inverse = Matrix4x4.Identity;
     private static Batcher? s_batcher;
     private static int s_screenWidth;
@@ -36,6 +37,9 @@ public static class Gui
 
     /// <summary>The pointer in GUI space.</summary>
     public static Vector2 PointerPosition => Vector2.Transform(GuiPointer.Position, s_inverse);
+
+    /// <summary>True when the pointer was over a button, toggle or scroll view of the last frame's GUI: the press is the GUI's, not the scene's.</summary>
+    public static bool PointerOverControl { get; private set; }
 
     /// <summary>True while a GUI pass runs; controls draw only then.</summary>
     public static bool InPass => s_batcher is not null;
@@ -131,6 +135,7 @@ public static class Gui
         s_screenWidth = screenWidth;
         s_screenHeight = screenHeight;
         GuiPointer.Read(screenHeight);
+        s_pointerOverControl = false;
         s_running.Clear();
         s_running.AddRange(s_passes);
         try
@@ -156,6 +161,7 @@ public static class Gui
         {
             batcher.SetScissor(null);
             s_batcher = null;
+            PointerOverControl = s_pointerOverControl;
         }
     }
 
@@ -197,8 +203,16 @@ public static class Gui
         GuiLayout.BeginPass();
     }
 
+    /// <summary>Notes a control that takes the pointer, so that a press on it is known to be the GUI's.</summary>
+    internal static void NoteControl(Rect rect)
+    {
+        if (PointerIn(rect, PointerPosition))
+            s_pointerOverControl = true;
+    }
+
     private static void DrawControl(Rect rect, string text, GuiStyle style, float brighten)
     {
+        NoteControl(rect);
         if (style.Background is { } background)
             DrawRect(rect, new Color(Math.Min(1f, background.R * brighten), Math.Min(1f, background.G * brighten), Math.Min(1f, background.B * brighten), background.A));
         var height = LabelHeight(text, rect.Width, style);

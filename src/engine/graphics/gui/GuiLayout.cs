@@ -59,6 +59,7 @@ public static class GuiLayout
             s_contentHeights.Add(0f);
 
         var pointer = Gui.PointerPosition;
+        Gui.NoteControl(view);
         if (GuiPointer.Wheel != 0f && Gui.PointerIn(view, pointer))
             position.Y -= GuiPointer.Wheel * WheelStep;
         if (GuiPointer.Held && GuiPointer.Dragged && Gui.PointerIn(view, Gui.ToGui(GuiPointer.PressPosition)))
