@@ -77,6 +77,9 @@ public static unsafe class Bound
     {
         if (args.IsNull(index) || args.IsUndefined(index))
             return null;
+        // Scripts pass a null object as handle 0.
+        if (args.TryGet(index, out double number) && number == 0)
+            return null;
         var target = HandleAt(in args, index);
         return target as T ?? throw new ArgumentException($"Expected a {typeof(T).Name} for '{name}', got {Describe(target)}.", name);
     }

@@ -70,6 +70,14 @@ public sealed class BindingTests : ScriptTest
         Assert.Equal(expected, Run(body));
     }
 
+    [Theory]
+    [InlineData("return Counter.Describe(null);", "none")]
+    [InlineData("return Counter.Describe(new Counter());", "a counter")]
+    public void An_object_argument_that_may_be_null_takes_null(string body, string expected)
+    {
+        Assert.Equal(expected, Run(body));
+    }
+
     [Fact]
     public void Vectors_properties_and_identity_round_trip_through_a_scene_object()
     {

@@ -7,7 +7,7 @@
 //   onHit(listener)  listener(target, damage, critical, attacker) hears every hit a detector finds
 // On a desktop the keys do the same: arrows or WASD steer, space strikes, G works the gate, L and K grow
 // and shrink the light.
-import { Input, Key, Layers, SchedulerManager, SoundManager, Vector3 } from "orvane/api";
+import { ActorMoveComp, Input, Key, Layers, SceneCamera, SceneContext, SceneEvent, SceneObject, SchedulerManager, SoundManager, Vector3 } from "orvane/api";
 import { buildMeadow } from "./Meadow.js";
 import { HERO_LAYER, makeHero } from "./Hero.js";
 import { loadImpKit, MONSTER_LAYER, spawnImp } from "./Imp.js";
@@ -30,6 +30,7 @@ export async function startWorld() {
     const meadow = await buildMeadow();
     const hero = await makeHero(meadow.map, HERO_START, meadow.tiles);
     meadow.camera.SetFollow(hero.object, true);
+    followUnlessDragged(meadow.camera, hero.object);
     const kit = await loadImpKit();
     const imps = PATROLS.map((patrol, i) => spawnImp(kit, meadow.map, hero.object, i + 1, patrol));
     await enablePicking(meadow.map, hero, meadow.toggleGate);
@@ -64,6 +65,26 @@ export async function startWorld() {
     listenToKeys(hero, meadow, attack);
     console.log(`the world is ready: the hero in the meadow, ${imps.length} imps on patrol`);
     return { hero: hero.object, steer: hero.steer, attack, nearestMonster, onHit };
+}
+
+/**
+ * The camera keeps the hero in view; a drag looks round the meadow instead (and slides on when let go),
+ * until the hero walks again.
+ * @param {SceneCamera} camera
+ * @param {SceneObject} hero
+ */
+function followUnlessDragged(camera, hero) {
+    const mover = hero.GetComponent(ActorMoveComp);
+    let following = true;
+    SceneContext.EventManager.AddEventListener(SceneEvent.SceneTouchBeginMove, () => {
+        camera.SetFollow(null, false);
+        following = false;
+    });
+    SchedulerManager.Instance.OnUpdateDelegate.add(() => {
+        if (following || !mover?.IsMoving()) return;
+        camera.SetFollow(hero, false);
+        following = true;
+    });
 }
 
 /**
