@@ -122,12 +122,23 @@ public sealed class ScriptCallBenchmark : IBenchmark
         return watch.Elapsed.TotalNanoseconds / count;
     }
 
-    /// <summary>Runs the loop n and 2n times; the difference leaves out the cost of starting it.</summary>
+    /// <summary>
+    /// Runs the loop n and 2n times; the difference leaves out the cost of starting it. The machine's other
+    /// work only ever adds time, so each length keeps the quickest of a few turns: one slow turn of the short
+    /// loop would otherwise leave nothing, or less than nothing, to the calls themselves.
+    /// </summary>
     private static (double Nanoseconds, double Bytes) Measure(ScriptObject run, int count)
     {
-        var (shortTime, shortBytes) = Once(run, count);
-        var (longTime, longBytes) = Once(run, 2 * count);
-        return (Math.Max(0, longTime - shortTime) / count, Math.Max(0, longBytes - shortBytes) / (double)count);
+        const int turns = 5;
+        (double Time, long Bytes) shortest = (double.MaxValue, long.MaxValue), longest = (double.MaxValue, long.MaxValue);
+        for (var turn = 0; turn < turns; turn++)
+        {
+            var (shortTime, shortBytes) = Once(run, count);
+            var (longTime, longBytes) = Once(run, 2 * count);
+            shortest = (Math.Min(shortest.Time, shortTime), Math.Min(shortest.Bytes, shortBytes));
+            longest = (Math.Min(longest.Time, longTime), Math.Min(longest.Bytes, longBytes));
+        }
+        return (Math.Max(0, longest.Time - shortest.Time) / count, Math.Max(0, longest.Bytes - shortest.Bytes) / (double)count);
     }
 
     private static (double Nanoseconds, long Bytes) Once(ScriptObject run, int count)
