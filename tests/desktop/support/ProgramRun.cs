@@ -89,21 +89,8 @@ public sealed partial class ProgramRun : IDisposable
     }
 
     /// <summary>Waits up to <paramref name="limit"/> for a line that begins with <paramref name="start"/>; false when none came, or the program ended.</summary>
-    public bool TryWaitForLine(string start, TimeSpan limit)
-    {
-        var deadline = DateTime.UtcNow + limit;
-        lock (_output)
-        {
-            while (!_output.ToString().Split('\n').Any(line => line.StartsWith(start, StringComparison.Ordinal)))
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || _process.HasExited)
-                    return false;
-                Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(500, left.TotalMilliseconds)));
-            }
-            return true;
-        }
-    }
+    public bool TryWaitForLine(string start, TimeSpan limit) =>
+        WaitUntil(() => _output.ToString().Split('\n').Any(line => line.StartsWith(start, StringComparison.Ordinal)), limit);
 
     /// <summary>What the program wrote to its output so far.</summary>
     public string Output
@@ -118,21 +105,33 @@ public sealed partial class ProgramRun : IDisposable
     /// <summary>Waits until a line of either stream contains <paramref name="text"/>.</summary>
     public void WaitForText(string text)
     {
-        var deadline = DateTime.UtcNow + s_limit;
+        if (!WaitUntil(() => _output.ToString().Contains(text, StringComparison.Ordinal) || Error.Contains(text, StringComparison.Ordinal), s_limit))
+            throw new TimeoutException($"the program wrote nothing with \"{text}\": {Output}{Error}");
+    }
+
+    private string Error
+    {
+        get
+        {
+            lock (_error)
+                return _error.ToString();
+        }
+    }
+
+    /// <summary>Checks <paramref name="seen"/> each time the program writes a line, until it holds, the limit passes or the program ends.</summary>
+    private bool WaitUntil(Func<bool> seen, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
         lock (_output)
         {
-            while (true)
+            while (!seen())
             {
-                string error;
-                lock (_error)
-                    error = _error.ToString();
-                if (_output.ToString().Contains(text, StringComparison.Ordinal) || error.Contains(text, StringComparison.Ordinal))
-                    return;
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || _process.HasExited)
-                    throw new TimeoutException($"the program wrote nothing with \"{text}\": {_output}{error}");
+                    return false;
                 Monitor.Wait(_output, TimeSpan.FromMilliseconds(Math.Min(500, left.TotalMilliseconds)));
             }
+            return true;
         }
     }
 

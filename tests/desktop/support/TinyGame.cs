@@ -20,27 +20,15 @@ public sealed class TinyGame
     {
         _root = root;
         Folder = Path.Combine(root, "game");
-        Copy(Path.Combine(RepositoryFolder, "game", "data"), Path.Combine(Folder, "data"));
+        Copy(Path.Combine(Repository.Folder, "game", "data"), Path.Combine(Folder, "data"));
         var font = Path.Combine(Folder, FontKey);
         Directory.CreateDirectory(Path.GetDirectoryName(font)!);
-        File.Copy(Path.Combine(RepositoryFolder, "game", FontKey), font);
+        File.Copy(Path.Combine(Repository.Folder, "game", FontKey), font);
         Write("data/launch.json", """{"checkUpdate": true}""");
     }
 
     /// <summary>The game folder that is packed.</summary>
     public string Folder { get; }
-
-    /// <summary>The folder that holds the solution, found upwards from the test program.</summary>
-    public static string RepositoryFolder
-    {
-        get
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Orvane.slnx")))
-                folder = folder.Parent;
-            return folder?.FullName ?? throw new DirectoryNotFoundException("no Orvane.slnx above the test program");
-        }
-    }
 
     public void Write(string relative, string text)
     {
