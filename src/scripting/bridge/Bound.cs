@@ -77,10 +77,11 @@ public static unsafe class Bound
     {
         if (args.IsNull(index) || args.IsUndefined(index))
             return null;
+        var handle = HandleNumber(in args, index);
         // Scripts pass a null object as handle 0.
-        if (args.TryGet(index, out double number) && number == 0)
+        if (handle == 0)
             return null;
-        var target = HandleAt(in args, index);
+        var target = Environment.Handles.Get(handle);
         return target as T ?? throw new ArgumentException($"Expected a {typeof(T).Name} for '{name}', got {Describe(target)}.", name);
     }
 
@@ -322,11 +323,13 @@ public static unsafe class Bound
         _ => 0,
     };
 
-    private static object? HandleAt(in V8FastArgs args, int index)
+    private static object? HandleAt(in V8FastArgs args, int index) => Environment.Handles.Get(HandleNumber(in args, index));
+
+    private static int HandleNumber(in V8FastArgs args, int index)
     {
         if (!args.TryGet(index, out double number))
             throw new ArgumentException(index >= args.Count || args.IsUndefined(index) ? "An argument is missing." : "Expected a host object.");
-        return Environment.Handles.Get((int)number);
+        return (int)number;
     }
 
     internal static string Describe(object? value) => value switch
