@@ -25,11 +25,11 @@ export async function enablePicking(map, hero, toggleGate) {
         }
         select(ring, null);
         const world = map.ScreenToWorld(touch.screenPos);
-        if (gate?.HasTile(map.WorldToCell(world))) {
+        const cell = map.WorldToCell(world);
+        if (gate?.HasTile(cell)) {
             console.log(`the gate is ${toggleGate() ? "shut" : "open"}`);
             return;
         }
-        const cell = map.WorldToCell(world);
         console.log(hero.walkTo(world) ? `the hero walks to cell ${cell.X}, ${cell.Y}` : "no way there");
     });
 }
