@@ -1,9 +1,11 @@
 using System.Diagnostics;
-using System.Threading;
 
 namespace Orvane.Desktop.App;
 
-/// <summary>Holds the loop to <see cref="Time.TargetFrameRate"/> frames a second when the display does not.</summary>
+/// <summary>
+/// Holds the loop to <see cref="Time.TargetFrameRate"/> frames a second when the display does not; the
+/// wait serves the work posted to the main thread meanwhile.
+/// </summary>
 internal sealed class FramePacer
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
@@ -20,8 +22,7 @@ internal sealed class FramePacer
         if (now - _nextFrame > period)
             _nextFrame = now;
         _nextFrame += period;
-        var wait = _nextFrame - now;
-        if (wait > TimeSpan.Zero)
-            Thread.Sleep(wait);
+        for (var wait = _nextFrame - now; wait > TimeSpan.Zero; wait = _nextFrame - _watch.Elapsed)
+            MainThread.RunPosted(wait);
     }
 }

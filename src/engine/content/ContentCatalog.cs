@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Content;
@@ -9,18 +10,10 @@ namespace Orvane.Engine.Content;
 /// every bundle with its file, hash and CRC. Written as indented JSON in a fixed order, so that the same
 /// content gives the same bytes.
 /// </summary>
-public sealed class ContentCatalog
+public sealed partial class ContentCatalog
 {
     public const string FileName = "catalog.json";
     public const string HashFileName = "catalog.hash";
-
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public List<CatalogBundle> Bundles { get; init; } = [];
 
@@ -29,7 +22,7 @@ public sealed class ContentCatalog
     /// <summary>The hash text that names a catalog's bytes: the first 16 bytes of SHA-256, in lower-case hex.</summary>
     public static string HashOf(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes)[..16]);
 
-    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(new Document(Bundles, Assets), s_json);
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(new Document(Bundles, Assets), CatalogJson.Default.Document);
 
     /// <summary>Reads a catalog; a fault throws <see cref="ContentFormatException"/> naming <paramref name="file"/>.</summary>
     public static ContentCatalog Parse(string file, ReadOnlySpan<byte> utf8)
@@ -37,7 +30,7 @@ public sealed class ContentCatalog
         Document? document;
         try
         {
-            document = JsonSerializer.Deserialize<Document>(utf8, s_json);
+            document = JsonSerializer.Deserialize(utf8, CatalogJson.Default.Document);
         }
         catch (JsonException ex)
         {
@@ -66,4 +59,11 @@ public sealed class ContentCatalog
     }
 
     private sealed record Document(List<CatalogBundle> Bundles, List<CatalogAsset> Assets);
+
+    // Generated at build time: the catalog is read before anything else of the content, and a reader made
+    // by reflection would cost the start tens of milliseconds.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class CatalogJson : JsonSerializerContext;
 }

@@ -3,12 +3,20 @@ using System.Threading;
 
 namespace Orvane.Engine;
 
-/// <summary>Queues continuations for the main thread, which runs them once per frame.</summary>
+/// <summary>
+/// Queues continuations for the main thread, which runs them once per frame, and also while it waits
+/// between frames, so that a chain of loads does not cost a frame a link.
+/// </summary>
 public sealed class FrameSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly ManualResetEventSlim _posted = new();
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        _posted.Set();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -31,6 +39,16 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what is queued; when nothing is, waits up to <paramref name="timeout"/> for work and runs what came. True when anything ran.</summary>
+    internal bool RunPendingOrWait(TimeSpan timeout)
+    {
+        _posted.Reset();
+        if (_queue.IsEmpty && !_posted.Wait(timeout))
+            return false;
+        RunPending();
+        return true;
+    }
 
     /// <summary>Runs what is queued now; work queued meanwhile waits for the next call.</summary>
     internal void RunPending()

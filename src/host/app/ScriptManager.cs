@@ -100,7 +100,8 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     /// <summary>
     /// Begins creating the script engine on a worker, so that its cost overlaps the launch's loads rather
     /// than following them. Nothing of the scripts runs: the entry module is evaluated by <see cref="InitJsEnv"/>,
-    /// which takes this engine when it is ready and otherwise creates its own.
+    /// which takes this engine when it is ready and otherwise creates its own. Called again once the
+    /// debugger options changed, it makes the engine again with them.
     /// </summary>
     /// <returns>The making, which ends when the engine is ready; nothing needs to wait for it.</returns>
     [HostOnly]
@@ -108,10 +109,11 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     {
         if (jsEnv is { } running)
             return Task.FromResult(running);
-        if (PreparedForThisRun is { } making)
-            return making;
-        DisposeWhenMade(s_prepared);
         var options = Options();
+        if (PreparedForThisRun is { } making && s_preparedWith == (options.Debug, options.DebugPort))
+            return making;
+        // Made with other debugger options, or in an earlier run: the new making waits for it, then it goes.
+        DisposeWhenMade(s_prepared);
         var root = JsRootDir;
         s_preparedRun = Runtime.RunNumber;
         s_preparedWith = (options.Debug, options.DebugPort);

@@ -26,6 +26,32 @@ public sealed class BackgroundWorkTests : EngineTest
     }
 
     [Fact]
+    public void Between_frames_the_main_thread_runs_a_chain_of_loads_as_each_link_arrives()
+    {
+        var links = new List<int>();
+        async Task Chain()
+        {
+            for (var i = 0; i < 3; i++)
+                links.Add(await BackgroundWork.Run(() => Environment.CurrentManagedThreadId));
+        }
+        var chain = Chain();
+
+        // No frame runs: each result is served while the loop waits for the next one.
+        while (!chain.IsCompleted)
+            Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "a load's result never arrived");
+        Assert.Equal(3, links.Count);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, links);
+        Assert.Equal(0, BackgroundWork.Pending);
+        // With nothing posted the wait ends empty-handed.
+        Assert.False(MainThread.RunPosted(TimeSpan.FromMilliseconds(1)));
+        Exception? offMain = null;
+        var other = new Thread(() => offMain = Record.Exception(() => MainThread.RunPosted(TimeSpan.Zero)));
+        other.Start();
+        other.Join();
+        Assert.IsType<InvalidOperationException>(offMain);
+    }
+
+    [Fact]
     public async Task A_failure_reaches_the_awaiting_code_on_the_main_thread()
     {
         var work = BackgroundWork.Run<int>(() => throw new FormatException("bad bytes"));

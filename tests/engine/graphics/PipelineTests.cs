@@ -75,6 +75,8 @@ public sealed class PipelineTests : GraphicsTest
     [InlineData("""{ "features": [ { "type": "NoSuchFeature" } ] }""", "renderer.json: features[0].type")]
     [InlineData("""{ "features": [ { "type": "SettingsFeature", "settings": { "settings": { "strenght": 1 } } } ] }""", "renderer.json: features[0].settings.settings.strenght")]
     [InlineData("""{ "features": [ { "type": "SettingsFeature", "settings": { "settings": { "strength": "high" } } } ] }""", "renderer.json: features[0].settings.settings.strength")]
+    [InlineData("""{ "features": [ { "type": "SettingsFeature", "settings": { "Event": "Sometime" } } ] }""", "renderer.json: features[0].settings.Event")]
+    [InlineData("""{ "features": [ { "type": "SettingsFeature", "settings": { "settings": { "tint": { "R": "red" } } } } ] }""", "renderer.json: features[0].settings.settings.tint")]
     [InlineData("""{ "passes": [] }""", "renderer.json: features")]
     public void AFaultInARendererAssetNamesTheFileAndTheField(string json, string where)
     {

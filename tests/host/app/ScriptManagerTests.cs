@@ -194,10 +194,7 @@ public sealed class ScriptManagerTests : HostTest
         Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
         var prepared = ScriptManager.PrepareJsEnv();
         Assert.True(prepared.Wait(TimeSpan.FromSeconds(30)));
-        var free = new TcpListener(IPAddress.Loopback, 0);
-        free.Start();
-        var port = ((IPEndPoint)free.LocalEndpoint).Port;
-        free.Stop();
+        var port = FreePort();
         ScriptManager.EnableDebugger = true;
         ScriptManager.DebugPort = port;
 
@@ -205,6 +202,25 @@ public sealed class ScriptManagerTests : HostTest
 
         Assert.NotSame(prepared.Result, ScriptManager.jsEnv);
         Assert.Equal(port, ScriptManager.jsEnv!.DebugPort);
+        Assert.Equal("JSApplication", Seen);
+    }
+
+    [Fact]
+    public void Preparing_again_once_the_debugger_is_asked_for_makes_the_engine_that_the_start_takes()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
+        var first = ScriptManager.PrepareJsEnv();
+        Assert.Same(first, ScriptManager.PrepareJsEnv());
+        ScriptManager.EnableDebugger = true;
+        ScriptManager.DebugPort = FreePort();
+
+        var second = ScriptManager.PrepareJsEnv();
+        Assert.NotSame(first, second);
+        Assert.True(second.Wait(TimeSpan.FromSeconds(30)));
+        StartGame();
+
+        Assert.Same(second.Result, ScriptManager.jsEnv);
+        Assert.Equal(ScriptManager.DebugPort, ScriptManager.jsEnv!.DebugPort);
         Assert.Equal("JSApplication", Seen);
     }
 
@@ -327,5 +343,14 @@ public sealed class ScriptManagerTests : HostTest
         ScriptManager.EnableDebugger = false;
         ScriptManager.DebugPort = 8124;
         base.Dispose();
+    }
+
+    private static int FreePort()
+    {
+        var free = new TcpListener(IPAddress.Loopback, 0);
+        free.Start();
+        var port = ((IPEndPoint)free.LocalEndpoint).Port;
+        free.Stop();
+        return port;
     }
 }

@@ -1,7 +1,6 @@
 using System.IO;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Orvane.Engine.Graphics;
 
@@ -14,13 +13,6 @@ namespace Orvane.Engine.Graphics;
 /// </summary>
 public sealed class RendererAsset
 {
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public RendererAsset(IEnumerable<RendererFeature> features) => Features = [.. features];
 
     public IReadOnlyList<RendererFeature> Features { get; }
@@ -69,9 +61,12 @@ public sealed class RendererAsset
 
     private static Type? FindFeatureType(string name)
     {
+        var engine = typeof(RendererFeature).Assembly;
+        var engineName = engine.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic)
+            // Only the engine and what builds on it can hold a feature: the large libraries beneath it are not searched.
+            if (assembly.IsDynamic || (assembly != engine && !assembly.GetReferencedAssemblies().Any(a => a.Name == engineName)))
                 continue;
             Type[] types;
             try
@@ -97,34 +92,101 @@ public sealed class RendererAsset
         if (values.ValueKind != JsonValueKind.Object)
             throw new FormatException($"{fileName}: {path}: an object is needed");
         foreach (var member in values.EnumerateObject())
+            WriteMember(target, member, fileName, path);
+    }
+
+    private static void WriteMember(object target, JsonProperty member, string fileName, string path)
+    {
+        var memberPath = $"{path}.{member.Name}";
+        var (memberType, current, assign) = Member(target, member.Name)
+            ?? throw new FormatException($"{fileName}: {memberPath}: {target.GetType().Name} has no such field");
+        if (member.Value.ValueKind == JsonValueKind.Object && current is not null && !memberType.IsValueType && memberType != typeof(string))
         {
-            var memberPath = $"{path}.{member.Name}";
-            var (memberType, current, assign) = Member(target, member.Name)
-                ?? throw new FormatException($"{fileName}: {memberPath}: {target.GetType().Name} has no such field");
-            if (member.Value.ValueKind == JsonValueKind.Object && current is not null && !memberType.IsValueType && memberType != typeof(string))
-            {
-                Write(current, member.Value, fileName, memberPath);
-                continue;
-            }
-            try
-            {
-                assign(ReadValue(member.Value, memberType));
-            }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
-            {
-                throw new FormatException($"{fileName}: {memberPath}: {ex.Message}", ex);
-            }
+            Write(current, member.Value, fileName, memberPath);
+            return;
+        }
+        try
+        {
+            assign(ReadValue(member.Value, memberType, fileName, memberPath));
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or OverflowException)
+        {
+            throw new FormatException($"{fileName}: {memberPath}: {ex.Message}", ex);
         }
     }
 
-    private static object? ReadValue(JsonElement value, Type type)
+    /// <summary>
+    /// A setting's value as the member's type: a number, a flag, a text, an enum by name or number, a shader
+    /// by name, or an object whose members fill the constructor's like-named parameters and then its fields.
+    /// </summary>
+    private static object? ReadValue(JsonElement value, Type type, string fileName, string path)
     {
-        if (type == typeof(Shader))
-            return value.ValueKind == JsonValueKind.Null ? null : Shader.Find(value.GetString()!) ?? throw new ArgumentException($"no shader is named '{value.GetString()}'");
-        if (type.IsEnum && value.ValueKind == JsonValueKind.Number)
-            return Enum.ToObject(type, value.GetInt32());
-        return value.Deserialize(type, s_json);
+        var target = Nullable.GetUnderlyingType(type) ?? type;
+        if (value.ValueKind == JsonValueKind.Null)
+            return !type.IsValueType || target != type ? null : throw new ArgumentException($"a {type.Name} cannot be null");
+        if (target == typeof(Shader))
+            return Shader.Find(Text(value, target)) ?? throw new ArgumentException($"no shader is named '{value.GetString()}'");
+        if (target == typeof(string))
+            return Text(value, target);
+        if (target == typeof(bool))
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : throw Mismatch(value, target);
+        if (target.IsEnum)
+        {
+            if (value.ValueKind == JsonValueKind.Number)
+                return Enum.ToObject(target, value.GetInt32());
+            return Enum.TryParse(target, Text(value, target), ignoreCase: true, out var named) ? named : throw new ArgumentException($"{target.Name} has no value '{value.GetString()}'");
+        }
+        if (target.IsPrimitive)
+        {
+            if (value.ValueKind != JsonValueKind.Number)
+                throw Mismatch(value, target);
+            if (target == typeof(float) || target == typeof(double))
+                return Convert.ChangeType(value.GetDouble(), target, System.Globalization.CultureInfo.InvariantCulture);
+            return value.TryGetInt64(out var whole) ? Convert.ChangeType(whole, target, System.Globalization.CultureInfo.InvariantCulture) : throw Mismatch(value, target);
+        }
+        if (value.ValueKind == JsonValueKind.Object)
+            return ReadObject(value, target, fileName, path);
+        throw Mismatch(value, target);
     }
+
+    private static object ReadObject(JsonElement value, Type type, string fileName, string path)
+    {
+        var members = value.EnumerateObject().ToList();
+        JsonProperty? Named(string? name) => members.FindIndex(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)) is >= 0 and var i ? members[i] : null;
+        var constructor = type.GetConstructors()
+            .Where(c => c.GetParameters() is { Length: > 0 } parameters && parameters.All(p => p.HasDefaultValue || Named(p.Name) is not null))
+            .MaxBy(c => c.GetParameters().Length);
+        var taken = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        object instance;
+        if (constructor is null)
+        {
+            instance = (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type) : null)
+                ?? throw new ArgumentException($"a {type.Name} cannot be made from an object");
+        }
+        else
+        {
+            var arguments = constructor.GetParameters().Select(p =>
+            {
+                if (Named(p.Name) is not { } member)
+                    return p.DefaultValue;
+                taken.Add(member.Name);
+                return ReadValue(member.Value, p.ParameterType, fileName, $"{path}.{member.Name}");
+            }).ToArray();
+            instance = constructor.Invoke(arguments);
+        }
+        foreach (var member in members)
+        {
+            if (!taken.Contains(member.Name))
+                WriteMember(instance, member, fileName, path);
+        }
+        return instance;
+    }
+
+    private static string Text(JsonElement value, Type type) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(value, type);
+
+    private static ArgumentException Mismatch(JsonElement value, Type type) =>
+        new($"{value.GetRawText()} is not a {type.Name}");
 
     private static (Type Type, object? Current, Action<object?> Assign)? Member(object target, string name)
     {

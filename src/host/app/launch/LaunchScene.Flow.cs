@@ -40,7 +40,7 @@ public sealed partial class LaunchScene
         TLog.enableLog = launchJson.GetBoolConfigDef("debugFps", false);
         // A debug build of the game's configuration also lets a debugger attach to its scripts, on loopback.
         ScriptManager.EnableDebugger |= TLog.enableLog;
-        // The engine's options are settled now; it is made while the rest of the launch loads.
+        // The engine's options are settled now: one made with other options is made again.
         _ = ScriptManager.PrepareJsEnv();
         _checkUpdate = launchJson.GetBoolConfigDef("checkUpdate", true);
         SetProgressVisible(true);

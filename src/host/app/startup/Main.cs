@@ -54,6 +54,8 @@ public sealed class Main : Component
         try
         {
             GameContext.InGame = true;
+            // The script engine is made on a worker while the launch loads; "launch.json" may still ask for its debugger.
+            _ = ScriptManager.PrepareJsEnv();
             RegisterAssetTypes();
             UiResources.Source = new AssetCacheUiResources(typeof(SkeletonDataAsset));
             RendererSetup.LoadFromDataFolder();
