@@ -271,8 +271,10 @@ public sealed class LaunchUpdateTests : LaunchTest
     public void The_size_is_prompted_in_kilobytes_up_to_half_a_megabyte(long size, string shown) =>
         Assert.Equal("有新的版本更新哦，建议在wifi下更新 更新大小：" + shown, LaunchScene.DownloadPrompt(size));
 
-    [Fact]
-    public void What_scripts_store_while_exiting_is_saved_even_when_their_exit_throws()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_scripts_store_while_exiting_is_saved_even_when_their_exit_throws(bool firstSceneReplaced)
     {
         Install(Publish("3", """
             import { LocalStorage } from "orvane/api";
@@ -281,6 +283,10 @@ public sealed class LaunchUpdateTests : LaunchTest
             """));
         File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
         RunLaunch(3);
+        // Scripts that open a scene of their own alone unload the first scene, and the component that started them.
+        if (firstSceneReplaced)
+            Scenes.ReplaceAll("world");
+        Step();
 
         Application.Quit();
         Step();
