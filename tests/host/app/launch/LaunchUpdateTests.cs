@@ -145,6 +145,7 @@ public sealed class LaunchUpdateTests : LaunchTest
                 shown.Add(text);
         }
         Runtime.LateModules += Sample;
+        LaunchData.resourceUpdateUrl = "";
         try
         {
             RunLaunch(1);
@@ -159,6 +160,9 @@ public sealed class LaunchUpdateTests : LaunchTest
         Assert.Equal(100, Child<Engine.Widgets.ProgressBar>(Launch, "bar_loading").Value);
         Assert.Equal(["正在准备资源... 0%", "正在准备资源... 50%", "正在准备资源... 100%"], shown.TakeLast(3));
         Assert.DoesNotContain(PingNames(), n => n == "DOWNLOAD_RES_BEGIN");
+        // Without the check the server is not asked for the version, and the resource address stays empty.
+        Assert.Equal(check, _server.Requests.Any(r => r.Path == "/version"));
+        Assert.Equal(check ? _server.BaseUrl + "/res" : "", LaunchData.resourceUpdateUrl);
     }
 
     [Fact]
