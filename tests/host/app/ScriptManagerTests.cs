@@ -241,6 +241,50 @@ public sealed class ScriptManagerTests : HostTest
         Assert.Equal("JSApplication", Seen);
     }
 
+    [Theory]
+    [InlineData("component and text", "JSApplication Hero")]
+    [InlineData("boolean", "true")]
+    [InlineData("float", "0.5")]
+    [InlineData("index and UI object", "3 row")]
+    [InlineData("integer", "7")]
+    [InlineData("ray hit", "2 4")]
+    public void Scripts_hand_over_functions_of_every_declared_shape(string shape, string expected)
+    {
+        Entry("""
+            export const seen = [];
+            export function C_Init() { }
+            export function heard(...args) {
+                seen.push(args.map(a => a?.SceneObject?.Name ?? a?.Name ?? (a?.Point ? a.Point.y + " " + a.Distance : String(a))).join(" "));
+            }
+            """);
+        StartGame();
+        var env = ScriptManager.jsEnv!;
+
+        switch (shape)
+        {
+            case "component and text":
+                env.GetFunction<Action<Component, string>>(Exports, "heard")!(SceneObject.Find("JSApplication")!.GetComponent<JsBehaviour>()!, "Hero");
+                break;
+            case "boolean":
+                env.GetFunction<Action<bool>>(Exports, "heard")!(true);
+                break;
+            case "float":
+                env.GetFunction<Action<float>>(Exports, "heard")!(0.5f);
+                break;
+            case "index and UI object":
+                env.GetFunction<Action<int, Orvane.Engine.Widgets.Widget>>(Exports, "heard")!(3, new Orvane.Engine.Widgets.Widget { Name = "row" });
+                break;
+            case "integer":
+                env.GetFunction<Action<int>>(Exports, "heard")!(7);
+                break;
+            case "ray hit":
+                env.GetFunction<Action<Orvane.Engine.Physics.RaycastHit2D>>(Exports, "heard")!(new(null!, new Vector2(1, 2), Vector2.UnitY, 4f, 0.5f));
+                break;
+        }
+
+        Assert.Equal(expected, Seen);
+    }
+
     [Fact]
     public void An_entry_without_C_Init_fails_the_start()
     {
