@@ -296,6 +296,21 @@ public sealed class ScriptManagerTests : HostTest
         Assert.Contains("C_Init", error.Message);
     }
 
+    [Theory]
+    [InlineData("export const x = ;", "SyntaxError", "bad.js:1")]
+    [InlineData("function fail() {\n    throw new Error('not ready');\n}\nfail();", "not ready", "bad.js:2")]
+    public void A_module_that_fails_fails_the_start_with_the_script_stack_naming_it(string code, string message, string where)
+    {
+        _assets.Add(JsRoot + "lib/bad.js", code);
+        Entry("import './lib/bad.js'; export function C_Init() { }");
+
+        var error = Assert.ThrowsAny<Exception>(() => StartGame());
+
+        Assert.Contains(message, error.Message);
+        // The stack that the log is given.
+        Assert.Contains(where, error.StackTrace);
+    }
+
     [Fact]
     public void A_failed_preload_fails_the_start_and_creates_no_engine()
     {
