@@ -67,6 +67,31 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void A_script_that_starts_the_game_again_gets_a_second_application_object_from_the_cached_entry()
+    {
+        Entry("""
+            import { ScriptManager } from "orvane/api";
+            export const seen = [];
+            export const again = { done: false };
+            export function C_Init(b, name) {
+                seen.push(name + b.SceneObject.InstanceId);
+                if (seen.length === 1)
+                    ScriptManager.Instance.StartGame().then(() => again.done = true);
+            }
+            """);
+        StartGame();
+        var engine = ScriptManager.jsEnv;
+        for (var i = 0; i < 10 && ((ScriptObject)Exports["again"])["done"] is not true; i++)
+            Step();
+
+        Assert.Equal(true, ((ScriptObject)Exports["again"])["done"]);
+        Assert.Same(engine, ScriptManager.jsEnv);
+        var objects = Scenes.Persistent.Roots.Where(o => o.Name == "JSApplication").ToList();
+        Assert.Equal(2, objects.Count);
+        Assert.Equal(string.Join("|", objects.Select(o => "JSApplication" + o.InstanceId)), Seen);
+    }
+
+    [Fact]
     public void Scripts_use_the_foundation_through_the_api()
     {
         LocalStorage.DeleteAll();
@@ -283,6 +308,44 @@ public sealed class ScriptManagerTests : HostTest
         }
 
         Assert.Equal(expected, Seen);
+    }
+
+    [Fact]
+    public void ExitGame_does_nothing_before_the_engine_exists_or_when_the_entry_has_no_C_ExitMain()
+    {
+        ScriptManager.Instance.ExitGame();
+        Assert.Null(ScriptManager.jsEnv);
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
+        StartGame();
+
+        ScriptManager.Instance.ExitGame();
+        Step();
+
+        Assert.Equal("JSApplication", Seen);
+        Assert.DoesNotContain(Logged, m => m.Kind is LogKind.Exception or LogKind.Error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Making_the_engine_logs_its_build_lines_always_and_its_timings_through_the_log_switch(bool enableLog)
+    {
+        var before = TLog.enableLog;
+        TLog.enableLog = enableLog;
+        try
+        {
+            Entry("export function C_Init() { }");
+            StartGame();
+        }
+        finally
+        {
+            TLog.enableLog = before;
+        }
+
+        var lines = LoggedAs(LogKind.Log).ToList();
+        Assert.Equal(2, lines.Count(l => l.StartsWith("script host: ", StringComparison.Ordinal)));
+        var timings = lines.Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^(InitJsEnv|ExecuteModule) use Time:\d+ms$")).ToList();
+        Assert.Equal(enableLog ? ["InitJsEnv", "ExecuteModule"] : [], timings.Select(l => l[..l.IndexOf(' ', StringComparison.Ordinal)]));
     }
 
     [Fact]
