@@ -105,6 +105,10 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         }
         catch (ScriptEngineException ex)
         {
+            // A module that throws as it runs also rejects its evaluation, which nothing can handle: the
+            // caller gets the error, so it is not reported a second time at the frame's end.
+            if (ex.ScriptException is ScriptObject thrown)
+                _bridge.InvokeMethod("thrown", thrown);
             // Its own stack is the host's; the script's, which names the failing module and line, is the one to log.
             throw new ScriptError(ex);
         }

@@ -368,10 +368,13 @@ public sealed class ScriptManagerTests : HostTest
         Entry("import './lib/bad.js'; export function C_Init() { }");
 
         var error = Assert.ThrowsAny<Exception>(() => StartGame());
+        Step(2);
 
         Assert.Contains(message, error.Message);
         // The stack that the log is given.
         Assert.Contains(where, error.StackTrace);
+        // The caller logs the failure; the host does not report it a second time.
+        Assert.DoesNotContain(Logged, m => m.Kind == LogKind.Exception);
     }
 
     [Fact]
