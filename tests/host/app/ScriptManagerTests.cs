@@ -412,6 +412,18 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void The_tick_reports_a_rejection_that_scripts_left_unhandled()
+    {
+        Entry("export function C_Init() { Promise.reject(new Error('left alone')); }");
+        StartGame();
+
+        Step();
+
+        var reported = Assert.Single(LoggedAs(LogKind.Exception));
+        Assert.Equal("unhandled promise rejection: Error: left alone", reported);
+    }
+
+    [Fact]
     public void Behaviour_callbacks_hear_pause_and_destruction_and_may_be_left_unset()
     {
         Entry("""
