@@ -34,14 +34,17 @@ public sealed class PlatformScriptTests : AppTest
             export const seen = [];
             export function C_Init() {
                 SdkShellHooks.LoginHook = p => { seen.push("hook " + p); return p === "mine"; };
-                PlatformManager.eventManager.AddEventListener(PlatformManager.SdkMsgEvent,
-                    context => seen.push(context.data.eventId + " " + context.data.code + " " + context.data.eventData));
+                const listener = context => seen.push(context.data.eventId + " " + context.data.code + " " + context.data.eventData);
+                PlatformManager.eventManager.AddEventListener(PlatformManager.SdkMsgEvent, listener);
                 PlatformManager.sdkProxy.Login("mine");
                 PlatformManager.sdkProxy.Login("theirs");
                 PlatformManager.sdkProxy.Pay("order");
                 seen.push(PlatformManager.sdkProxy.GetStringDef("ClientPoint", ""), PlatformManager.sdkProxy.GetIntDef("Missing", 7));
                 ErrorReport.Instance.AddUserParam("role", "42");
                 seen.push(ErrorReport.Instance.IsReportEnable());
+                // The dispatcher outlives this script engine.
+                PlatformManager.eventManager.RemoveEventListener(PlatformManager.SdkMsgEvent, listener);
+                PlatformManager.OnSdkResult("after", 0, "");
             }
             """);
 
