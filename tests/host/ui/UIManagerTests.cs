@@ -121,6 +121,24 @@ public sealed class UIManagerTests : UiTest
     }
 
     [Fact]
+    public void A_second_streaming_load_of_a_package_replaces_its_atlas_entry_but_leaves_the_shown_texture_alive()
+    {
+        var folder = AssetPath.StreamingAssetsPath;
+        Resources.Assets[folder + "launch/Hud_fui.bytes"] = Bytes(HudDescriptor);
+        Resources.Assets[folder + "launch/Hud_atlas0.png"] = true;
+        var package = StepUntil(Manager.AddPackageAsyncStreaming("launch/Hud"))!;
+        var atlasItem = package.GetItem("atlas0")!;
+        atlasItem.Load();
+        Step(2);
+        var shown = Assert.IsType<Texture2D>(atlasItem.Asset);
+
+        Assert.Same(package, StepUntil(Manager.AddPackageAsyncStreaming("launch/Hud")));
+        Assert.Equal(4, Resources.Fetches.Count);
+        Assert.False(shown.IsDestroyed);
+        Assert.Same(shown, atlasItem.Asset);
+    }
+
+    [Fact]
     public void An_unreachable_streaming_descriptor_fails_the_task()
     {
         var task = Manager.AddPackageAsyncStreaming("launch/None");
