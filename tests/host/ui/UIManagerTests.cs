@@ -20,6 +20,11 @@ public sealed class UIManagerTests : UiTest
         Assert.Contains(StageCamera.Camera!, Camera.Main!.Stack);
         Assert.Equal(CameraRenderType.Overlay, StageCamera.Camera!.RenderType);
         Assert.IsType<GLoader>(WidgetFactory.CreateLoader());
+
+        // Touches count as the mouse by default: switch that off to see the wake turn it on.
+        UIManager.DestroyInstance();
+        Input.TouchesAsMouse = false;
+        Assert.NotSame(Manager, UIManager.Instance);
         Assert.True(Input.TouchesAsMouse);
     }
 
