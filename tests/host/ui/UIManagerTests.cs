@@ -38,6 +38,22 @@ public sealed class UIManagerTests : UiTest
         Assert.Equal(["ui/None_fui.bytes", "ui/Hud_fui.bytes", "ui/Hud_atlas0.png"], Resources.Loads);
     }
 
+    [Theory]
+    [InlineData("ui/Hud", false, "ui/Hud_fui.bytes ui/Hud_atlas0.png")]
+    [InlineData("ui/Hud", true, "idle:ui/Hud_fui.bytes idle:ui/Hud_atlas0.png")]
+    [InlineData("ui/Plain", true, "idle:ui/Plain_fui.bytes")]
+    public void Preloading_takes_the_queue_asked_for_and_loads_nothing_for_a_package_without_atlas(string path, bool idleQueue, string loads)
+    {
+        AddAssets();
+        const string plain = """
+            { "format": "orvane-widgets", "id": "plain0", "name": "Plain", "items": [
+              { "id": "c0", "name": "Main", "type": "component", "width": 10, "height": 10 } ] }
+            """;
+        Resources.Assets["ui/Plain_fui.bytes"] = Bytes(plain);
+        Assert.NotNull(Run(Manager.AddPackageAsync(path, preloadTexture: true, idleQueue)));
+        Assert.Equal(loads.Split(' '), Resources.Loads);
+    }
+
     [Fact]
     public void A_resource_that_loads_at_once_is_handed_over_at_the_end_of_the_frame_with_one_reference()
     {
