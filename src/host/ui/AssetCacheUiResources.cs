@@ -12,6 +12,7 @@ namespace Orvane.Host.UI;
 /// package's textures, sounds and skeletons come from the bundles, and every reference that the UI
 /// layer takes is one reference of the cache's handle.
 /// </summary>
+[HostOnly]
 public sealed class AssetCacheUiResources : IUiResources
 {
     private readonly Type? _skeletonDataType;

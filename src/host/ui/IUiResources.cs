@@ -7,6 +7,7 @@ namespace Orvane.Host.UI;
 /// The asset cache, the sprite atlases and the web requests, as the UI layer calls them. Each member is
 /// one call of those services by the same name; the UI layer reaches them only through this door.
 /// </summary>
+[HostOnly]
 public interface IUiResources
 {
     /// <summary>The cache's load by key: a handle with one reference that lapses at the next upkeep unless retained; null when it fails.</summary>
