@@ -51,6 +51,12 @@ public sealed class FrameSpriteBodyDisplay
 
     internal FrameSpriteDisplay? ProxyDisplay => proxyDisplay;
 
+    /// <summary>The sprite must be looked up again at the next refresh.</summary>
+    internal bool Marked => mChange;
+
+    /// <summary>The display whose own list holds this layer: a mark tells it that it has a layer to refresh.</summary>
+    internal FrameSpriteDisplay? Holder { get; set; }
+
     /// <summary>
     /// Draws <paramref name="part"/>: creates the layer's own object, named after it, with a sprite renderer.
     /// The layer starts at the model's order, which a direction's own order replaces.
@@ -82,7 +88,7 @@ public sealed class FrameSpriteBodyDisplay
         var order = bodyPart?.GetDirOrder(dir) ?? -1;
         if (order != -1)
             ApplyOrder(order);
-        mChange = true;
+        Mark();
     }
 
     public void SetAction(string actionId)
@@ -90,7 +96,7 @@ public sealed class FrameSpriteBodyDisplay
         if (proxyDisplay is not null)
             return;
         mActionId = actionId;
-        mChange = true;
+        Mark();
     }
 
     public void SetFrameIndex(int index)
@@ -98,7 +104,7 @@ public sealed class FrameSpriteBodyDisplay
         if (proxyDisplay is not null)
             return;
         mFrameIndex = index;
-        mChange = true;
+        Mark();
     }
 
     public void SetOrder(int order)
@@ -106,7 +112,7 @@ public sealed class FrameSpriteBodyDisplay
         if (proxyDisplay is not null)
             return;
         ApplyOrder(order);
-        mChange = true;
+        Mark();
     }
 
     public int GetOrder() => mOrder;
@@ -163,6 +169,12 @@ public sealed class FrameSpriteBodyDisplay
         }
         spriteRenderer.Sprite = sprite;
         spriteRenderer.FlipX = flip;
+    }
+
+    private void Mark()
+    {
+        mChange = true;
+        Holder?.LayerMarked();
     }
 
     /// <summary>The order places the layer in depth within its character: a higher order draws nearer.</summary>
