@@ -62,6 +62,10 @@ public sealed partial class ActorMoveComp : Component
     // Each new walk or chase counts, so that a step can tell whether a listener started one.
     private int _walkCount;
 
+    // The heading of the last segment direction seen: a step along one segment keeps it without new trigonometry.
+    private Vector3 _headingTangent;
+    private float _heading;
+
     /// <summary>
     /// The initialisers make only what each frame's step reads (the path follower, the follower list and the
     /// slowdown), then the per-frame callback is made here, so that all of it lies right after the mover in
@@ -205,6 +209,22 @@ public sealed partial class ActorMoveComp : Component
         _bmoving = false;
         Dispatch(MoveStop);
     }
+
+    /// <summary>The heading of a step along the path, worked out again only when the segment's direction changes.</summary>
+    private float PathHeading(Vector3 tangent)
+    {
+        if (!SameBits(tangent, _headingTangent))
+        {
+            _headingTangent = tangent;
+            _heading = Heading(tangent);
+        }
+        return _heading;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static float Heading(Vector3 direction) =>
         (MathF.Atan2(direction.Y, direction.X) * 57.29578f + 360f) % 360f;
