@@ -553,11 +553,18 @@ internal sealed class ModelBuilder
         if (start < 0 || end < start)
             return null;
         var text = xml.Substring(start + 9, end - start - 9);
-        text = System.Text.RegularExpressions.Regex.Replace(text, "<see (?:cref|langword)=\"(?:[A-Z]:)?([^\"]*)\"\\s*/>", m => m.Groups[1].Value.Split('.').Last());
+        text = System.Text.RegularExpressions.Regex.Replace(text, "<see (?:cref|langword)=\"(?:[A-Z]:)?([^\"]*)\"\\s*/>", m => CrefName(m.Groups[1].Value));
         text = System.Text.RegularExpressions.Regex.Replace(text, "<paramref name=\"([^\"]*)\"\\s*/>", "$1");
         text = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]+>", string.Empty);
         text = System.Text.RegularExpressions.Regex.Replace(text, "\\s+", " ").Trim();
         return text.Replace("*/", "* /");
+    }
+
+    /// <summary>The bare name that a cref points at, without its namespace, parameter list or generic arity.</summary>
+    private static string CrefName(string cref)
+    {
+        var name = cref.Split('(')[0].Split('`')[0];
+        return name.Split('.').Last();
     }
 
     private void Report(string id, string message, ISymbol symbol)

@@ -93,13 +93,25 @@ public sealed unsafe class ScriptEnvironment : IDisposable
     /// <summary>The one host function that every binding calls.</summary>
     internal V8FastHostFunction HostFunction { get; }
 
-    /// <summary>Evaluates module <paramref name="id"/> once and returns its exports.</summary>
+    /// <summary>Evaluates module <paramref name="id"/> once and returns its exports; a module that fails throws a <see cref="ScriptError"/>.</summary>
     public ScriptObject Import(string id)
     {
-        Engine.Execute(new DocumentInfo("orvane/import") { Category = ModuleCategory.Standard },
-            $"import * as exports from {Quote(id)}; globalThis[Symbol.for(\"orvane.imported\")] = exports;");
-        return (ScriptObject)Engine.Evaluate(
-            "(() => { const key = Symbol.for(\"orvane.imported\"); const e = globalThis[key]; delete globalThis[key]; return e; })()");
+        try
+        {
+            Engine.Execute(new DocumentInfo("orvane/import") { Category = ModuleCategory.Standard },
+                $"import * as exports from {Quote(id)}; globalThis[Symbol.for(\"orvane.imported\")] = exports;");
+            return (ScriptObject)Engine.Evaluate(
+                "(() => { const key = Symbol.for(\"orvane.imported\"); const e = globalThis[key]; delete globalThis[key]; return e; })()");
+        }
+        catch (ScriptEngineException ex)
+        {
+            // A module that throws as it runs also rejects its evaluation, which nothing can handle: the
+            // caller gets the error, so it is not reported a second time at the frame's end.
+            if (ex.ScriptException is ScriptObject thrown)
+                _bridge.InvokeMethod("thrown", thrown);
+            // Its own stack is the host's; the script's, which names the failing module and line, is the one to log.
+            throw new ScriptError(ex);
+        }
     }
 
     /// <summary>The text of the built-in module <paramref name="id"/>, with or without an extension; null when there is none.</summary>

@@ -81,6 +81,11 @@ public sealed class BindingGeneratorTests : EngineTest
 
                 /// <summary>The points so far.</summary>
                 public int Total { get; set; }
+
+                /// <summary>Reads what <see cref="Take(string, out string)"/> took, as a <see cref="System.Collections.Generic.List{T}"/>.</summary>
+                public void Replay() { }
+
+                public string Take(string key, out string taken) { taken = key; return key; }
             }
             """);
 
@@ -89,6 +94,7 @@ public sealed class BindingGeneratorTests : EngineTest
         Assert.Contains("/** Keeps the score of one round. */", declarations, StringComparison.Ordinal);
         Assert.Contains("/** Adds points to the total. */", declarations, StringComparison.Ordinal);
         Assert.Contains("/** The points so far. */", declarations, StringComparison.Ordinal);
+        Assert.Contains("/** Reads what Take took, as a List. */", declarations, StringComparison.Ordinal);
     }
 
     private static string? Evaluate(IBoundApi api, string module)

@@ -40,7 +40,7 @@ public sealed class FrameSpritePackingTests : EngineTest
         AssertFrame(atlas, "run_4_body_01", 4, 2, new Color(0, 0, 1, 1));
         AssertFrame(atlas, "run_4_sword_00", 3, 5, new Color(0, 1, 0, 1));
         var failed = content.LoadAssetAsync<Texture2D>("Assets/Actors/hero/run/run_4_body_00.png");
-        Waits.Until(failed.Task);
+        Wait(failed.Task);
         Assert.NotEqual(OperationStatus.Succeeded, failed.Status);
         Assert.Equal(7, packed.AssetCount);
 
@@ -79,14 +79,14 @@ public sealed class FrameSpritePackingTests : EngineTest
     {
         var content = new ContentSystem(Path.Combine(_folder.Data, "content"));
         content.ResourceManager.ResourceProviders.Add(new BundleProvider("AesAssetBundleProvider", s => new CipherStream(s, BundleKey.Default)));
-        Waits.Until(content.InitializeAsync().Task);
+        Wait(content.InitializeAsync().Task);
         return content;
     }
 
     private static T Load<T>(ContentSystem content, string key) where T : class
     {
         var load = content.LoadAssetAsync<T>(key);
-        return Waits.Until(load.Task) ?? throw new InvalidOperationException($"{key} did not load: {load.OperationException?.Message}");
+        return Wait(load.Task) ?? throw new InvalidOperationException($"{key} did not load: {load.OperationException?.Message}");
     }
 
     private static void AssertFrame(FrameSpriteAtlasAsset atlas, string key, int width, int height, Color color)

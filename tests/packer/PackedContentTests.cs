@@ -14,7 +14,7 @@ public sealed class PackedContentTests : EngineTest
         GamePacker.Pack(_folder.Settings);
         _content = new ContentSystem(Path.Combine(_folder.Data, "content"));
         _content.ResourceManager.ResourceProviders.Add(new BundleProvider("AesAssetBundleProvider", s => new CipherStream(s, BundleKey.Default)));
-        Waits.Until(_content.InitializeAsync().Task);
+        Wait(_content.InitializeAsync().Task);
         _openBefore = ContentBundle.LoadedCount;
     }
 
@@ -34,7 +34,7 @@ public sealed class PackedContentTests : EngineTest
         var first = _content.LoadAssetAsync<TextAsset>("Assets/Texts/hello.txt");
         var second = _content.LoadAssetAsync<TextAsset>("Assets/Texts/hello.txt");
 
-        var text = Waits.Until(first.Task);
+        var text = Wait(first.Task);
 
         Assert.Equal("hello", text!.Text);
         Assert.Same(text, second.Result);
@@ -54,7 +54,7 @@ public sealed class PackedContentTests : EngineTest
         var heard = new List<string>();
         var scripts = _content.LoadAssetsAsync<TextAsset>("JS", t => heard.Add(t.Name));
 
-        var loaded = Waits.Until(scripts.Task)!;
+        var loaded = Wait(scripts.Task)!;
 
         Assert.Equal(["Assets/Res/js/JSEntry.mjs", "Assets/Res/js/lib/util.js"], loaded.Select(t => t.Name).Order(StringComparer.Ordinal));
         Assert.Equal(2, heard.Count);
@@ -66,7 +66,7 @@ public sealed class PackedContentTests : EngineTest
     public void An_instance_gets_the_assets_its_template_refers_to()
     {
         var parent = new SceneObject("parent");
-        var instance = Waits.Until(_content.InstantiateAsync("Assets/Templates/crate.template", parent.Transform).Task)!;
+        var instance = Wait(_content.InstantiateAsync("Assets/Templates/crate.template", parent.Transform).Task)!;
 
         var labelled = instance.GetComponent<Labelled>()!;
 
@@ -84,7 +84,7 @@ public sealed class PackedContentTests : EngineTest
         var before = Scenes.Active;
         var handle = _content.LoadSceneAsync("Assets/Scenes/start.scene", LoadSceneMode.Additive);
 
-        var instance = Waits.Until(handle.Task)!;
+        var instance = Wait(handle.Task)!;
 
         var scene = instance.Scene!;
         Assert.Equal("start", scene.Name);
@@ -104,7 +104,7 @@ public sealed class PackedContentTests : EngineTest
     public void A_scene_loaded_without_activation_is_built_when_activated()
     {
         var handle = _content.LoadSceneAsync("Assets/Scenes/start.scene", LoadSceneMode.Single, activateOnLoad: false);
-        var instance = Waits.Until(handle.Task)!;
+        var instance = Wait(handle.Task)!;
 
         Assert.Null(instance.Scene);
         var scene = instance.Activate();
@@ -131,7 +131,7 @@ public sealed class PackedContentTests : EngineTest
     [Fact]
     public void With_no_remote_address_there_is_nothing_to_check()
     {
-        var check = Waits.Until(_content.CheckForCatalogUpdates().Task);
+        var check = Wait(_content.CheckForCatalogUpdates().Task);
 
         Assert.Empty(check!);
     }

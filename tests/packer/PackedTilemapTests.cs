@@ -56,10 +56,10 @@ public sealed class PackedTilemapTests : EngineTest
         GamePacker.Pack(_folder.Settings);
         using var content = new ContentSystem(Path.Combine(_folder.Data, "content"));
         content.ResourceManager.ResourceProviders.Add(new BundleProvider("AesAssetBundleProvider", s => new CipherStream(s, BundleKey.Default)));
-        Waits.Until(content.InitializeAsync().Task);
+        Wait(content.InitializeAsync().Task);
 
         var handle = content.LoadAssetAsync<TilemapAsset>(MapKey);
-        var map = Waits.Until(handle.Task)!;
+        var map = Wait(handle.Task)!;
 
         // Start (0, 0), 3 by 2, then the rows from the lowest: the wall at (2, 0), then the one at (0, 1).
         Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 3, 0, 0, 0, 2, 0, 0, 0, 0, 0, 1, 1, 0, 0], map.BlockFile);

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Threading;
+
 namespace Orvane.Testing;
 
 /// <summary>
@@ -38,6 +41,26 @@ public abstract class EngineTest : IDisposable
             Runtime.Step();
         if (!task.IsCompleted)
             throw new TimeoutException($"The task did not end within {maxFrames} frames.");
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps frames while real input and output run on other threads, for at most <paramref name="seconds"/> of real time.</summary>
+    protected static T Wait<T>(Task<T> task, int seconds = 20)
+    {
+        Wait((Task)task, seconds);
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected static void Wait(Task task, int seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!task.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            Runtime.Step();
+            Thread.Yield();
+        }
+        if (!task.IsCompleted)
+            throw new TimeoutException($"The task did not end within {seconds} s.");
         task.GetAwaiter().GetResult();
     }
 

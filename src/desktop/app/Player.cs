@@ -55,7 +55,7 @@ public static class Player
             AudioSystem.Use(sound);
             try
             {
-                Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)));
+                Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)) { ShowsFrames = !options.Headless });
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 if (options.Scene is { } scene)
                     SceneStart.Open(scene);

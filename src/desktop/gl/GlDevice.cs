@@ -268,8 +268,16 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             _gl.ReadPixels(area.X, area.Y, (uint)area.Width, (uint)area.Height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
     }
 
+    /// <summary>
+    /// Whether frames are copied to the window. Off screen nobody sees it, so the frame stays in its target,
+    /// where screenshots read it, and the copy is saved.
+    /// </summary>
+    public bool ShowsFrames { get; init; } = true;
+
     public void Present(RenderTargetHandle source, int width, int height)
     {
+        if (!ShowsFrames)
+            return;
         _gl.Disable(EnableCap.ScissorTest);
         _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)source.Id);
         _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);

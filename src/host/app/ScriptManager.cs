@@ -187,6 +187,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         env.DeclareCallback<Action<Component, string>>(static f => (component, text) => f.Invoke("v,o,v", Bound.Argument(component, 0), text));
         env.DeclareCallback<Action<bool>>(static f => flag => f.Invoke("v,v", flag));
         env.DeclareCallback<Action<float>>(static f => value => f.Invoke("v,v", (double)value));
+        env.DeclareCallback<Action<int, Orvane.Engine.Widgets.Widget>>(static f => (index, item) => f.Invoke("v,v,o", (double)index, Bound.Argument(item, 0)));
         env.DeclareCallback<Action<int>>(static f => value => f.Invoke("v,v", (double)value));
         env.DeclareCallback<Action<Orvane.Engine.Physics.RaycastHit2D>>(static f => hit =>
         {

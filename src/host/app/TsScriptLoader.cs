@@ -23,11 +23,11 @@ public sealed class TsScriptLoader : IModuleSource, IModuleResolver
     /// <summary>Always true: a missing file shows when <see cref="ReadFile"/> reads it.</summary>
     public bool FileExists(string filepath) => true;
 
-    /// <summary>The whole text of the file; a missing file throws.</summary>
-    public string ReadFile(string filepath, out string debugpath)
+    /// <summary>The whole text of the file; a missing file throws, and a missing module under the environment's own prefix is null.</summary>
+    public string? ReadFile(string filepath, out string debugpath)
     {
         if (WebpackScriptLoader.IsBuiltIn(filepath))
-            return WebpackScriptLoader.ReadBuiltIn(filepath, out debugpath) ?? string.Empty;
+            return WebpackScriptLoader.ReadBuiltIn(filepath, out debugpath);
         debugpath = string.Empty;
         return FileUtil.ReadFile(filepath.Replace('\\', '/')) ?? string.Empty;
     }
@@ -59,6 +59,6 @@ public sealed class TsScriptLoader : IModuleSource, IModuleResolver
     ModuleText? IModuleSource.Read(string id)
     {
         var code = ReadFile(id, out var debugpath);
-        return new ModuleText(debugpath.Length > 0 ? debugpath : id, code);
+        return code is null ? null : new ModuleText(debugpath.Length > 0 ? debugpath : id, code);
     }
 }

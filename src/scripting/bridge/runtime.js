@@ -278,6 +278,11 @@
         },
         rejected(p, reason) { rejections.set(p, reason); },
         handled(p) { rejections.delete(p); },
+        // A rejection whose reason the host was handed as an exception is reported by the host, not again here.
+        thrown(reason) {
+            for (const [p, r] of rejections)
+                if (r === reason) rejections.delete(p);
+        },
         unhandled() {
             const out = [];
             for (const reason of rejections.values())

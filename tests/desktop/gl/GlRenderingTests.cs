@@ -1,5 +1,10 @@
 using System.IO;
 using Orvane.Desktop.Gl;
+using GL = Silk.NET.OpenGL.GL;
+using ClearBufferMask = Silk.NET.OpenGL.ClearBufferMask;
+using FramebufferTarget = Silk.NET.OpenGL.FramebufferTarget;
+using PixelFormat = Silk.NET.OpenGL.PixelFormat;
+using PixelType = Silk.NET.OpenGL.PixelType;
 
 namespace Orvane.Desktop.Tests.Gl;
 
@@ -12,8 +17,11 @@ public sealed class GlRenderingTests : EngineTest
 {
     private static readonly Color Background = new(0f, 0f, 0f);
 
+    private readonly GL _gl;
+
     public GlRenderingTests(GlContextFixture fixture)
     {
+        _gl = fixture.Context.Gl;
         Platform.Width = 64;
         Platform.Height = 64;
         Engine.Graphics.Graphics.Initialize(new GlDevice(fixture.Context.Gl));
@@ -191,6 +199,26 @@ public sealed class GlRenderingTests : EngineTest
             Log.Received -= Listen;
         }
         Assert.Single(errors, e => e.Contains("Test/Broken", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public unsafe void Only_a_device_that_shows_frames_copies_them_to_the_window(bool shows)
+    {
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.ClearColor(0f, 0f, 1f, 1f);
+        _gl.Clear(ClearBufferMask.ColorBufferBit);
+        Engine.Graphics.Graphics.Initialize(new GlDevice(_gl) { ShowsFrames = shows });
+        Sprite(Solid(Color.Red, 64, 64), Vector3.Zero);
+
+        // The frame is drawn, and screenshots read it, either way.
+        AssertColor(Color.Red, Frame().GetPixel(32, 32));
+        var window = new byte[4];
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        fixed (byte* pixel = window)
+            _gl.ReadPixels(32, 32, 1, 1, PixelFormat.Rgba, PixelType.UnsignedByte, pixel);
+        Assert.Equal(shows ? new byte[] { 255, 0, 0, 255 } : [0, 0, 255, 255], window);
     }
 
     public override void Dispose()

@@ -40,7 +40,7 @@ public sealed class AudioClipImportTests : EngineTest
     {
         var importer = AssetImporters.ForFile(key);
 
-        var clip = (AudioClip)Waits.Until(importer.ImportAsync(new AssetSource(key, Wave(441, 16384), NoAssets.Instance)));
+        var clip = (AudioClip)Wait(importer.ImportAsync(new AssetSource(key, Wave(441, 16384), NoAssets.Instance)));
 
         Assert.Equal("AudioClip", importer.TypeName);
         Assert.Same(importer, AssetImporters.ByAssetType(typeof(AudioClip)));

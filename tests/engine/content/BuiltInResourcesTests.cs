@@ -25,11 +25,11 @@ public sealed class BuiltInResourcesTests : EngineTest
         });
         using var content = new ContentSystem(folder.Root);
         ContentSystem.Current = content;
-        Assert.NotNull(Waits.Until(content.InitializeAsync().Task));
+        Assert.NotNull(Wait(content.InitializeAsync().Task));
 
-        var foo = Waits.Until(BuiltInResources.LoadAsync<TextAsset>("foo"));
+        var foo = Wait(BuiltInResources.LoadAsync<TextAsset>("foo"));
         var missing = BuiltInResources.LoadAsync<TextAsset>("bar");
-        Waits.Until(() => missing.IsCompleted);
+        Wait(Frame.Until(() => missing.IsCompleted));
 
         Assert.Equal("foo text", foo.Text);
         Assert.IsType<InvalidKeyException>(missing.Exception?.InnerException);

@@ -37,10 +37,10 @@ public sealed class BundleCachingTests : EngineTest
         var source = WriteBundle("ab1.bundle", "Assets/a.txt");
         var url = new Uri(source).AbsoluteUri;
 
-        var first = Waits.Until(BundleDownload.GetAsync(url));
+        var first = Wait(BundleDownload.GetAsync(url));
         first!.Unload();
         File.Delete(source);
-        var again = Waits.Until(BundleDownload.GetAsync(url));
+        var again = Wait(BundleDownload.GetAsync(url));
 
         Assert.Equal(["Assets/a.txt"], first.EntryNames);
         Assert.Empty(high.CachedNames);
@@ -76,7 +76,7 @@ public sealed class BundleCachingTests : EngineTest
         Log.Received += listen;
         try
         {
-            var bundle = Waits.Until(BundleDownload.GetAsync(new Uri(Path.Combine(_root, "none.bundle")).AbsoluteUri));
+            var bundle = Wait(BundleDownload.GetAsync(new Uri(Path.Combine(_root, "none.bundle")).AbsoluteUri));
 
             Assert.Null(bundle);
             Assert.Contains(warnings, w => w.Contains("none.bundle", StringComparison.Ordinal));

@@ -28,7 +28,7 @@ public sealed class ContentSystemTests : EngineTest
     private static ContentSystem Started(string root)
     {
         var content = new ContentSystem(root);
-        var init = Waits.Until(content.InitializeAsync().Task);
+        var init = Wait(content.InitializeAsync().Task);
         Assert.NotNull(init);
         return content;
     }
@@ -49,7 +49,7 @@ public sealed class ContentSystemTests : EngineTest
         using var content = Started(folder.Root);
 
         var handle = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
-        var text = Waits.Until(handle.Task);
+        var text = Wait(handle.Task);
 
         Assert.Null(text);
         Assert.Equal(OperationStatus.Failed, handle.Status);
@@ -66,7 +66,7 @@ public sealed class ContentSystemTests : EngineTest
         using var content = new ContentSystem(folder.Root);
 
         var handle = content.InitializeAsync();
-        Waits.Until(handle.Task);
+        Wait(handle.Task);
 
         Assert.Equal(OperationStatus.Failed, handle.Status);
         Assert.Null(handle.Result);
@@ -82,11 +82,11 @@ public sealed class ContentSystemTests : EngineTest
         var updatedBundle = updated.BundlePath;
         using var content = new ContentSystem(packaged.Root);
         content.ResourceManager.InternalIdTransformFunc = l => l.ResourceType == typeof(IBundleResource) ? updatedBundle : l.InternalId;
-        Waits.Until(content.InitializeAsync().Task);
+        Wait(content.InitializeAsync().Task);
 
         var handle = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
 
-        Assert.Equal("new", Waits.Until(handle.Task)!.Text);
+        Assert.Equal("new", Wait(handle.Task)!.Text);
         handle.Release();
     }
 
@@ -102,10 +102,10 @@ public sealed class ContentSystemTests : EngineTest
             Interlocked.Increment(ref requests) == 1 ? Results.StatusCode(503) : Results.Bytes(remoteBundle)));
         using var content = new ContentSystem(folder.Root);
         content.ResourceManager.InternalIdTransformFunc = l => l.ResourceType == typeof(IBundleResource) ? server.Address + bundleFile : l.InternalId;
-        Waits.Until(content.InitializeAsync().Task);
+        Wait(content.InitializeAsync().Task);
 
         var handle = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
-        var text = Waits.Until(handle.Task);
+        var text = Wait(handle.Task);
 
         Assert.Equal("remote", text!.Text);
         Assert.Equal(2, requests);
@@ -123,14 +123,14 @@ public sealed class ContentSystemTests : EngineTest
         using var content = Started(packaged.Root);
         content.RemoteAddress = server.Address;
 
-        var updates = Waits.Until(content.CheckForCatalogUpdates().Task);
-        Waits.Until(content.UpdateCatalogs().Task);
-        var again = Waits.Until(content.CheckForCatalogUpdates().Task);
+        var updates = Wait(content.CheckForCatalogUpdates().Task);
+        Wait(content.UpdateCatalogs().Task);
+        var again = Wait(content.CheckForCatalogUpdates().Task);
         var handle = content.LoadAssetAsync<TextAsset>("Assets/b.txt");
 
         Assert.Equal(["catalog"], updates);
         Assert.Empty(again!);
-        Assert.Equal("more", Waits.Until(handle.Task)!.Text);
+        Assert.Equal("more", Wait(handle.Task)!.Text);
         handle.Release();
     }
 
@@ -151,11 +151,11 @@ public sealed class ContentSystemTests : EngineTest
         using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a" });
         using var content = Started(folder.Root);
         var first = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
-        var asset = Waits.Until(first.Task);
+        var asset = Wait(first.Task);
         first.Release();
 
         var second = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
-        var again = Waits.Until(second.Task);
+        var again = Wait(second.Task);
 
         Assert.False(first.IsValid);
         Assert.Throws<InvalidOperationException>(() => first.Release());

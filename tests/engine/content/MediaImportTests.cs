@@ -25,7 +25,7 @@ public sealed class MediaImportTests : EngineTest
         var key = "Assets/Sounds/" + name;
         var importer = AssetImporters.ForFile(key);
 
-        var clip = (AudioClip)Waits.Until(importer.ImportAsync(new AssetSource(key, bytes, Nothing)));
+        var clip = (AudioClip)Wait(importer.ImportAsync(new AssetSource(key, bytes, Nothing)));
 
         Assert.Equal("AudioClip", importer.TypeName);
         Assert.Equal(key, clip.Name);
@@ -42,7 +42,7 @@ public sealed class MediaImportTests : EngineTest
         resource.CopyTo(copy);
         var importer = AssetImporters.ForFile("Assets/Fonts/ui.ttf");
 
-        var font = (Font)Waits.Until(importer.ImportAsync(new AssetSource("Assets/Fonts/ui.ttf", copy.ToArray(), Nothing)));
+        var font = (Font)Wait(importer.ImportAsync(new AssetSource("Assets/Fonts/ui.ttf", copy.ToArray(), Nothing)));
 
         Assert.True(font.HasCharacter('A'));
         var fault = Assert.Throws<ContentFormatException>(() => importer.Check(new AssetSource("Assets/Fonts/bad.otf", "not a font"u8.ToArray(), Nothing)));
@@ -57,7 +57,7 @@ public sealed class MediaImportTests : EngineTest
         var bytes = SpriteAtlasFile.Write([new("dot", 3, 1, 1, 1), new("all", 0, 0, 4, 2)], Png.Encode(Png.FlipRows(page, 4, 2), 4, 2));
         var importer = AssetImporters.ForFile("Assets/UI/a.spriteatlas");
 
-        var atlas = (SpriteAtlas)Waits.Until(importer.ImportAsync(new AssetSource("Assets/UI/a.spriteatlas", bytes, Nothing)));
+        var atlas = (SpriteAtlas)Wait(importer.ImportAsync(new AssetSource("Assets/UI/a.spriteatlas", bytes, Nothing)));
 
         Assert.Equal(2, atlas.SpriteCount);
         var dot = atlas.GetSprite("dot")!;

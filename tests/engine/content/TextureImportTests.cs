@@ -24,7 +24,7 @@ public sealed class TextureImportTests : EngineTest
     {
         var importer = AssetImporters.ForFile("Assets/a.png");
 
-        var texture = (Texture2D)Waits.Until(importer.ImportAsync(new AssetSource("Assets/a.png", Image(), Nothing)));
+        var texture = (Texture2D)Wait(importer.ImportAsync(new AssetSource("Assets/a.png", Image(), Nothing)));
 
         Assert.Equal((3, 2), (texture.Width, texture.Height));
         Assert.Equal("Texture", importer.TypeName);
@@ -60,7 +60,7 @@ public sealed class TextureImportTests : EngineTest
             using var good = HttpFetch.GetTexture(server.Address + "a.png");
             using var bad = HttpFetch.GetTexture(server.Address + "b.png");
 
-            Waits.Until(Task.WhenAll(good.SendAsync(), bad.SendAsync()));
+            Wait(Task.WhenAll(good.SendAsync(), bad.SendAsync()));
 
             Assert.Equal(3, Assert.IsType<Texture2D>(good.Asset).Width);
             Assert.Equal(HttpFetchResult.DataProcessingError, bad.Result);

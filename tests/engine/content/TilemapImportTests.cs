@@ -42,7 +42,7 @@ public sealed class TilemapImportTests : EngineTest
             [TilemapAsset.BlockFileKeyOf(MapKey)] = new TextAsset("block", block),
         });
 
-        var map = (TilemapAsset)Waits.Until(AssetImporters.ForFile(MapKey).ImportAsync(new AssetSource(MapKey, Map(), assets)));
+        var map = (TilemapAsset)Wait(AssetImporters.ForFile(MapKey).ImportAsync(new AssetSource(MapKey, Map(), assets)));
         var grid = map.Instantiate();
 
         Assert.Equal("yard", map.Name);
@@ -61,7 +61,7 @@ public sealed class TilemapImportTests : EngineTest
     {
         var assets = new LoadedAssets(new Dictionary<string, object?> { [TilesKey] = Tiles() });
 
-        var map = (TilemapAsset)Waits.Until(AssetImporters.ForFile(MapKey).ImportAsync(new AssetSource(MapKey, Map(), assets)));
+        var map = (TilemapAsset)Wait(AssetImporters.ForFile(MapKey).ImportAsync(new AssetSource(MapKey, Map(), assets)));
 
         Assert.Null(map.BlockFile);
         Assert.Equal(2, map.Instantiate().Transform.ChildCount);

@@ -31,7 +31,7 @@ public sealed class HttpFetchTests : EngineTest
         var operation = request.Send();
         operation.Completed += _ => heardOnMain = MainThread.IsCurrent;
 
-        Waits.Until(operation.Task);
+        Wait(operation.Task);
 
         Assert.True(heardOnMain);
         Assert.Equal(HttpFetchResult.Success, request.Result);
@@ -49,7 +49,7 @@ public sealed class HttpFetchTests : EngineTest
         using var server = Server();
         using var request = HttpFetch.Get(server.Address + path);
 
-        Waits.Until(request.SendAsync());
+        Wait(request.SendAsync());
 
         Assert.Equal(result, request.Result);
         Assert.Equal(code, request.ResponseCode);
@@ -63,7 +63,7 @@ public sealed class HttpFetchTests : EngineTest
         using var request = HttpFetch.Get(server.Address + "hop");
         request.RedirectLimit = 0;
 
-        Waits.Until(request.SendAsync());
+        Wait(request.SendAsync());
 
         Assert.Equal(HttpFetchResult.ConnectionError, request.Result);
     }
@@ -75,7 +75,7 @@ public sealed class HttpFetchTests : EngineTest
         using var form = HttpFetch.Post(server.Address + "echo", [new("name", "a b&c"), new("luaError", "x=1")]);
         using var text = HttpFetch.Post(server.Address + "body", "{\"a\":1}", "application/json");
 
-        Waits.Until(Task.WhenAll(form.SendAsync(), text.SendAsync()));
+        Wait(Task.WhenAll(form.SendAsync(), text.SendAsync()));
 
         Assert.Equal("luaError=x=1;name=a b&c", form.Text);
         Assert.Equal("application/json|{\"a\":1}", text.Text);
@@ -92,7 +92,7 @@ public sealed class HttpFetchTests : EngineTest
             using var byUrl = HttpFetch.Get(new Uri(file).AbsoluteUri);
             using var missing = HttpFetch.Get(file + ".gone");
 
-            Waits.Until(Task.WhenAll(byPath.SendAsync(), byUrl.SendAsync(), missing.SendAsync()));
+            Wait(Task.WhenAll(byPath.SendAsync(), byUrl.SendAsync(), missing.SendAsync()));
 
             Assert.Equal("local", byPath.Text);
             Assert.Equal("local", byUrl.Text);
@@ -118,7 +118,7 @@ public sealed class HttpFetchTests : EngineTest
         using var bad = HttpFetch.Get(server.Address + "text");
         bad.Decoder = _ => throw new InvalidDataException("not an image");
 
-        Waits.Until(Task.WhenAll(good.SendAsync(), bad.SendAsync()));
+        Wait(Task.WhenAll(good.SendAsync(), bad.SendAsync()));
 
         Assert.False(decodedOnMain);
         Assert.Equal(5, good.Asset);
@@ -133,7 +133,7 @@ public sealed class HttpFetchTests : EngineTest
         var dropped = HttpFetch.Get(server.Address + "text");
         var kept = HttpFetch.Get(server.Address + "text");
         kept.DisposeDownloadBufferOnDispose = false;
-        Waits.Until(Task.WhenAll(dropped.SendAsync(), kept.SendAsync()));
+        Wait(Task.WhenAll(dropped.SendAsync(), kept.SendAsync()));
 
         dropped.Dispose();
         kept.Dispose();
@@ -148,7 +148,7 @@ public sealed class HttpFetchTests : EngineTest
     {
         using var request = HttpFetch.Get("http://127.0.0.1:9/");
 
-        Waits.Until(request.SendAsync());
+        Wait(request.SendAsync());
 
         Assert.Equal(HttpFetchResult.ConnectionError, request.Result);
         Assert.Equal(0, request.ResponseCode);

@@ -67,6 +67,31 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void A_script_that_starts_the_game_again_gets_a_second_application_object_from_the_cached_entry()
+    {
+        Entry("""
+            import { ScriptManager } from "orvane/api";
+            export const seen = [];
+            export const again = { done: false };
+            export function C_Init(b, name) {
+                seen.push(name + b.SceneObject.InstanceId);
+                if (seen.length === 1)
+                    ScriptManager.Instance.StartGame().then(() => again.done = true);
+            }
+            """);
+        StartGame();
+        var engine = ScriptManager.jsEnv;
+        for (var i = 0; i < 10 && ((ScriptObject)Exports["again"])["done"] is not true; i++)
+            Step();
+
+        Assert.Equal(true, ((ScriptObject)Exports["again"])["done"]);
+        Assert.Same(engine, ScriptManager.jsEnv);
+        var objects = Scenes.Persistent.Roots.Where(o => o.Name == "JSApplication").ToList();
+        Assert.Equal(2, objects.Count);
+        Assert.Equal(string.Join("|", objects.Select(o => "JSApplication" + o.InstanceId)), Seen);
+    }
+
+    [Fact]
     public void Scripts_use_the_foundation_through_the_api()
     {
         LocalStorage.DeleteAll();
@@ -241,6 +266,88 @@ public sealed class ScriptManagerTests : HostTest
         Assert.Equal("JSApplication", Seen);
     }
 
+    [Theory]
+    [InlineData("component and text", "JSApplication Hero")]
+    [InlineData("boolean", "true")]
+    [InlineData("float", "0.5")]
+    [InlineData("index and UI object", "3 row")]
+    [InlineData("integer", "7")]
+    [InlineData("ray hit", "2 4")]
+    public void Scripts_hand_over_functions_of_every_declared_shape(string shape, string expected)
+    {
+        Entry("""
+            export const seen = [];
+            export function C_Init() { }
+            export function heard(...args) {
+                seen.push(args.map(a => a?.SceneObject?.Name ?? a?.Name ?? (a?.Point ? a.Point.y + " " + a.Distance : String(a))).join(" "));
+            }
+            """);
+        StartGame();
+        var env = ScriptManager.jsEnv!;
+
+        switch (shape)
+        {
+            case "component and text":
+                env.GetFunction<Action<Component, string>>(Exports, "heard")!(SceneObject.Find("JSApplication")!.GetComponent<JsBehaviour>()!, "Hero");
+                break;
+            case "boolean":
+                env.GetFunction<Action<bool>>(Exports, "heard")!(true);
+                break;
+            case "float":
+                env.GetFunction<Action<float>>(Exports, "heard")!(0.5f);
+                break;
+            case "index and UI object":
+                env.GetFunction<Action<int, Orvane.Engine.Widgets.Widget>>(Exports, "heard")!(3, new Orvane.Engine.Widgets.Widget { Name = "row" });
+                break;
+            case "integer":
+                env.GetFunction<Action<int>>(Exports, "heard")!(7);
+                break;
+            case "ray hit":
+                env.GetFunction<Action<Orvane.Engine.Physics.RaycastHit2D>>(Exports, "heard")!(new(null!, new Vector2(1, 2), Vector2.UnitY, 4f, 0.5f));
+                break;
+        }
+
+        Assert.Equal(expected, Seen);
+    }
+
+    [Fact]
+    public void ExitGame_does_nothing_before_the_engine_exists_or_when_the_entry_has_no_C_ExitMain()
+    {
+        ScriptManager.Instance.ExitGame();
+        Assert.Null(ScriptManager.jsEnv);
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
+        StartGame();
+
+        ScriptManager.Instance.ExitGame();
+        Step();
+
+        Assert.Equal("JSApplication", Seen);
+        Assert.DoesNotContain(Logged, m => m.Kind is LogKind.Exception or LogKind.Error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Making_the_engine_logs_its_build_lines_always_and_its_timings_through_the_log_switch(bool enableLog)
+    {
+        var before = TLog.enableLog;
+        TLog.enableLog = enableLog;
+        try
+        {
+            Entry("export function C_Init() { }");
+            StartGame();
+        }
+        finally
+        {
+            TLog.enableLog = before;
+        }
+
+        var lines = LoggedAs(LogKind.Log).ToList();
+        Assert.Equal(2, lines.Count(l => l.StartsWith("script host: ", StringComparison.Ordinal)));
+        var timings = lines.Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^(InitJsEnv|ExecuteModule) use Time:\d+ms$")).ToList();
+        Assert.Equal(enableLog ? ["InitJsEnv", "ExecuteModule"] : [], timings.Select(l => l[..l.IndexOf(' ', StringComparison.Ordinal)]));
+    }
+
     [Fact]
     public void An_entry_without_C_Init_fails_the_start()
     {
@@ -250,6 +357,24 @@ public sealed class ScriptManagerTests : HostTest
         var error = Assert.Throws<InvalidOperationException>(() => StepUntil(start));
 
         Assert.Contains("C_Init", error.Message);
+    }
+
+    [Theory]
+    [InlineData("export const x = ;", "SyntaxError", "bad.js:1")]
+    [InlineData("function fail() {\n    throw new Error('not ready');\n}\nfail();", "not ready", "bad.js:2")]
+    public void A_module_that_fails_fails_the_start_with_the_script_stack_naming_it(string code, string message, string where)
+    {
+        _assets.Add(JsRoot + "lib/bad.js", code);
+        Entry("import './lib/bad.js'; export function C_Init() { }");
+
+        var error = Assert.ThrowsAny<Exception>(() => StartGame());
+        Step(2);
+
+        Assert.Contains(message, error.Message);
+        // The stack that the log is given.
+        Assert.Contains(where, error.StackTrace);
+        // The caller logs the failure; the host does not report it a second time.
+        Assert.DoesNotContain(Logged, m => m.Kind == LogKind.Exception);
     }
 
     [Fact]
@@ -284,6 +409,18 @@ public sealed class ScriptManagerTests : HostTest
         Step(2);
 
         Assert.Equal(Time.FrameCount, ScriptManager.lastUpdateCount);
+    }
+
+    [Fact]
+    public void The_tick_reports_a_rejection_that_scripts_left_unhandled()
+    {
+        Entry("export function C_Init() { Promise.reject(new Error('left alone')); }");
+        StartGame();
+
+        Step();
+
+        var reported = Assert.Single(LoggedAs(LogKind.Exception));
+        Assert.Equal("unhandled promise rejection: Error: left alone", reported);
     }
 
     [Fact]

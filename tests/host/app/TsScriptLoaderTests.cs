@@ -48,7 +48,7 @@ public sealed class TsScriptLoaderTests : HostTest
     }
 
     [Fact]
-    public void A_missing_file_is_an_error_and_built_in_modules_lose_their_extension()
+    public void A_missing_file_is_an_error_a_missing_built_in_is_null_and_built_ins_lose_their_extension()
     {
         using var scripts = new ScriptEnvironment(_loader, ScriptApi.Instance);
         Assert.Throws<FileNotFoundException>(() => _loader.ReadFile(_scripts + "gone.js", out _));
@@ -57,6 +57,7 @@ public sealed class TsScriptLoaderTests : HostTest
 
         Assert.Equal("orvane/api", debugpath);
         Assert.Equal(ScriptApi.Instance.ModuleText, api);
+        Assert.Null(_loader.ReadFile("orvane/none.js", out _));
     }
 
     private static void Write(string path, string text)

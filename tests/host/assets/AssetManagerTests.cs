@@ -179,10 +179,11 @@ public sealed class AssetManagerTests : AssetTest
         var failing = Wait(Manager.LoadAssetAsync<FailingListenerAsset>(Failing))!;
         var asset = failing.assetAs<FailingListenerAsset>()!;
         var operation = failing.handle;
+        // Counted before the third load: however many frames its reading takes, the throw lands after this.
+        var exceptions = Log.ExceptionCount;
         Step();
         StepSeconds(2f);
         var after = Wait(Manager.LoadAssetAsync<TextAsset>("Assets/Texts/other.txt"))!;
-        var exceptions = Log.ExceptionCount;
 
         // The first two wait out their delay in one pass; the third, released later, is still waiting then.
         StepSeconds(3.5f);

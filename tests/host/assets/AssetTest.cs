@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.IO;
-using System.Threading;
 using Orvane.Host.Assets;
 using Orvane.Packer;
 
@@ -43,26 +41,6 @@ public abstract class AssetTest : HostTest
     }
 
     protected void Initialize() => Assert.True(Wait(AssetManager.InitializeAsync()));
-
-    /// <summary>Steps frames while real input and output run on other threads.</summary>
-    protected static T Wait<T>(Task<T> task, int seconds = 20)
-    {
-        Wait((Task)task, seconds);
-        return task.GetAwaiter().GetResult();
-    }
-
-    protected static void Wait(Task task, int seconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!task.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(seconds))
-        {
-            Runtime.Step();
-            Thread.Yield();
-        }
-        if (!task.IsCompleted)
-            throw new TimeoutException($"The task did not end within {seconds} s.");
-        task.GetAwaiter().GetResult();
-    }
 
     /// <summary>Steps frames until the game time has moved on by <paramref name="seconds"/>.</summary>
     protected static void StepSeconds(float seconds)

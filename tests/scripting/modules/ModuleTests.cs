@@ -52,10 +52,11 @@ public sealed class ModuleTests : ScriptTest
     {
         Modules["game/fail.js"] = "export function f() {\n    throw new Error('boom');\n}\nf();";
 
-        var error = Assert.ThrowsAny<ScriptEngineException>(() => Scripts.Import("game/fail"));
+        var error = Assert.Throws<ScriptError>(() => Scripts.Import("game/fail"));
 
         Assert.Contains("boom", error.Message);
         Assert.Contains("fail.js:2", ScriptErrors.StackOf(error));
+        Assert.Contains("fail.js:2", error.StackTrace);
     }
 
     [Fact]
@@ -64,10 +65,11 @@ public sealed class ModuleTests : ScriptTest
         Modules["bad.js"] = "export const = 3;";
         Modules["good.js"] = "export const ok = true;";
 
-        var syntax = Assert.ThrowsAny<ScriptEngineException>(() => Scripts.Import("bad"));
-        var missing = Assert.ThrowsAny<ScriptEngineException>(() => Module("import './nowhere.js';", "lost.js"));
+        var syntax = Assert.Throws<ScriptError>(() => Scripts.Import("bad"));
+        var missing = Assert.Throws<ScriptError>(() => Module("import './nowhere.js';", "lost.js"));
 
         Assert.Contains("SyntaxError", syntax.Message);
+        Assert.Contains("bad.js:1", syntax.StackTrace);
         Assert.Contains("nowhere.js", missing.Message);
         Assert.Equal(true, Scripts.Import("good")["ok"]);
     }

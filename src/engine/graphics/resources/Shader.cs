@@ -21,12 +21,25 @@ public sealed partial class Shader : EngineObject
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
         DefaultBlend = defaultBlend;
-        _samplers = [.. SamplerPattern().Matches(vertexSource + "\n" + fragmentSource).Select(m => m.Groups[1].Value).Distinct()];
-        _uniforms = [.. UniformPattern().Matches(vertexSource + "\n" + fragmentSource)
-            .Select(m => (Type: m.Groups[1].Value, Name: m.Groups[2].Value))
-            .DistinctBy(u => u.Name)
-            .Select(u => new ShaderUniform(u.Name, u.Type != "vec4", u.Type is "int" or "bool", DefaultOf(u.Name, defaults)))];
-        _keywords = [.. KeywordPattern().Matches(vertexSource + "\n" + fragmentSource).Select(m => m.Groups[m.Groups[1].Success ? 1 : 2].Value)];
+        var sources = vertexSource + "\n" + fragmentSource;
+        var samplers = new List<string>();
+        foreach (Match match in SamplerPattern().Matches(sources))
+        {
+            if (!samplers.Contains(match.Groups[1].Value))
+                samplers.Add(match.Groups[1].Value);
+        }
+        _samplers = [.. samplers];
+        var uniforms = new List<ShaderUniform>();
+        foreach (Match match in UniformPattern().Matches(sources))
+        {
+            var (type, uniform) = (match.Groups[1].Value, match.Groups[2].Value);
+            if (!uniforms.Exists(u => u.Name == uniform))
+                uniforms.Add(new ShaderUniform(uniform, type != "vec4", type is "int" or "bool", DefaultOf(uniform, defaults)));
+        }
+        _uniforms = [.. uniforms];
+        _keywords = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Match match in KeywordPattern().Matches(sources))
+            _keywords.Add(match.Groups[match.Groups[1].Success ? 1 : 2].Value);
     }
 
     public string VertexSource { get; }

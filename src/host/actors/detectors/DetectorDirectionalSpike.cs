@@ -19,10 +19,14 @@ public sealed class DetectorDirectionalSpike : Component
     public PhysicsDetetorDelegate? OnDetetorCallback;
 
     private float _currentDistance;
-    private float duringTime;
-    private float showSpikeTime;
-    private bool firstSpike = true;
-    private bool playing;
+
+    /// <summary>The countdown to the next step, in seconds.</summary>
+    public float duringTime;
+
+    /// <summary>The countdown of the preview of the last step.</summary>
+    public float showSpikeTime;
+    public bool firstSpike = true;
+    public bool playing;
 
     public float currentDistance => _currentDistance;
 

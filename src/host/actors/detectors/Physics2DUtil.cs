@@ -56,9 +56,10 @@ public static class Physics2DUtil
 
     private static Bounds WorldBounds(SceneObject obj)
     {
-        if (obj.GetComponentInChildren<Collider2D>() is { } collider)
+        var collider = obj.GetComponentInChildren<Collider2D>();
+        SyncTransforms();
+        if (collider is not null)
         {
-            SyncTransforms();
             var box = collider.Bounds;
             return new Bounds(new Vector3(box.Center, 0f), new Vector3(box.Extents, 0f));
         }

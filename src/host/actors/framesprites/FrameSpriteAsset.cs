@@ -179,6 +179,6 @@ public sealed class FrameSpriteAsset : AssetObjectListener
     {
         var name = path[(path.LastIndexOfAny(['/', '\\']) + 1)..];
         var dot = name.LastIndexOf('.');
-        return dot > 0 ? name[..dot] : name;
+        return dot >= 0 ? name[..dot] : name;
     }
 }

@@ -22,6 +22,9 @@ public sealed class FrameSpriteBodyDisplay
     private int mDirIndex = -1;
     private int mFrameIndex = -1;
     private int mOrder;
+
+    // Until a direction's table or SetOrder gives the layer an order, it is placed in depth by the model's order.
+    private bool mOrdered;
     private bool mChange;
     private FrameSpriteDisplay? proxyDisplay;
 
@@ -59,12 +62,11 @@ public sealed class FrameSpriteBodyDisplay
 
     /// <summary>
     /// Draws <paramref name="part"/>: creates the layer's own object, named after it, with a sprite renderer.
-    /// The layer starts at the model's order, which a direction's own order replaces.
+    /// Its order is 0 until a direction's table gives it one; meanwhile the model's order places it in depth.
     /// </summary>
     public void InitWithBodyDisplay(FrameSpriteBody part)
     {
         bodyPart = part;
-        mOrder = part.defaultOrder;
         gameObject = new SceneObject(part.name);
         spriteRenderer = gameObject.AddComponent<SpriteRenderer>();
     }
@@ -181,6 +183,7 @@ public sealed class FrameSpriteBodyDisplay
     private void ApplyOrder(int order)
     {
         mOrder = order;
+        mOrdered = true;
         PlaceInDepth();
     }
 
@@ -190,7 +193,8 @@ public sealed class FrameSpriteBodyDisplay
         if (gameObject.IsAlive())
         {
             var position = gameObject.Transform.LocalPosition;
-            gameObject.Transform.LocalPosition = position with { Z = -mOrder * OrderDepth };
+            var order = mOrdered ? mOrder : bodyPart?.defaultOrder ?? 0;
+            gameObject.Transform.LocalPosition = position with { Z = -order * OrderDepth };
         }
     }
 }

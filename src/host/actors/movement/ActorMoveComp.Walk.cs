@@ -63,8 +63,11 @@ public sealed partial class ActorMoveComp
         EndMoving();
     }
 
-    /// <summary>Chases <paramref name="target"/> in world space, straight, until the chase ends.</summary>
-    public void StartMoveManual(Transform target)
+    /// <summary>
+    /// Chases <paramref name="target"/> in world space, straight, until the chase ends. Without a live target the
+    /// mover stays in its moving state and stands still.
+    /// </summary>
+    public void StartMoveManual(Transform? target)
     {
         _pathSegList.SetPath(null);
         _manualMoveTarget = target;

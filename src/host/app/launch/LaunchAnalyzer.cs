@@ -13,20 +13,32 @@ public static class LaunchAnalyzer
     public const string DOWNLOAD_RES_BEGIN = "DOWNLOAD_RES_BEGIN";
     public const string DOWNLOAD_RES_FINISH = "DOWNLOAD_RES_FINISH";
 
+    /// <summary>The longest that a ping waits for the one before it, in real time: a stepped clock may race ahead of the network.</summary>
+    private static readonly TimeSpan OrderWait = TimeSpan.FromSeconds(1);
+
     private static Task s_previous = Task.CompletedTask;
+    private static int s_previousRun = -1;
 
     /// <summary>Queues the ping without waiting for it; nothing is sent while "ClientPoint" is empty.</summary>
     public static void Analyzer(string eventId, string eventStr)
     {
         var url = PingUrl(eventId, eventStr);
-        if (url is not null)
-            s_previous = SendAfter(s_previous, url);
+        if (url is null)
+            return;
+        // A ping of an earlier run of the engine may never be answered in this one.
+        var previous = s_previousRun == Runtime.RunNumber ? s_previous : Task.CompletedTask;
+        s_previous = SendAfter(previous, url);
+        s_previousRun = Runtime.RunNumber;
     }
 
-    /// <summary>Sends once the previous ping has been answered, so that the funnel arrives in the order it was walked.</summary>
+    /// <summary>
+    /// Sends once the previous ping has been answered, so that the funnel arrives in the order it was walked;
+    /// an endpoint that does not answer holds each ping back by <see cref="OrderWait"/> at most.
+    /// </summary>
     private static async Task SendAfter(Task previous, string url)
     {
-        await previous;
+        if (!previous.IsCompleted)
+            await Task.WhenAny(previous, Task.Delay(OrderWait));
         await WebRequest.Get(url);
     }
 

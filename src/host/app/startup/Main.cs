@@ -18,6 +18,8 @@ public sealed class Main : Component
     /// <summary>The local debugging endpoint that scripts may connect to; the host only hands it on.</summary>
     public string DebugRemotePath = "ws://127.0.0.1:8124";
 
+    private int _quitHookRun = -1;
+
     protected override void OnStart() => _ = StartAsync();
 
     /// <summary>Saves what scripts stored, lets them end, and saves again what they stored while ending, even when that failed.</summary>
@@ -36,7 +38,28 @@ public sealed class Main : Component
         return true;
     }
 
-    protected override bool OnQuitRequested() => WantsToQuit();
+    /// <summary>
+    /// Hooks the application's quit request rather than this component's: the scripts may replace the first
+    /// scene, and what they store must still be saved when the game quits.
+    /// </summary>
+    private void HookQuit()
+    {
+        if (_quitHookRun == Runtime.RunNumber)
+            return;
+        _quitHookRun = Runtime.RunNumber;
+        Application.WantsToQuit += OnQuitRequestedByApplication;
+    }
+
+    private bool OnQuitRequestedByApplication()
+    {
+        // The application's hooks outlive a run of the engine; a later run has a first scene of its own.
+        if (_quitHookRun != Runtime.RunNumber)
+        {
+            Application.WantsToQuit -= OnQuitRequestedByApplication;
+            return true;
+        }
+        return WantsToQuit();
+    }
 
     /// <summary>
     /// The asset kinds that load through their own loaders in the asset cache: skeleton data, frame sprites,
@@ -60,6 +83,7 @@ public sealed class Main : Component
             UiResources.Source = new AssetCacheUiResources(typeof(SkeletonDataAsset));
             RendererSetup.LoadFromDataFolder();
             LaunchConfig.DebugRemotePath = DebugRemotePath;
+            HookQuit();
             await PlatformManager.InitializeAsync();
             ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
             await LaunchScene.StartLaunch();

@@ -272,6 +272,44 @@ public sealed class BehaviourTaskTests : HostTest
         Assert.Equal(new Vector3(2.5f, 1.5f, 0), _tree.Transform.Position);
     }
 
+    [Fact]
+    public void A_chase_closes_in_on_its_target_until_its_time_is_up()
+    {
+        var mover = _tree.SceneObject.AddComponent<ActorMoveComp>();
+        var foe = new SceneObject("foe");
+        foe.Transform.Position = new Vector3(10f, 0f, 0f);
+        _tree.RestartWhenComplete = false;
+        Assert.Equal(TreeTaskStatus.Running, Run(new ChaseTo { target = foe.Transform, chaseRadius = 5f, chaseOvertime = 0.5f }));
+        Step(20);
+        Assert.True(_tree.IsRunning);
+        Assert.True(mover.IsMoving());
+        Assert.InRange(_tree.Transform.Position.X, 0.2f, 0.5f);
+
+        Step(20);
+        Assert.Equal(TreeTaskStatus.Failure, _tree.Status);
+        Assert.False(mover.IsMoving());
+    }
+
+    [Fact]
+    public void A_chase_without_a_target_fails_and_ends_the_walk_in_progress()
+    {
+        var map = MakeMap("Map", null, "......", "......");
+        var mover = _tree.SceneObject.AddComponent<ActorMoveComp>();
+        mover.SeekerWarpper = new ASeekerWarpper(map);
+        mover.SetCurrentScene(map);
+        _tree.Transform.Position = new Vector3(0.5f, 0.5f, 0f);
+        Assert.True(mover.MoveTo(new Vector3(5.5f, 0.5f, 0f), false));
+        Step(2);
+
+        _tree.RestartWhenComplete = false;
+        Assert.Equal(TreeTaskStatus.Failure, Run(new ChaseTo { chaseRadius = 5f, chaseOvertime = 1f }));
+        Assert.False(mover.IsMoving());
+        Assert.False(mover.PathSegList.valid);
+        var stoppedAt = _tree.Transform.Position;
+        Step(5);
+        Assert.Equal(stoppedAt, _tree.Transform.Position);
+    }
+
     [Theory]
     [InlineData("""{ "root": { "type": "ChaseToo" } }""", "ChaseToo")]
     [InlineData("""{ "root": { "type": "CanAttack", "attackReach": 2 } }""", "attackReach")]

@@ -179,7 +179,10 @@ public sealed class DetectorTests : HostTest
         mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
         Assert.True(Physics2DUtil.GetBounds(mirrored.SceneObject, false).Extents.X < 0);
 
+        // Without a collider the physics is still brought up to date with the moved transforms first.
+        Physics2DUtil.timeSyncTransforms = -1;
         Assert.Equal(default, Physics2DUtil.GetBounds(new SceneObject("empty"), true));
+        Assert.Equal(Time.FrameCount, Physics2DUtil.timeSyncTransforms);
     }
 
     [Fact]

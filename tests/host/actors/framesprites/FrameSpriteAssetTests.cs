@@ -18,6 +18,7 @@ public sealed class FrameSpriteAssetTests : HostTest
     [InlineData("chars/hero/hero_run.png", "hero_run")]
     [InlineData("hero_idle", "hero_idle")]
     [InlineData("a\\b\\hero_hit.tar.png", "hero_hit.tar")]
+    [InlineData("chars/.png", "")]
     public void Texture_entries_become_atlas_names(string entry, string name)
     {
         var model = FrameSpriteFixture.Model($$"""{ "textures": ["{{entry.Replace("\\", "\\\\")}}"], "bodyparts": [], "anims": [] }""");

@@ -65,6 +65,8 @@ public sealed class FrameSpriteRendererTests : HostTest
         Step(6);
         Assert.Equal("walk_4_weapon_01", layers[0].spriteRenderer!.Sprite!.Name);
 
+        // Facing east the tables give no order: the layers report 0 and stand in depth by the model's order.
+        Assert.Equal((0, 0), (layers[1].GetOrder(), layers[0].GetOrder()));
         // Facing north the table turns the order round: the weapon passes in front.
         Assert.True(Depth(layers[1]) < Depth(layers[0]));
         renderer.SetDir(6);

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Orvane.Host.App;
 
 namespace Orvane.Host.Tests.App.Launch;
@@ -30,5 +32,31 @@ public sealed class LaunchConfigTests : AppTest
         Pump(PlatformManager.InitializeAsync());
 
         Assert.Null(LaunchAnalyzer.PingUrl(LaunchAnalyzer.ACTIVE_APP, ""));
+    }
+
+    [Fact]
+    public void An_endpoint_that_never_answers_holds_the_next_ping_back_only_briefly()
+    {
+        using var endpoint = new TcpListener(IPAddress.Loopback, 0);
+        endpoint.Start();
+        var port = ((IPEndPoint)endpoint.LocalEndpoint).Port;
+        WriteData("sdkconfig.json", $$"""{"ClientPoint":"http://127.0.0.1:{{port}}/p"}""");
+        Pump(PlatformManager.InitializeAsync());
+
+        LaunchAnalyzer.Analyzer(LaunchAnalyzer.ACTIVE_APP, "");
+        LaunchAnalyzer.Analyzer(LaunchAnalyzer.CHECK_VERSION_BEGIN, "");
+        // The first ping is taken and never answered.
+        using var first = Pump(endpoint.AcceptTcpClientAsync());
+        using var second = Pump(endpoint.AcceptTcpClientAsync());
+
+        Assert.Contains("name=ACTIVE_APP", RequestLine(first));
+        Assert.Contains("name=CHECK_VERSION_BEGIN", RequestLine(second));
+    }
+
+    private static string RequestLine(TcpClient client)
+    {
+        var buffer = new byte[4096];
+        var read = Pump(client.GetStream().ReadAsync(buffer).AsTask());
+        return System.Text.Encoding.ASCII.GetString(buffer, 0, read).Split("\r\n")[0];
     }
 }

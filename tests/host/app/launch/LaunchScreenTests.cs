@@ -41,6 +41,31 @@ public sealed class LaunchScreenTests : LaunchTest
     }
 
     [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void The_splash_comes_before_the_launch_when_either_setting_asks_for_it(bool splashScreen, bool identifyMode, bool shown)
+    {
+        WriteData("sdkconfig.json", $$"""{"SplashScreen": {{(splashScreen ? "true" : "false")}}, "IdentifyMode": {{(identifyMode ? "true" : "false")}}}""");
+        var splashSeen = false;
+        void Sample() => splashSeen |= LaunchScene.Exists && Launch.launchSplash is { } splash && splash.SceneObject.ActiveSelf;
+        Runtime.LateModules += Sample;
+        try
+        {
+            StartLaunch();
+            PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+        }
+        finally
+        {
+            Runtime.LateModules -= Sample;
+        }
+
+        Assert.Equal(shown, splashSeen);
+        // The launch went on only once the splash had gone.
+        Assert.False(Launch.launchSplash!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void DebugFps_switches_the_console_and_the_script_debugger_together(bool debugFps)

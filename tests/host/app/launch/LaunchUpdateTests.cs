@@ -145,6 +145,7 @@ public sealed class LaunchUpdateTests : LaunchTest
                 shown.Add(text);
         }
         Runtime.LateModules += Sample;
+        LaunchData.resourceUpdateUrl = "";
         try
         {
             RunLaunch(1);
@@ -159,6 +160,9 @@ public sealed class LaunchUpdateTests : LaunchTest
         Assert.Equal(100, Child<Engine.Widgets.ProgressBar>(Launch, "bar_loading").Value);
         Assert.Equal(["正在准备资源... 0%", "正在准备资源... 50%", "正在准备资源... 100%"], shown.TakeLast(3));
         Assert.DoesNotContain(PingNames(), n => n == "DOWNLOAD_RES_BEGIN");
+        // Without the check the server is not asked for the version, and the resource address stays empty.
+        Assert.Equal(check, _server.Requests.Any(r => r.Path == "/version"));
+        Assert.Equal(check ? _server.BaseUrl + "/res" : "", LaunchData.resourceUpdateUrl);
     }
 
     [Fact]
@@ -271,8 +275,10 @@ public sealed class LaunchUpdateTests : LaunchTest
     public void The_size_is_prompted_in_kilobytes_up_to_half_a_megabyte(long size, string shown) =>
         Assert.Equal("有新的版本更新哦，建议在wifi下更新 更新大小：" + shown, LaunchScene.DownloadPrompt(size));
 
-    [Fact]
-    public void What_scripts_store_while_exiting_is_saved_even_when_their_exit_throws()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_scripts_store_while_exiting_is_saved_even_when_their_exit_throws(bool firstSceneReplaced)
     {
         Install(Publish("3", """
             import { LocalStorage } from "orvane/api";
@@ -281,6 +287,10 @@ public sealed class LaunchUpdateTests : LaunchTest
             """));
         File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
         RunLaunch(3);
+        // Scripts that open a scene of their own alone unload the first scene, and the component that started them.
+        if (firstSceneReplaced)
+            Scenes.ReplaceAll("world");
+        Step();
 
         Application.Quit();
         Step();

@@ -4,6 +4,7 @@ using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Skeletons;
 using Orvane.Engine.Tilemaps;
+using Orvane.Host.Actors;
 using Orvane.Host.App;
 using Orvane.Host.Tests.Assets;
 
@@ -17,6 +18,7 @@ public sealed class MainAssetTypesTests : AssetTest
     [InlineData("Assets/World/imp.skel.json", typeof(SkeletonDataAsset))]
     [InlineData("Assets/World/imp.tree.json", typeof(BehaviourTreeAsset))]
     [InlineData("Assets/World/imp.spriteatlas", typeof(SpriteAtlas))]
+    [InlineData("Assets/World/imp.fsmodel", typeof(FrameSpriteAsset))]
     public void After_the_start_up_registration_a_script_loads_each_kind_by_key_and_class(string key, Type type)
     {
         Main.RegisterAssetTypes();
@@ -29,7 +31,8 @@ public sealed class MainAssetTypesTests : AssetTest
             { "atlas": "Assets/World/imp.spriteatlas", "bones": [ { "name": "root" } ], "slots": [ { "name": "claw", "bone": "root", "attachment": "claw" } ],
               "skins": { "default": { "claw": { "claw": {} } } } }
             """),
-            ("Assets/World/imp.tree.json", """{ "root": { "type": "Sequence", "children": [ { "type": "ScriptAction", "ScriptName": "strike" } ] } }"""));
+            ("Assets/World/imp.tree.json", """{ "root": { "type": "Sequence", "children": [ { "type": "ScriptAction", "ScriptName": "strike" } ] } }"""),
+            ("Assets/World/imp.fsmodel", """{ "name": "imp", "textures": [], "bodyparts": [ { "name": "body" } ], "anims": [] }"""));
         Initialize();
 
         var handle = Wait(Manager.LoadAssetAsync(key, type));

@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Whether the target is within attack reach; a negative reach reaches everything.</summary>
+[HostOnly]
 public sealed class CanAttack : ConditionalTask
 {
     public SharedTransform target = new();

@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Whether the object to chase is near enough; when it is, it becomes the target.</summary>
+[HostOnly]
 public sealed class CanChaseObject : ConditionalTask
 {
     public SharedTransform target = new();

@@ -7,6 +7,7 @@ namespace Orvane.Host.Actors;
 /// Looks for a target: first among the given candidates, then the current target, then the objects of the
 /// given spatial groups within sight radius; a target in sight becomes the tree's target.
 /// </summary>
+[HostOnly]
 public sealed class CanSeeObject : ConditionalTask
 {
     private static readonly SpatialQueryParam s_queryParam = new();

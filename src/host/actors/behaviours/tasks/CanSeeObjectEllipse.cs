@@ -4,6 +4,7 @@ using Orvane.Host.Foundation;
 namespace Orvane.Host.Actors;
 
 /// <summary>Whether the target stands inside an upright ellipse around the actor.</summary>
+[HostOnly]
 public sealed class CanSeeObjectEllipse : ConditionalTask
 {
     public SharedFloat semiMajorDistance = new();

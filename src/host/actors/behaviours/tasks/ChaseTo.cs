@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Chases the target straight until it is gone or the chase has lasted too long.</summary>
+[HostOnly]
 public sealed class ChaseTo : ActionTask
 {
     public SharedTransform target = new();
@@ -17,8 +18,8 @@ public sealed class ChaseTo : ActionTask
     public override void OnStart()
     {
         chaseLastTime = Time.GameTime;
-        if (target.Value is { } chased)
-            Mover.StartMoveManual(chased);
+        // Without a target the chase still begins: the walk in progress ends, and the first tick fails.
+        Mover.StartMoveManual(target.Value);
     }
 
     public override TreeTaskStatus OnUpdate()

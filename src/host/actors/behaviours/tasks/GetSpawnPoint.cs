@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Gives the point where the actor stood when its tree woke.</summary>
+[HostOnly]
 public sealed class GetSpawnPoint : ActionTask
 {
     public SharedVector3 moveToPos = new();

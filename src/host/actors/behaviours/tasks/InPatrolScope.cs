@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Whether the actor is still within its patrol radius; an unset centre is where it woke.</summary>
+[HostOnly]
 public sealed class InPatrolScope : ConditionalTask
 {
     public SharedVector3 patrolCenter = new();

@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Walks to a point; a walk that stops short is taken up again straight, through blocked cells.</summary>
+[HostOnly]
 public sealed class MoveTo : ActionTask
 {
     public SharedBool ignorBlock = new();

@@ -4,6 +4,7 @@ using Orvane.Host.Scene;
 namespace Orvane.Host.Actors;
 
 /// <summary>Gives the patrol path's points one after another, round and round.</summary>
+[HostOnly]
 public sealed class PatrolPathList : ActionTask
 {
     public SharedVector3 moveToPos = new();

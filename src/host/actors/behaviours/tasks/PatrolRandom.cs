@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Gives a random point within the patrol radius of the patrol centre, or of where the actor woke.</summary>
+[HostOnly]
 public sealed class PatrolRandom : ActionTask
 {
     public SharedVector3 patrolOriginalPos = new();

@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 namespace Orvane.Host.Actors;
 
 /// <summary>Copies one shared transform into another.</summary>
+[HostOnly]
 public sealed class SetSharedTransformEx : ActionTask
 {
     public SharedTransform? targetValue = new();
