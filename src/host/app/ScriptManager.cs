@@ -47,6 +47,8 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     private static (bool Debug, int Port) s_preparedWith;
     // An engine makes itself the current one as it is made: two are never made at once, so the later one wins.
     private static readonly Lock s_making = new();
+    private static readonly TimeSpan MakingAtExitLimit = TimeSpan.FromSeconds(10);
+    private static Task<ScriptEnvironment>? s_lastMaking;
 
     /// <summary>The one script engine, created once in a run.</summary>
     [HostOnly]
@@ -118,7 +120,28 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         s_preparedRun = Runtime.RunNumber;
         s_preparedWith = (options.Debug, options.DebugPort);
         s_prepared = Task.Run(() => Make(root, options));
+        if (s_lastMaking is null)
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => AwaitMaking();
+        s_lastMaking = s_prepared;
         return s_prepared;
+    }
+
+    /// <summary>
+    /// Holds the end of the process until no engine is being made: the script engine's native side would be
+    /// torn down under a worker still making one, as when the game is closed in its first moments.
+    /// </summary>
+    private static void AwaitMaking()
+    {
+        try
+        {
+            s_lastMaking?.Wait(MakingAtExitLimit);
+        }
+        catch (AggregateException)
+        {
+            // A making that failed has nothing left running.
+        }
+        if (s_making.TryEnter(MakingAtExitLimit))
+            s_making.Exit();
     }
 
     private static ScriptEnvironment Make(string root, ScriptOptions options)

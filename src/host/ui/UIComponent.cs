@@ -24,7 +24,7 @@ public sealed class UIComponent : Component
             {
                 _container = new UIContainer(SceneObject) { RenderMode = renderMode, Touchable = true };
                 if (hitTestMode == HitTestMode.Raycast)
-                    _container.HitArea = new ColliderHitArea(SceneObject.GetComponent<BoxCollider2D>() ?? SceneObject.AddComponent<BoxCollider2D>());
+                    _container.HitArea = new ColliderHitArea(SceneObject.AddComponent<BoxCollider2D>());
             }
             return _container;
         }

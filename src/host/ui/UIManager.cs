@@ -51,7 +51,8 @@ public sealed partial class UIManager : ComponentSingleton<UIManager>
         if (package is not null && FirstAtlas(package) is { } atlas)
         {
             var texture = await UiResources.Source.GetTexture(AssetPath.StreamingAssetsPath + atlas.File);
-            if (_streamingAssetMap.TryGetValue(atlas.File, out var previous) && previous != texture && previous.IsAlive())
+            // A second load of the same package replaces the entry; the texture it held goes only when no item shows it.
+            if (_streamingAssetMap.TryGetValue(atlas.File, out var previous) && previous != texture && previous.IsAlive() && !ReferenceEquals(atlas.Asset, previous))
                 DestroyImmediate(previous);
             _streamingAssetMap[atlas.File] = texture;
         }

@@ -45,6 +45,20 @@ public sealed class ConsolePassTests : GraphicsTest
     }
 
     [Fact]
+    public void ThePointerIsOverNoControlOnceTheLastGuiIsGone()
+    {
+        var console = new SceneObject("console").AddComponent<ConsoleLike>();
+        Step();
+        var toggleTop = console.ToggleRect.Y * 2f;
+        Input.PushMouseMove(new Vector2(150f, 2272f - (toggleTop + 60f)));
+        Step();
+        Assert.True(Gui.PointerOverControl);
+
+        EngineObject.DestroyImmediate(console.SceneObject);
+        Assert.False(Gui.PointerOverControl);
+    }
+
+    [Fact]
     public void AClickOutsideTheToggleOrADragDoesNotFlipIt()
     {
         var console = new SceneObject("console").AddComponent<ConsoleLike>();

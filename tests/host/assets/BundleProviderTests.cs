@@ -11,7 +11,13 @@ public sealed class BundleProviderTests : AssetTest
     private const string Hello = "Assets/Texts/hello.txt";
     private int _requests;
 
-    public BundleProviderTests() => Pack((Hello, "hello from afar"));
+    public BundleProviderTests()
+    {
+        Pack((Hello, "hello from afar"));
+        // The downloads' stall watch counts clock time, and these frames step as fast as they can while a real
+        // server answers: at 1/60 s a frame its 30 s would pass in a few milliseconds of a slow reply.
+        Clock.FrameSeconds = 1e-4;
+    }
 
     /// <summary>Whether the server answers bundle requests with the file (else 404), and whether it flips a byte of it.</summary>
     private bool Serving { get; set; } = true;

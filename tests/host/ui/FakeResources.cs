@@ -50,7 +50,12 @@ internal sealed class FakeResources : IUiResources
         return Task.FromResult(Take(key));
     }
 
-    public Task<IUiAssetHandle?> LoadAssetWhenIdleAsync(string key, UiAssetType type) => LoadAssetAsync(key, type);
+    /// <summary>Recorded as "idle:" and the key, so that tests can tell the two queues apart.</summary>
+    public Task<IUiAssetHandle?> LoadAssetWhenIdleAsync(string key, UiAssetType type)
+    {
+        Loads.Add("idle:" + key);
+        return Task.FromResult(Take(key));
+    }
 
     public void LoadAssetAsync(string key, Action<string, IUiAssetHandle?, object?> callback, object? param, UiAssetType type)
     {

@@ -1,3 +1,4 @@
+using Orvane.Engine.Physics;
 using Orvane.Engine.Widgets;
 using Orvane.Host.UI;
 
@@ -66,6 +67,23 @@ public sealed class SceneUiTests : UiTest
         component.Connect(label);
         Engine.EngineObject.DestroyImmediate(component);
         Assert.True(label.Visual.Parent is null);
+    }
+
+    [Fact]
+    public void A_raycast_component_adds_a_box_collider_of_its_own_and_tests_hits_on_it()
+    {
+        var holder = new SceneObject("sign");
+        var earlier = holder.AddComponent<BoxCollider2D>();
+        var component = holder.AddComponent<UIComponent>();
+        component.hitTestMode = HitTestMode.Raycast;
+        var area = Assert.IsType<ColliderHitArea>(component.Container.HitArea);
+        var colliders = new List<BoxCollider2D>();
+        holder.GetComponents(colliders);
+        Assert.Equal(2, colliders.Count);
+        Assert.NotSame(earlier, area.Collider);
+        Assert.Same(holder, area.Collider.SceneObject);
+        Assert.Equal(CanvasRenderMode.WorldSpace, component.Container.RenderMode);
+        Assert.True(component.Container.Touchable);
     }
 
     [Fact]

@@ -20,6 +20,11 @@ public sealed class UIManagerTests : UiTest
         Assert.Contains(StageCamera.Camera!, Camera.Main!.Stack);
         Assert.Equal(CameraRenderType.Overlay, StageCamera.Camera!.RenderType);
         Assert.IsType<GLoader>(WidgetFactory.CreateLoader());
+
+        // Touches count as the mouse by default: switch that off to see the wake turn it on.
+        UIManager.DestroyInstance();
+        Input.TouchesAsMouse = false;
+        Assert.NotSame(Manager, UIManager.Instance);
         Assert.True(Input.TouchesAsMouse);
     }
 
@@ -31,6 +36,22 @@ public sealed class UIManagerTests : UiTest
         var package = Run(Manager.AddPackageAsync("ui/Hud", preloadTexture: true));
         Assert.NotNull(package);
         Assert.Equal(["ui/None_fui.bytes", "ui/Hud_fui.bytes", "ui/Hud_atlas0.png"], Resources.Loads);
+    }
+
+    [Theory]
+    [InlineData("ui/Hud", false, "ui/Hud_fui.bytes ui/Hud_atlas0.png")]
+    [InlineData("ui/Hud", true, "idle:ui/Hud_fui.bytes idle:ui/Hud_atlas0.png")]
+    [InlineData("ui/Plain", true, "idle:ui/Plain_fui.bytes")]
+    public void Preloading_takes_the_queue_asked_for_and_loads_nothing_for_a_package_without_atlas(string path, bool idleQueue, string loads)
+    {
+        AddAssets();
+        const string plain = """
+            { "format": "orvane-widgets", "id": "plain0", "name": "Plain", "items": [
+              { "id": "c0", "name": "Main", "type": "component", "width": 10, "height": 10 } ] }
+            """;
+        Resources.Assets["ui/Plain_fui.bytes"] = Bytes(plain);
+        Assert.NotNull(Run(Manager.AddPackageAsync(path, preloadTexture: true, idleQueue)));
+        Assert.Equal(loads.Split(' '), Resources.Loads);
     }
 
     [Fact]
@@ -118,6 +139,24 @@ public sealed class UIManagerTests : UiTest
 
         Manager.RemovePackage("Hud");
         Assert.True(texture.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_second_streaming_load_of_a_package_replaces_its_atlas_entry_but_leaves_the_shown_texture_alive()
+    {
+        var folder = AssetPath.StreamingAssetsPath;
+        Resources.Assets[folder + "launch/Hud_fui.bytes"] = Bytes(HudDescriptor);
+        Resources.Assets[folder + "launch/Hud_atlas0.png"] = true;
+        var package = StepUntil(Manager.AddPackageAsyncStreaming("launch/Hud"))!;
+        var atlasItem = package.GetItem("atlas0")!;
+        atlasItem.Load();
+        Step(2);
+        var shown = Assert.IsType<Texture2D>(atlasItem.Asset);
+
+        Assert.Same(package, StepUntil(Manager.AddPackageAsyncStreaming("launch/Hud")));
+        Assert.Equal(4, Resources.Fetches.Count);
+        Assert.False(shown.IsDestroyed);
+        Assert.Same(shown, atlasItem.Asset);
     }
 
     [Fact]

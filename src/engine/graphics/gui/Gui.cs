@@ -52,7 +52,13 @@ public static class Gui
             s_passes.Add(pass);
     }
 
-    public static void RemovePass(Action pass) => s_passes.Remove(pass);
+    public static void RemovePass(Action pass)
+    {
+        s_passes.Remove(pass);
+        // With no GUI left nothing is under the pointer, whatever the last frame drawn had there.
+        if (s_passes.Count == 0)
+            PointerOverControl = false;
+    }
 
     /// <summary>Fills a rectangle with a colour.</summary>
     public static void DrawRect(Rect rect, Color color)
