@@ -42,6 +42,27 @@ public sealed class APathSegmentListTests
     }
 
     [Fact]
+    public void Walking_back_and_setting_a_new_list_read_the_segment_there()
+    {
+        var follower = Corner();
+        follower.distance = 5f;
+        follower.distance = 1f;
+
+        Assert.Equal(0, follower.segmentIndex);
+        Assert.Equal(new Vector3(3f, 0f, 0f), follower.tangent);
+        Assert.Equal(new Vector3(1f, 0f, 0f), follower.position);
+
+        follower.SetPath([new Vector3(0f, 0f, 0f), new Vector3(0f, -2f, 0f), new Vector3(5f, -2f, 0f)]);
+        follower.distance = 4f;
+
+        Assert.Equal(new Vector3(5f, 0f, 0f), follower.tangent);
+        Assert.Equal(new Vector3(2f, -2f, 0f), follower.position);
+        follower.SetPath(null);
+        Assert.Equal("PathInterpolator is not valid", Assert.Throws<InvalidOperationException>(() => follower.position).Message);
+        Assert.Throws<InvalidOperationException>(() => follower.tangent);
+    }
+
+    [Fact]
     public void A_path_of_one_point_is_refused()
     {
         var error = Assert.Throws<ArgumentException>(() => new APathSegmentList().SetPath([Vector3.Zero]));

@@ -199,7 +199,7 @@ public sealed partial class ActorFrameSprite : Component, ITouchTarget
     {
         if (_frameSpriteRenderer?.frameSpriteDisplay is not { } display)
             return false;
-        foreach (var layer in display.GetBodyDisplayList())
+        foreach (var layer in display.Layers)
         {
             if (layer.spriteRenderer is { } sprite && sprite.IsAlive() && sprite.Sprite is not null && sprite.Bounds.Contains(worldPos with { Z = sprite.Bounds.Center.Z }))
                 return true;

@@ -54,6 +54,12 @@ public sealed class FrameSpriteBodyDisplay
 
     internal FrameSpriteDisplay? ProxyDisplay => proxyDisplay;
 
+    /// <summary>The sprite must be looked up again at the next refresh.</summary>
+    internal bool Marked => mChange;
+
+    /// <summary>The display whose own list holds this layer: a mark tells it that it has a layer to refresh.</summary>
+    internal FrameSpriteDisplay? Holder { get; set; }
+
     /// <summary>
     /// Draws <paramref name="part"/>: creates the layer's own object, named after it, with a sprite renderer.
     /// Its order is 0 until a direction's table gives it one; meanwhile the model's order places it in depth.
@@ -84,7 +90,7 @@ public sealed class FrameSpriteBodyDisplay
         var order = bodyPart?.GetDirOrder(dir) ?? -1;
         if (order != -1)
             ApplyOrder(order);
-        mChange = true;
+        Mark();
     }
 
     public void SetAction(string actionId)
@@ -92,7 +98,7 @@ public sealed class FrameSpriteBodyDisplay
         if (proxyDisplay is not null)
             return;
         mActionId = actionId;
-        mChange = true;
+        Mark();
     }
 
     public void SetFrameIndex(int index)
@@ -100,7 +106,7 @@ public sealed class FrameSpriteBodyDisplay
         if (proxyDisplay is not null)
             return;
         mFrameIndex = index;
-        mChange = true;
+        Mark();
     }
 
     public void SetOrder(int order)
@@ -108,7 +114,7 @@ public sealed class FrameSpriteBodyDisplay
         if (proxyDisplay is not null)
             return;
         ApplyOrder(order);
-        mChange = true;
+        Mark();
     }
 
     public int GetOrder() => mOrder;
@@ -165,6 +171,12 @@ public sealed class FrameSpriteBodyDisplay
         }
         spriteRenderer.Sprite = sprite;
         spriteRenderer.FlipX = flip;
+    }
+
+    private void Mark()
+    {
+        mChange = true;
+        Holder?.LayerMarked();
     }
 
     /// <summary>The order places the layer in depth within its character: a higher order draws nearer.</summary>

@@ -16,6 +16,13 @@ public sealed class FrameSpriteDisplay
     private int mFrameIndex = -1;
     private FrameSpriteBodyDisplay? mTransfromProxy;
 
+    // Whether an own layer may wait for a refresh. A walking crowd refreshes every frame and most frames
+    // change nothing: the flag spares it a visit to each layer. Once the live list has been handed out, or
+    // another display took one of the layers as well, a layer may sit here without reporting to this
+    // display, which then looks at every layer each time.
+    private bool _layerMarked;
+    private bool _visitAlways;
+
     public SceneObject? gameObject { get; set; }
 
     /// <summary>True when every own layer that has a sprite renderer shows a sprite.</summary>
@@ -53,12 +60,22 @@ public sealed class FrameSpriteDisplay
     public void Clear()
     {
         foreach (var layer in mBodyPartDisplayList)
+        {
             layer.Clear();
+            Release(layer);
+        }
         mBodyPartDisplayList.Clear();
     }
 
-    /// <summary>The own layers: the live list.</summary>
-    public List<FrameSpriteBodyDisplay> GetBodyDisplayList() => mBodyPartDisplayList;
+    /// <summary>The own layers: the live list. Whoever holds it may change it unseen.</summary>
+    public List<FrameSpriteBodyDisplay> GetBodyDisplayList()
+    {
+        _visitAlways = true;
+        return mBodyPartDisplayList;
+    }
+
+    /// <summary>The own layers, for reading.</summary>
+    internal List<FrameSpriteBodyDisplay> Layers => mBodyPartDisplayList;
 
     public bool AddBodyPartDisplay(FrameSpriteBodyDisplay layer)
     {
@@ -67,6 +84,10 @@ public sealed class FrameSpriteDisplay
         if (layer.gameObject.IsAlive() && gameObject.IsAlive())
             layer.gameObject.Transform.SetParent(gameObject.Transform, worldPositionStays: false);
         mBodyPartDisplayList.Add(layer);
+        if (layer.Holder is { } other && other != this)
+            other._visitAlways = true;
+        layer.Holder = this;
+        _layerMarked = true;
         layer.SetDirIndex(mDirIndex);
         if (!layer.IsProxy)
         {
@@ -82,6 +103,7 @@ public sealed class FrameSpriteDisplay
     {
         if (!mBodyPartDisplayList.Remove(layer))
             return false;
+        Release(layer);
         if (layer.gameObject.IsAlive())
             layer.gameObject.Transform.SetParent(null, worldPositionStays: false);
         return true;
@@ -89,10 +111,27 @@ public sealed class FrameSpriteDisplay
 
     public void UpdateDisplay()
     {
-        var layers = mRestoreSpriteDisplay is not null ? mRestoreBodyPartDisplayList : mBodyPartDisplayList;
-        foreach (var layer in layers)
+        if (mRestoreSpriteDisplay is not null)
+        {
+            foreach (var layer in mRestoreBodyPartDisplayList)
+                layer.UpdateDisplay();
+            return;
+        }
+        if (!_layerMarked && !_visitAlways)
+            return;
+        _layerMarked = false;
+        var waiting = false;
+        foreach (var layer in mBodyPartDisplayList)
+        {
             layer.UpdateDisplay();
+            // A layer that cannot refresh yet (no action, direction or frame) stays marked.
+            waiting |= layer.Marked;
+        }
+        _layerMarked |= waiting;
     }
+
+    /// <summary>An own layer was marked for a new sprite.</summary>
+    internal void LayerMarked() => _layerMarked = true;
 
     public void SetDirIndex(int dir)
     {
@@ -151,6 +190,7 @@ public sealed class FrameSpriteDisplay
             return;
         foreach (var layer in mBodyPartDisplayList)
         {
+            Release(layer);
             target.AddBodyPartDisplay(layer);
             mRestoreBodyPartDisplayList.Add(layer);
         }
@@ -174,6 +214,12 @@ public sealed class FrameSpriteDisplay
             layer.UpdateDisplay();
         mRestoreBodyPartDisplayList.Clear();
         mRestoreSpriteDisplay = null;
+    }
+
+    private void Release(FrameSpriteBodyDisplay layer)
+    {
+        if (layer.Holder == this)
+            layer.Holder = null;
     }
 
     [HostOnly]

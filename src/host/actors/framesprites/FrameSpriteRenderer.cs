@@ -40,10 +40,12 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
     /// <summary>Rebuilds the layers from the model and restarts at its first animation, facing 0.</summary>
     public virtual void Initialize(bool overwrite)
     {
+        // The clock first, then the display: made one after the other, they lie together beside the renderer.
+        var state = State;
         frameSpriteDisplay ??= new FrameSpriteDisplay();
         if (frameSpriteAsset is not { } model)
             return;
-        State.Load(model);
+        state.Load(model);
         frameSpriteDisplay.Load(SceneObject, model);
         _checkBounds = true;
         ChangeActionWithIndex(0, true);

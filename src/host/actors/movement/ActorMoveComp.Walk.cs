@@ -156,7 +156,7 @@ public sealed partial class ActorMoveComp
         }
         _pathSegList.distance += speed * deltaTime;
         var position = _pathSegList.position;
-        Angle = Heading(_pathSegList.tangent);
+        Angle = PathHeading(_pathSegList.tangent);
         Transform.LocalPosition = position;
         if (Vector3.DistanceSquared(position, _lastMovePos) >= MovePositionCheckLength * MovePositionCheckLength)
         {

@@ -35,10 +35,10 @@ public sealed partial class ActorMoveComp : Component
     private bool _bDirChange;
     private bool _bPause;
     private int _curFrameCount = -1;
-    private readonly List<Vector3> _showPosList = [];
-    private readonly List<Cell> _resultCellList = [];
-    private readonly List<Vector3> _resultMapPosList = [];
-    private readonly List<Vector3> _spareMapPosList = [];
+    private readonly List<Vector3> _showPosList;
+    private readonly List<Cell> _resultCellList;
+    private readonly List<Vector3> _resultMapPosList;
+    private readonly List<Vector3> _spareMapPosList;
     private EventManager? _eventManger;
     private TilemapScene? _currentScene;
     private bool _moveAlways = true;
@@ -49,18 +49,38 @@ public sealed partial class ActorMoveComp : Component
     private float _followDistance = 1f;
     private readonly List<ActorMoveComp> _followerList = [];
     private float _prePathDistance;
-    private readonly APathSegmentList _prePathSegList = new();
-    private readonly List<Vector3> _prePathList = [];
+    private readonly APathSegmentList _prePathSegList;
+    private readonly List<Vector3> _prePathList;
     private int _followerIndex = -1;
     private bool _bShowMovePath;
     private Color _movePathColor = new(0f, 1f, 0f, 1f);
     private LineRenderer? _lineRenderer;
     private bool registerUpdate;
     private readonly SpeedReductionInfo _speedReductionInfo = new();
-    private Action<float>? _onUpdateDelegate;
+    private readonly Action<float> _onUpdateDelegate;
 
     // Each new walk or chase counts, so that a step can tell whether a listener started one.
     private int _walkCount;
+
+    // The heading of the last segment direction seen: a step along one segment keeps it without new trigonometry.
+    private Vector3 _headingTangent;
+    private float _heading;
+
+    /// <summary>
+    /// The initialisers make only what each frame's step reads (the path follower, the follower list and the
+    /// slowdown), then the per-frame callback is made here, so that all of it lies right after the mover in
+    /// memory and a crowd of movers reads few distinct cache lines per frame; the rest is made after them.
+    /// </summary>
+    public ActorMoveComp()
+    {
+        _onUpdateDelegate = OnUpdate;
+        _showPosList = [];
+        _resultCellList = [];
+        _resultMapPosList = [];
+        _spareMapPosList = [];
+        _prePathSegList = new();
+        _prePathList = [];
+    }
 
     public float Speed { get => _speed; set => _speed = value; }
 
@@ -153,7 +173,7 @@ public sealed partial class ActorMoveComp : Component
     {
         if (registerUpdate)
             return;
-        SchedulerManager.Instance.OnUpdateDelegate += _onUpdateDelegate ??= OnUpdate;
+        SchedulerManager.Instance.OnUpdateDelegate += _onUpdateDelegate;
         registerUpdate = true;
     }
 
@@ -189,6 +209,22 @@ public sealed partial class ActorMoveComp : Component
         _bmoving = false;
         Dispatch(MoveStop);
     }
+
+    /// <summary>The heading of a step along the path, worked out again only when the segment's direction changes.</summary>
+    private float PathHeading(Vector3 tangent)
+    {
+        if (!SameBits(tangent, _headingTangent))
+        {
+            _headingTangent = tangent;
+            _heading = Heading(tangent);
+        }
+        return _heading;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static float Heading(Vector3 direction) =>
         (MathF.Atan2(direction.Y, direction.X) * 57.29578f + 360f) % 360f;

@@ -10,6 +10,10 @@ public class EventManager
 {
     private Dictionary<string, EventGroup>? _dic;
 
+    // The last type dispatched that has no group: an object that reports often what nobody listens to
+    // (a mover's position) then answers from here rather than from the table. A new group clears it.
+    private string? _absentType;
+
     public void AddEventListener(string strType, EventCallback1 callback) => GetGroup(strType).Add(callback);
 
     public void RemoveEventListener(string strType, EventCallback1 callback)
@@ -54,6 +58,7 @@ public class EventManager
         {
             group = new EventGroup(this);
             _dic.Add(strType, group);
+            _absentType = null;
         }
         return group;
     }
@@ -61,6 +66,11 @@ public class EventManager
     internal bool TryGetEventGroup(string strType, [NotNullWhen(true)] out EventGroup? group)
     {
         group = null;
-        return _dic is not null && _dic.TryGetValue(strType, out group);
+        if (_dic is null || (_absentType is not null && ReferenceEquals(strType, _absentType)))
+            return false;
+        if (_dic.TryGetValue(strType, out group))
+            return true;
+        _absentType = strType;
+        return false;
     }
 }

@@ -13,15 +13,22 @@ public class APathSegmentList
     private float totalDistance = float.PositiveInfinity;
     private int _segmentIndex;
 
+    // The current segment's ends and the number of points, copied from the list whenever the segment
+    // changes: a mover's step then reads this object alone, not the list and its array as well.
+    private Vector3 _segmentStart;
+    private Vector3 _segmentEnd;
+    private int _pointCount;
+
     /// <summary>The point at the current distance, held to the path's ends.</summary>
     public virtual Vector3 position
     {
         get
         {
-            var points = path!;
+            if (path is null)
+                throw NotValid();
             var length = currentSegmentLength;
             var fraction = length > 0.0001f ? (currentDistance - distanceToSegmentStart) / length : 0f;
-            return Vector3.Lerp(points[_segmentIndex], points[_segmentIndex + 1], Math.Clamp(fraction, 0f, 1f));
+            return Vector3.Lerp(_segmentStart, _segmentEnd, Math.Clamp(fraction, 0f, 1f));
         }
     }
 
@@ -30,7 +37,7 @@ public class APathSegmentList
     public List<Vector3>? PathList => path;
 
     /// <summary>The current segment's direction, not normalised.</summary>
-    public Vector3 tangent => path![_segmentIndex + 1] - path[_segmentIndex];
+    public Vector3 tangent => path is not null ? _segmentEnd - _segmentStart : throw NotValid();
 
     public float distance
     {
@@ -40,7 +47,7 @@ public class APathSegmentList
             currentDistance = value;
             while (distanceToSegmentStart > value && _segmentIndex > 0)
                 PrevSegment();
-            while (value > distanceToSegmentStart + currentSegmentLength && _segmentIndex < path!.Count - 2)
+            while (value > distanceToSegmentStart + currentSegmentLength && _segmentIndex < _pointCount - 2)
                 NextSegment();
         }
     }
@@ -70,6 +77,7 @@ public class APathSegmentList
         segmentIndex = 0;
         distanceToSegmentStart = 0f;
         currentDistance = 0f;
+        _pointCount = path?.Count ?? 0;
         if (path is null)
         {
             currentSegmentLength = float.PositiveInfinity;
@@ -78,7 +86,7 @@ public class APathSegmentList
         }
         if (path.Count < 2)
             throw new ArgumentException("Path must have a length of at least 2");
-        currentSegmentLength = Vector3.Distance(path[0], path[1]);
+        TakeSegment();
         var total = 0f;
         for (var i = 0; i < path.Count - 1; i++)
             total += Vector3.Distance(path[i], path[i + 1]);
@@ -89,7 +97,7 @@ public class APathSegmentList
     public void GetRemainingPath(List<Vector3> buffer)
     {
         if (!valid)
-            throw new InvalidOperationException("PathInterpolator is not valid");
+            throw NotValid();
         buffer.Add(position);
         for (var i = _segmentIndex + 1; i < path!.Count; i++)
             buffer.Add(path[i]);
@@ -158,7 +166,7 @@ public class APathSegmentList
     protected virtual void PrevSegment()
     {
         segmentIndex--;
-        currentSegmentLength = Vector3.Distance(path![_segmentIndex], path[_segmentIndex + 1]);
+        TakeSegment();
         distanceToSegmentStart -= currentSegmentLength;
     }
 
@@ -166,8 +174,18 @@ public class APathSegmentList
     {
         distanceToSegmentStart += currentSegmentLength;
         segmentIndex++;
-        currentSegmentLength = Vector3.Distance(path![_segmentIndex], path[_segmentIndex + 1]);
+        TakeSegment();
     }
+
+    /// <summary>Reads the current segment's ends and length from the list.</summary>
+    private void TakeSegment()
+    {
+        _segmentStart = path![_segmentIndex];
+        _segmentEnd = path[_segmentIndex + 1];
+        currentSegmentLength = Vector3.Distance(_segmentStart, _segmentEnd);
+    }
+
+    private static InvalidOperationException NotValid() => new("PathInterpolator is not valid");
 
     private float Closest(int segment, Vector3 point, out float factor)
     {

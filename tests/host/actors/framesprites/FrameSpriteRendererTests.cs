@@ -106,6 +106,78 @@ public sealed class FrameSpriteRendererTests : HostTest
         Assert.Equal(key, body.GetSpriteKey(4));
     }
 
+    [Theory]
+    [InlineData("walk", 4, 40, "walk_4_body_40")]
+    [InlineData("walk", 9, 2, "walk_9_body_02")]
+    [InlineData("run", 0, 1, "run_0_body_01")]
+    [InlineData("walk", 0, 1, "walk_0_body_01")]
+    public void Sprite_keys_follow_the_action_direction_and_frame_of_each_request(string action, int dir, int frame, string key)
+    {
+        var body = _model.bodyList.Single(b => b.name == "body");
+
+        // Another action asked for in between must not leave its keys behind.
+        Assert.Equal("back_4_body_00", body.SpriteKey("back", 4, 0));
+        Assert.Equal(key, body.SpriteKey(action, dir, frame));
+        Assert.Same(body.SpriteKey(action, dir, frame), body.SpriteKey(action, dir, frame));
+    }
+
+    [Fact]
+    public void Each_new_frame_reaches_the_layers_of_a_renderer_left_alone()
+    {
+        var renderer = Renderer();
+        renderer.SetDir(4);
+        var body = Layer(renderer, "body");
+        var shown = new List<string>();
+
+        for (var i = 0; i < 16; i++)
+        {
+            Step();
+            var name = body.spriteRenderer!.Sprite!.Name;
+            if (shown.Count == 0 || shown[^1] != name)
+                shown.Add(name);
+        }
+
+        Assert.Equal(["walk_4_body_00", "walk_4_body_01", "walk_4_body_00"], shown);
+    }
+
+    [Fact]
+    public void A_layer_turned_on_its_own_shows_the_turn_in_the_next_frame()
+    {
+        var renderer = Renderer();
+        renderer.SetDir(4);
+        Step(2);
+        var body = Layer(renderer, "body");
+
+        body.SetDirIndex(2);
+        Step();
+
+        Assert.Equal("walk_2_body_00", body.spriteRenderer!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void Layers_taken_back_from_a_parent_follow_the_child_frames_again()
+    {
+        var parent = Renderer();
+        var child = Renderer();
+        child.ChangeAction("run", true);
+        parent.SetDir(2);
+        Step();
+        var body = Layer(child, "body");
+        child.frameSpriteDisplay!.JoinBodyPartDisplayTo(parent.frameSpriteDisplay!);
+        Step();
+        Assert.Equal("walk_2_body_00", body.spriteRenderer!.Sprite!.Name);
+
+        child.frameSpriteDisplay.RestoreBodyPartDisplay();
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 14; i++)
+        {
+            Step();
+            shown.Add(body.spriteRenderer!.Sprite!.Name);
+        }
+
+        Assert.Equal(["run_0_body_00", "run_0_body_01"], shown.Order());
+    }
+
     [Fact]
     public void An_unknown_action_logs_and_falls_back_to_the_first()
     {
@@ -207,6 +279,10 @@ public sealed class FrameSpriteRendererTests : HostTest
 
     private static FrameSpriteBodyDisplay Body(FrameSpriteRenderer renderer) =>
         renderer.frameSpriteDisplay!.GetBodyDisplayList().Single(l => l.bodyPart!.name == "body");
+
+    /// <summary>A layer found without asking for the live list, so that the display keeps skipping unmarked layers.</summary>
+    private static FrameSpriteBodyDisplay Layer(FrameSpriteRenderer renderer, string part) =>
+        renderer.frameSpriteDisplay!.Layers.Single(l => l.bodyPart!.name == part);
 
     private static float Depth(FrameSpriteBodyDisplay layer) => layer.gameObject!.Transform.LocalPosition.Z;
 }

@@ -176,6 +176,32 @@ public sealed class ActorMoveCompTests : HostTest
     }
 
     [Fact]
+    public void The_heading_follows_each_segment_of_a_route_and_each_new_walk()
+    {
+        var mover = Mover(1.5f, 1.5f, speed: 6f);
+        var headings = new List<float>();
+        Vector3[] legs = [new(5.5f, 1.5f, 0), new(5.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, 2.5f, 0)];
+        foreach (var (leg, i) in legs.Select((leg, i) => (leg, i)))
+        {
+            Assert.True(mover.MoveTo(leg, ignorBlock: i > 0));
+            while (mover.IsMoving())
+            {
+                Step();
+                if (!mover.PathSegList.valid)
+                    continue;
+                var tangent = mover.PathSegList.tangent;
+                Assert.Equal((MathF.Atan2(tangent.Y, tangent.X) * 57.29578f + 360f) % 360f, mover.Angle);
+                if (headings.Count == 0 || headings[^1] != mover.Angle)
+                    headings.Add(mover.Angle);
+            }
+        }
+
+        // Round the wall (several turns), then south, west and north.
+        Assert.True(headings.Count > 5);
+        Assert.Equal([270f, 180f, 90f], headings[^3..].Select(h => MathF.Round(h, 2)));
+    }
+
+    [Fact]
     public void One_step_a_frame_however_often_it_is_called()
     {
         var mover = Mover(0.5f, 1.5f, speed: 6f);

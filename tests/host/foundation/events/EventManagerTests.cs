@@ -33,6 +33,19 @@ public sealed class EventManagerTests
     }
 
     [Fact]
+    public void A_name_that_found_nobody_is_heard_once_a_listener_comes()
+    {
+        _events.AddEventListener("other", Record("x"));
+        Assert.False(_events.DispatchEvent("late"));
+        Assert.False(_events.DispatchEvent("late"));
+
+        _events.AddEventListener(new string("late".AsSpan()), Record("a"));
+
+        Assert.True(_events.DispatchEvent("late"));
+        Assert.Equal(["a:late:"], _calls);
+    }
+
+    [Fact]
     public void After_the_only_listener_goes_the_name_still_dispatches_to_nobody()
     {
         var listener = Record("a");
