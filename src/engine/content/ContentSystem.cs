@@ -48,9 +48,11 @@ public sealed class ContentSystem : IDisposable
         var hashLocation = new ResourceLocation(Path.Combine(RuntimePath, ContentCatalog.HashFileName), "Catalog", "catalog.hash", typeof(ContentCatalog));
         var path = ResourceManager.TransformInternalId(catalogLocation);
         var bytes = await Fetch(path);
-        var catalog = ContentCatalog.Parse(path, bytes);
         var hashPath = ResourceManager.TransformInternalId(hashLocation);
-        _catalogHash = File.Exists(hashPath) ? (await BackgroundWork.Run(() => File.ReadAllText(hashPath))).Trim() : ContentCatalog.HashOf(bytes);
+        // Read on a worker: the catalog is the largest text that a start reads before anything shows.
+        var (catalog, hash) = await BackgroundWork.Run(() =>
+            (ContentCatalog.Parse(path, bytes), File.Exists(hashPath) ? File.ReadAllText(hashPath).Trim() : ContentCatalog.HashOf(bytes)));
+        _catalogHash = hash;
         await Frame.ToMainThread();
         var locator = new CatalogLocator(path, catalog, Path.GetDirectoryName(path)!, RuntimePath);
         ResourceLocators.Add(locator);
