@@ -66,11 +66,12 @@ public sealed class CacheBenchmark : IBenchmark
     {
         for (var i = 0; i < Rounds / 10; i++)
             round();
+        // A timestamp, not a stopwatch object: code compiled ahead of time would count the stopwatch itself.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < Rounds; i++)
             round();
-        var elapsed = clock.Elapsed.TotalNanoseconds;
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (elapsed / Rounds, (double)bytes / Rounds);
     }

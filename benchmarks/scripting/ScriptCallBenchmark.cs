@@ -144,10 +144,11 @@ public sealed class ScriptCallBenchmark : IBenchmark
     private static (double Nanoseconds, long Bytes) Once(ScriptObject run, int count)
     {
         GC.Collect();
+        // A timestamp, not a stopwatch object, which would count among the calls' bytes.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         run.InvokeAsFunction(count);
-        var elapsed = watch.Elapsed.TotalNanoseconds;
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
         return (elapsed, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
