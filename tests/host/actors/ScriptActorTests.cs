@@ -32,29 +32,23 @@ public sealed class ScriptActorTests : HostTest
         }
         """;
 
-    private readonly MemoryModuleSource _modules = new();
-    private readonly ScriptEnvironment _scripts;
-    private readonly ScriptObject _module;
+    // Made after the engine's run has started, which its module's top level may use.
+    private readonly ScriptModule _script;
 
-    public ScriptActorTests()
-    {
-        _modules["actors.js"] = Script;
-        _scripts = new ScriptEnvironment(_modules, ScriptApi.Instance);
-        _module = _scripts.Import("actors.js");
-    }
+    public ScriptActorTests() => _script = new ScriptModule("actors.js", Script);
 
     public override void Dispose()
     {
-        _scripts.Dispose();
+        _script.Dispose();
         base.Dispose();
     }
 
     [Fact]
     public void A_script_builds_a_walker_that_turns_with_its_mover_and_reports_its_animation()
     {
-        Assert.Equal(1, Convert.ToInt32(((ScriptObject)_module["build"]).Invoke(false), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, Convert.ToInt32(_script.Call("build"), System.Globalization.CultureInfo.InvariantCulture));
         Step(3);
-        Assert.Equal("by8 2|dir 6|walk:begin", ((ScriptObject)_module["lines"]).Invoke(false));
+        Assert.Equal("by8 2|dir 6|walk:begin", _script.Call("lines"));
         var actor = SceneObject.Find("scripted")!.GetComponent<ActorFrameSprite>()!;
         Assert.Equal(("hero", 6), (actor.ModelName, actor.Dir));
         Assert.Equal(270f, actor.SceneObject.GetComponent<DetectorSector2D>()!.GetAngleCallback!());

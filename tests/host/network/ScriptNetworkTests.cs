@@ -39,28 +39,22 @@ public sealed class ScriptNetworkTests : NetworkTest
         export function hangUp() { client.DisConnect(); }
         """;
 
-    private readonly MemoryModuleSource _modules = new();
-    private readonly ScriptEnvironment _scripts;
-    private readonly ScriptObject _client;
+    // Made after the engine's run has started, which its module's top level may use.
+    private readonly ScriptModule _script;
 
-    public ScriptNetworkTests()
-    {
-        _modules["client.js"] = Client;
-        _scripts = new ScriptEnvironment(_modules, ScriptApi.Instance);
-        _client = _scripts.Import("client.js");
-    }
+    public ScriptNetworkTests() => _script = new ScriptModule("client.js", Client);
 
     public override void Dispose()
     {
-        _scripts.Dispose();
+        _script.Dispose();
         base.Dispose();
     }
 
-    private object Call(string name, params object[] args) => ((ScriptObject)_client[name]).Invoke(false, args);
+    private object Call(string name, params object[] args) => _script.Call(name, args);
 
     private List<string> ScriptLog()
     {
-        var log = (ScriptObject)_client["log"];
+        var log = (ScriptObject)_script["log"];
         var entries = new List<string>();
         for (var i = 0; i < (int)log.GetProperty("length"); i++)
             entries.Add((string)log.GetProperty(i));

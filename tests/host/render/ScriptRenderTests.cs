@@ -67,24 +67,18 @@ public sealed class ScriptRenderTests : RenderTest
         }
         """;
 
-    private readonly MemoryModuleSource _modules = new();
-    private readonly ScriptEnvironment _scripts;
-    private readonly ScriptObject _module;
+    // Made after the engine's run has started, which its module's top level may use.
+    private readonly ScriptModule _script;
 
-    public ScriptRenderTests()
-    {
-        _modules["render.js"] = Script;
-        _scripts = new ScriptEnvironment(_modules, ScriptApi.Instance);
-        _module = _scripts.Import("render.js");
-    }
+    public ScriptRenderTests() => _script = new ScriptModule("render.js", Script);
 
     public override void Dispose()
     {
-        _scripts.Dispose();
+        _script.Dispose();
         base.Dispose();
     }
 
-    private object Call(string name, params object[] args) => ((ScriptObject)_module[name]).Invoke(false, args);
+    private object Call(string name, params object[] args) => _script.Call(name, args);
 
     [Fact]
     public void A_script_builds_a_tinted_mesh_sprite_and_a_fade_and_saves_the_screen()
@@ -110,7 +104,7 @@ public sealed class ScriptRenderTests : RenderTest
         Assert.Equal(2.0, Convert.ToDouble(Call("watchEffect")));
         Step(2);
 
-        var heard = (ScriptObject)_module["heard"];
+        var heard = (ScriptObject)_script["heard"];
         Assert.Equal(2, heard.GetProperty("length"));
         Assert.Equal(("start", "stop"), (heard.GetProperty(0), heard.GetProperty(1)));
         Assert.Equal((double)(int)RenderPassEvent.BeforeRenderingPostProcessing, Convert.ToDouble(Call("grabLater")));
@@ -122,7 +116,7 @@ public sealed class ScriptRenderTests : RenderTest
         Call("playVideo", "missing.mkv");
         Step(3);
 
-        var finished = (ScriptObject)_module["finished"];
+        var finished = (ScriptObject)_script["finished"];
         Assert.Equal(1, finished.GetProperty("length"));
         Assert.Equal("missing.mkv", finished.GetProperty(0));
     }

@@ -82,24 +82,18 @@ public sealed class ScriptUiTests : UiTest
         }
         """;
 
-    private readonly MemoryModuleSource _modules = new();
-    private readonly ScriptEnvironment _scripts;
-    private readonly ScriptObject _module;
+    // Made after the engine's run has started, which its module's top level may use.
+    private readonly ScriptModule _script;
 
-    public ScriptUiTests()
-    {
-        _modules["ui.js"] = Script;
-        _scripts = new ScriptEnvironment(_modules, ScriptApi.Instance);
-        _module = _scripts.Import("ui.js");
-    }
+    public ScriptUiTests() => _script = new ScriptModule("ui.js", Script);
 
     public override void Dispose()
     {
-        _scripts.Dispose();
+        _script.Dispose();
         base.Dispose();
     }
 
-    private object Call(string name) => ((ScriptObject)_module[name]).Invoke(false);
+    private object Call(string name) => _script.Call(name);
 
     private static List<object?> Items(object array)
     {
@@ -107,7 +101,7 @@ public sealed class ScriptUiTests : UiTest
         return Enumerable.Range(0, Convert.ToInt32(list.GetProperty("length"))).Select(i => (object?)list.GetProperty(i)).ToList();
     }
 
-    private List<string> ScriptLog() => Items(_module["log"]).Select(e => (string)e!).ToList();
+    private List<string> ScriptLog() => Items(_script["log"]).Select(e => (string)e!).ToList();
 
     private void StepUntilLogged(string entry)
     {
