@@ -8,6 +8,7 @@ namespace Orvane.Desktop.App;
 /// </summary>
 internal sealed class FramePacer
 {
+    private static readonly TimeSpan OneMillisecond = TimeSpan.FromMilliseconds(1);
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private TimeSpan _nextFrame;
 
@@ -22,7 +23,8 @@ internal sealed class FramePacer
         if (now - _nextFrame > period)
             _nextFrame = now;
         _nextFrame += period;
-        for (var wait = _nextFrame - now; wait > TimeSpan.Zero; wait = _nextFrame - _watch.Elapsed)
+        // Waits are whole milliseconds: a last fraction of one is not spun away; the next frame's wait makes it up.
+        for (var wait = _nextFrame - now; wait >= OneMillisecond; wait = _nextFrame - _watch.Elapsed)
             MainThread.RunPosted(wait);
     }
 }
