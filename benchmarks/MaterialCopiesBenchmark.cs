@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orvane.Desktop.Gl;
 using Orvane.Engine.Graphics;
 
@@ -18,50 +17,18 @@ public sealed class MaterialCopiesBenchmark : IBenchmark
 
     public string Name => "materialcopies";
 
-    public IEnumerable<BenchResult> Run()
+    public IEnumerable<BenchResult> Run() => GlScene.Run(Width, Height, context =>
     {
-        using var context = OffscreenGlContext.Create(Width, Height);
-        Runtime.Start(new HeadlessPlatform(Width, Height), new FixedClock());
-        Engine.Graphics.Graphics.Initialize(new GlDevice(context.Gl));
-        try
+        var copies = BuildScene();
+        var (median, bytes, drawCalls) = GlScene.Frames(context, WarmFrames, MeasuredFrames);
+        return new BenchResult[]
         {
-            var copies = BuildScene();
-            for (var i = 0; i < WarmFrames; i++)
-                Frame(context);
-            var times = new double[MeasuredFrames];
-            var maxDrawCalls = 0;
-            long allocated = 0;
-            var watch = new Stopwatch();
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                Frame(context);
-                times[i] = watch.Elapsed.TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                maxDrawCalls = Math.Max(maxDrawCalls, Engine.Graphics.Graphics.Stats.DrawCalls);
-            }
-            Array.Sort(times);
-            return
-            [
-                new BenchResult($"{Count:N0} mesh sprites, {copies:N0} material copies: draw calls a frame", maxDrawCalls, "calls", Limit: 10),
-                new BenchResult($"{Count:N0} mesh sprites: renderers drawn a frame", Engine.Graphics.Graphics.Stats.RenderersDrawn, "renderers"),
-                new BenchResult($"{Count:N0} mesh sprites: bytes allocated a frame", (double)allocated / MeasuredFrames, "B", Limit: 0),
-                new BenchResult($"{Count:N0} mesh sprites: median frame time", times[times.Length / 2], "ms"),
-            ];
-        }
-        finally
-        {
-            Engine.Graphics.Graphics.Shutdown();
-            Runtime.Shutdown();
-        }
-    }
-
-    private static void Frame(OffscreenGlContext context)
-    {
-        Runtime.Step();
-        context.Gl.Finish();
-    }
+            new($"{Count:N0} mesh sprites, {copies:N0} material copies: draw calls a frame", drawCalls, "calls", Limit: 10),
+            new($"{Count:N0} mesh sprites: renderers drawn a frame", Engine.Graphics.Graphics.Stats.RenderersDrawn, "renderers"),
+            new($"{Count:N0} mesh sprites: bytes allocated a frame", bytes, "B", Limit: 0),
+            new($"{Count:N0} mesh sprites: median frame time", median, "ms"),
+        };
+    });
 
     /// <summary>Builds the scene; returns how many distinct material objects the renderers hold.</summary>
     private static int BuildScene()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orvane.Desktop.Gl;
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Particles;
@@ -17,57 +16,27 @@ public sealed class ParticleBenchmark : IBenchmark
 
     public string Name => "particles";
 
-    public IEnumerable<BenchResult> Run()
+    public IEnumerable<BenchResult> Run() => GlScene.Run(Width, Height, context =>
     {
-        using var context = OffscreenGlContext.Create(Width, Height);
-        Runtime.Start(new HeadlessPlatform(Width, Height), new FixedClock());
-        Engine.Graphics.Graphics.Initialize(new GlDevice(context.Gl));
-        try
+        BuildScene();
+        var systems = new List<ParticleSystem>();
+        Scenes.FindAll(systems);
+        var fewestLive = int.MaxValue;
+        var (median, bytes, drawCalls) = GlScene.Frames(context, WarmFrames, MeasuredFrames, () =>
         {
-            BuildScene();
-            for (var i = 0; i < WarmFrames; i++)
-                Frame(context);
-            var times = new double[MeasuredFrames];
-            var fewestLive = int.MaxValue;
-            var maxDrawCalls = 0;
-            long allocated = 0;
-            var watch = new Stopwatch();
-            var systems = new List<ParticleSystem>();
-            Scenes.FindAll(systems);
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                Frame(context);
-                times[i] = watch.Elapsed.TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                var live = 0;
-                foreach (var system in systems)
-                    live += system.ParticleCount;
-                fewestLive = Math.Min(fewestLive, live);
-                maxDrawCalls = Math.Max(maxDrawCalls, Engine.Graphics.Graphics.Stats.DrawCalls);
-            }
-            Array.Sort(times);
-            return
-            [
-                new BenchResult("live particles a frame (fewest)", fewestLive, "particles", Limit: Systems * PerSystem, LowerIsBetter: false),
-                new BenchResult("bytes allocated a frame", (double)allocated / MeasuredFrames, "B", Limit: 0),
-                new BenchResult("draw calls a frame", maxDrawCalls, "calls"),
-                new BenchResult("median frame time", times[times.Length / 2], "ms"),
-            ];
-        }
-        finally
+            var live = 0;
+            foreach (var system in systems)
+                live += system.ParticleCount;
+            fewestLive = Math.Min(fewestLive, live);
+        });
+        return new BenchResult[]
         {
-            Engine.Graphics.Graphics.Shutdown();
-            Runtime.Shutdown();
-        }
-    }
-
-    private static void Frame(OffscreenGlContext context)
-    {
-        Runtime.Step();
-        context.Gl.Finish();
-    }
+            new("live particles a frame (fewest)", fewestLive, "particles", Limit: Systems * PerSystem, LowerIsBetter: false),
+            new("bytes allocated a frame", bytes, "B", Limit: 0),
+            new("draw calls a frame", drawCalls, "calls"),
+            new("median frame time", median, "ms"),
+        };
+    });
 
     private static void BuildScene()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orvane.Desktop.Gl;
 using Orvane.Engine.Graphics;
 using Orvane.Host.Render;
@@ -32,44 +31,11 @@ public sealed class RendererPassesBenchmark : IBenchmark
         ];
     }
 
-    private static (double MedianMs, double Bytes, int DrawCalls) Measure(bool withPasses)
+    private static (double MedianMs, double Bytes, int DrawCalls) Measure(bool withPasses) => GlScene.Run(Width, Height, context =>
     {
-        using var context = OffscreenGlContext.Create(Width, Height);
-        Runtime.Start(new HeadlessPlatform(Width, Height), new FixedClock());
-        Engine.Graphics.Graphics.Initialize(new GlDevice(context.Gl));
-        try
-        {
-            BuildScene(withPasses);
-            for (var i = 0; i < WarmFrames; i++)
-                Frame(context);
-            var times = new double[MeasuredFrames];
-            long allocated = 0;
-            var calls = 0;
-            var watch = new Stopwatch();
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                Frame(context);
-                times[i] = watch.Elapsed.TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                calls = Math.Max(calls, Engine.Graphics.Graphics.Stats.DrawCalls);
-            }
-            Array.Sort(times);
-            return (times[times.Length / 2], (double)allocated / MeasuredFrames, calls);
-        }
-        finally
-        {
-            Engine.Graphics.Graphics.Shutdown();
-            Runtime.Shutdown();
-        }
-    }
-
-    private static void Frame(OffscreenGlContext context)
-    {
-        Runtime.Step();
-        context.Gl.Finish();
-    }
+        BuildScene(withPasses);
+        return GlScene.Frames(context, WarmFrames, MeasuredFrames);
+    });
 
     private static void BuildScene(bool withPasses)
     {
