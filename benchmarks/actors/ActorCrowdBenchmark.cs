@@ -71,7 +71,7 @@ public sealed class ActorCrowdBenchmark : IBenchmark
             var idle = Measure.PerCall(Runtime.Step, 1, Frames);
             RandomSource.Seed(7);
             var map = Map();
-            var model = WalkerModel();
+            var model = CrowdAtlasSource.ServeWalker("crowd", Model, 8);
             for (var i = 0; i < Walkers * scale; i++)
                 Walker(map, model, i);
             var rig = RigAsset();
@@ -128,27 +128,6 @@ public sealed class ActorCrowdBenchmark : IBenchmark
         map.Grid.Transform.SetParent(root.Transform, worldPositionStays: false);
         root.SetActive(true);
         return map;
-    }
-
-    private static FrameSpriteAsset WalkerModel()
-    {
-        var model = new FrameSpriteAsset();
-        model.LoadWithJson(JsonUtil.Decode(Model));
-        var texture = new Texture2D(256, 256, "walker");
-        var atlas = new FrameSpriteAtlasAsset();
-        foreach (var dir in new[] { 0, 2, 4, 6 })
-        {
-            foreach (var body in model.bodyList)
-            {
-                for (var frame = 0; frame < 8; frame++)
-                {
-                    var key = $"walk_{dir}_{body.name}_{frame:00}";
-                    atlas.keySprites.Add(new KeySprite(key, Sprite.Create(texture, new Rect(frame * 16, dir * 16, 16, 16), new Vector2(0.5f, 0f), 16f, key)));
-                }
-            }
-        }
-        FrameSpriteAsset.Assets = new CrowdAtlasSource("crowd/walker.fsmodel", model, new() { ["crowd/walker_walk.asset"] = atlas });
-        return model;
     }
 
     /// <summary>A walker that goes round a square of its own, starting the next side when it reaches a corner.</summary>

@@ -107,7 +107,7 @@ internal sealed class SoakWorld : IDisposable
 
     public SoakWorld()
     {
-        _model = WalkerModel();
+        _model = CrowdAtlasSource.ServeWalker("soak", Model, 4);
         _rig = RigAsset();
         Scripts = new ScriptEnvironment(new MemoryModuleSource { ["soak.js"] = Script }, Orvane.Host.ScriptApi.Instance);
         _exports = Scripts.Import("soak");
@@ -304,27 +304,6 @@ internal sealed class SoakWorld : IDisposable
         client.AddEventListener(NetworkClient.RecvEvent, _ => _echoes++);
         client.Connect("127.0.0.1", _server.Port);
         _client = client;
-    }
-
-    private static FrameSpriteAsset WalkerModel()
-    {
-        var model = new FrameSpriteAsset();
-        model.LoadWithJson(JsonUtil.Decode(Model));
-        var texture = new Texture2D(128, 128, "walker");
-        var atlas = new FrameSpriteAtlasAsset();
-        foreach (var dir in new[] { 0, 2, 4, 6 })
-        {
-            foreach (var body in model.bodyList)
-            {
-                for (var frame = 0; frame < 4; frame++)
-                {
-                    var key = $"walk_{dir}_{body.name}_{frame:00}";
-                    atlas.keySprites.Add(new KeySprite(key, Sprite.Create(texture, new Rect(frame * 16, dir * 16, 16, 16), new Vector2(0.5f, 0f), 16f, key)));
-                }
-            }
-        }
-        FrameSpriteAsset.Assets = new CrowdAtlasSource("soak/walker.fsmodel", model, new() { ["soak/walker_walk.asset"] = atlas });
-        return model;
     }
 
     private static SkeletonDataAsset RigAsset()
