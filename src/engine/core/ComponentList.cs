@@ -48,6 +48,9 @@ internal sealed class ComponentList
             var count = _items.Count;
             for (var i = 0; i < count; i++)
             {
+                // Components lie apart in memory: the one a few places on is fetched while this one runs.
+                if (i + CacheAhead.Distance < count)
+                    CacheAhead.Fetch(_items[i + CacheAhead.Distance]);
                 var component = _items[i];
                 if (component is null || (startedOnly && !component.Started))
                     continue;

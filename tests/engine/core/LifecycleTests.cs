@@ -24,6 +24,24 @@ public sealed class LifecycleTests : EngineTest
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
 
+    /// <summary>In its first frame step, destroys the given components at once and adds a recorder to its own object.</summary>
+    private sealed class Culler : Component
+    {
+        public List<Component> Victims = [];
+        private bool _done;
+
+        protected internal override void OnFrame()
+        {
+            s_calls.Add("culler:frame");
+            if (_done)
+                return;
+            _done = true;
+            foreach (var victim in Victims)
+                EngineObject.DestroyImmediate(victim);
+            SceneObject.AddComponent<Recorder>().Label = "late-comer";
+        }
+    }
+
     public LifecycleTests() => s_calls.Clear();
 
     [Fact]
@@ -76,6 +94,28 @@ public sealed class LifecycleTests : EngineTest
         Step();
         Assert.Equal(before + 1, Log.ExceptionCount);
         Assert.Contains("r:frame", s_calls);
+    }
+
+    [Fact]
+    public void A_frame_step_that_destroys_components_further_on_skips_them_and_one_it_adds_waits_for_the_next_frame()
+    {
+        var culler = new SceneObject("c").AddComponent<Culler>();
+        var recorders = new List<Recorder>();
+        for (var i = 0; i < 12; i++)
+        {
+            var recorder = new SceneObject($"r{i}").AddComponent<Recorder>();
+            recorder.Label = $"r{i}";
+            recorders.Add(recorder);
+        }
+        // The next one, one a few places on, and the last.
+        culler.Victims = [recorders[0], recorders[4], recorders[11]];
+        Step();
+        var frames = s_calls.Where(c => c.EndsWith(":frame", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["culler:frame", .. Enumerable.Range(0, 12).Where(i => i is not (0 or 4 or 11)).Select(i => $"r{i}:frame")], frames);
+        s_calls.Clear();
+        Step();
+        Assert.Contains("late-comer:frame", s_calls);
+        Assert.DoesNotContain("r4:frame", s_calls);
     }
 
     [Fact]

@@ -40,7 +40,12 @@ public sealed partial class SchedulerManager
             try
             {
                 for (var i = 0; i < m_Handlers.Count; i++)
+                {
+                    // A handler lies beside its target (a mover makes its own): fetched ahead, both are near at hand.
+                    if (i + CacheAhead.Distance < m_Handlers.Count)
+                        CacheAhead.Fetch(m_Handlers[i + CacheAhead.Distance]);
                     m_Handlers[i](deltaTime);
+                }
             }
             finally
             {

@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Orvane.Engine;
+
+/// <summary>
+/// Asks the processor to start fetching an object's memory now, for a walk over many objects that reaches
+/// it a few steps later. A crowd's objects lie apart in the heap, one stretch per character: fetched ahead,
+/// an object's address translation and first bytes arrive while the walk works on the ones before it,
+/// instead of stalling the walk on each object in turn.
+/// </summary>
+[HostOnly]
+public static class CacheAhead
+{
+    /// <summary>How many objects ahead of the current one a walk fetches: enough to cover a fetch from memory.</summary>
+    public const int Distance = 4;
+
+    /// <summary>A hint only: it never faults, also when the object has moved since its address was read.</summary>
+    public static unsafe void Fetch(object? target)
+    {
+        if (target is null || !Sse.IsSupported)
+            return;
+        Sse.Prefetch0(*(void**)Unsafe.AsPointer(ref target));
+    }
+}
