@@ -39,7 +39,7 @@ public sealed partial class ActorMoveComp : Component
     private readonly List<Cell> _resultCellList;
     private readonly List<Vector3> _resultMapPosList;
     private readonly List<Vector3> _spareMapPosList;
-    private EventManager? _eventManger;
+    private readonly EventManager _eventManger;
     private TilemapScene? _currentScene;
     private bool _moveAlways = true;
     private Vector3 _lastMovePos;
@@ -68,12 +68,15 @@ public sealed partial class ActorMoveComp : Component
 
     /// <summary>
     /// The initialisers make only what each frame's step reads (the path follower, the follower list and the
-    /// slowdown), then the per-frame callback is made here, so that all of it lies right after the mover in
-    /// memory and a crowd of movers reads few distinct cache lines per frame; the rest is made after them.
+    /// slowdown), then the per-frame callback and the dispatcher are made here, so that all of it lies right
+    /// after the mover in memory and a crowd of movers reads few distinct cache lines and pages per frame; the
+    /// rest is made after them. A walking mover reports its position every few frames, so its dispatcher is
+    /// made now rather than at its first use, which would put it wherever the heap stood by then.
     /// </summary>
     public ActorMoveComp()
     {
         _onUpdateDelegate = OnUpdate;
+        _eventManger = new EventManager();
         _showPosList = [];
         _resultCellList = [];
         _resultMapPosList = [];
@@ -146,7 +149,7 @@ public sealed partial class ActorMoveComp : Component
         _ => 1f,
     };
 
-    public EventManager EventManager => _eventManger ??= new EventManager();
+    public EventManager EventManager => _eventManger;
 
     [HostOnly]
     public int FollowerIndex { get => _followerIndex; set => _followerIndex = value; }
