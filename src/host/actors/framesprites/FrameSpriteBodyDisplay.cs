@@ -66,10 +66,19 @@ public sealed class FrameSpriteBodyDisplay
     /// </summary>
     public void InitWithBodyDisplay(FrameSpriteBody part)
     {
+        CreateObject(part);
+        CreateRenderer();
+    }
+
+    /// <summary>The first half of <see cref="InitWithBodyDisplay"/>: the model layer and the layer's own object.</summary>
+    internal void CreateObject(FrameSpriteBody part)
+    {
         bodyPart = part;
         gameObject = new SceneObject(part.name);
-        spriteRenderer = gameObject.AddComponent<SpriteRenderer>();
     }
+
+    /// <summary>The second half of <see cref="InitWithBodyDisplay"/>: the sprite renderer on the layer's object.</summary>
+    internal void CreateRenderer() => spriteRenderer = gameObject!.AddComponent<SpriteRenderer>();
 
     /// <summary>Makes this layer stand for <paramref name="display"/> inside another display.</summary>
     public void InitWithProxy(FrameSpriteDisplay display)

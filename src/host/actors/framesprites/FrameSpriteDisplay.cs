@@ -48,10 +48,21 @@ public sealed class FrameSpriteDisplay
         mFrameIndex = -1;
         gameObject = owner;
         Clear();
-        foreach (var part in asset.bodyList)
+        // A frame change refreshes every layer, each of which writes its sprite renderer. Made kind by kind
+        // (the layers, then their objects, then the renderers) rather than layer by layer, each kind lies
+        // together in memory, the layers right after this display, so that a crowd's frame change reaches a
+        // few pages per character rather than the whole stretch of its layers' objects.
+        var parts = asset.bodyList;
+        mBodyPartDisplayList.EnsureCapacity(parts.Count);
+        var layers = new FrameSpriteBodyDisplay[parts.Count];
+        for (var i = 0; i < layers.Length; i++)
+            layers[i] = new FrameSpriteBodyDisplay();
+        for (var i = 0; i < layers.Length; i++)
+            layers[i].CreateObject(parts[i]);
+        foreach (var layer in layers)
+            layer.CreateRenderer();
+        foreach (var layer in layers)
         {
-            var layer = new FrameSpriteBodyDisplay();
-            layer.InitWithBodyDisplay(part);
             layer.asset = asset;
             AddBodyPartDisplay(layer);
         }
@@ -120,6 +131,13 @@ public sealed class FrameSpriteDisplay
         if (!_layerMarked && !_visitAlways)
             return;
         _layerMarked = false;
+        // The layers' renderers lie apart from the layers: asked for together, their fetches overlap
+        // instead of each refresh waiting on its own in turn.
+        foreach (var layer in mBodyPartDisplayList)
+        {
+            if (layer.Marked)
+                CacheAhead.Fetch(layer.spriteRenderer);
+        }
         var waiting = false;
         foreach (var layer in mBodyPartDisplayList)
         {
