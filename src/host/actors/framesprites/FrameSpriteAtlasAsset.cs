@@ -9,6 +9,10 @@ public sealed class FrameSpriteAtlasAsset
 
     private readonly Dictionary<string, Sprite?> atlasMap = new(StringComparer.Ordinal);
 
+    // Once the index is built, the sprites of each layer and action that asked, at the places of the layer's
+    // keys (direction by frame): a crowd's frame change takes its sprites by index, without a key to hash.
+    private readonly List<(FrameSpriteBody Part, string Action, (bool Known, Sprite? Sprite)[] Sprites)> _tables = [];
+
     /// <summary>The sprite under <paramref name="key"/>; the index is built at the first lookup and kept.</summary>
     public Sprite? GetSprite(string key)
     {
@@ -18,5 +22,29 @@ public sealed class FrameSpriteAtlasAsset
                 atlasMap[entry.key] = entry.sprite;
         }
         return atlasMap.GetValueOrDefault(key);
+    }
+
+    /// <summary>The sprite under the key of <paramref name="part"/> for an action, art direction and frame.</summary>
+    internal Sprite? GetSprite(FrameSpriteBody part, string actionId, int dir, int frame)
+    {
+        // Until the index is built a key's sprite may still change: keySprites may be filled later.
+        if (atlasMap.Count == 0 || (uint)dir >= 8 || (uint)frame >= FrameSpriteBody.KeyFrames)
+            return GetSprite(part.SpriteKey(actionId, dir, frame));
+        ref var entry = ref TableOf(part, actionId)[dir * FrameSpriteBody.KeyFrames + frame];
+        if (!entry.Known)
+            entry = (true, GetSprite(part.SpriteKey(actionId, dir, frame)));
+        return entry.Sprite;
+    }
+
+    private (bool Known, Sprite? Sprite)[] TableOf(FrameSpriteBody part, string actionId)
+    {
+        foreach (var table in _tables)
+        {
+            if (table.Part == part && (ReferenceEquals(table.Action, actionId) || table.Action == actionId))
+                return table.Sprites;
+        }
+        var sprites = new (bool, Sprite?)[8 * FrameSpriteBody.KeyFrames];
+        _tables.Add((part, actionId, sprites));
+        return sprites;
     }
 }

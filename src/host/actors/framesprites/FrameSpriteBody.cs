@@ -14,7 +14,7 @@ public sealed class FrameSpriteBody
 
     // Keys by action, at [direction * KeyFrames + frame] for the eight directions and the first frames; the
     // action asked for last is held apart, so that a crowd playing one action finds its keys without hashing.
-    private const int KeyFrames = 32;
+    internal const int KeyFrames = 32;
     private readonly Dictionary<string, string?[]> _keysByAction = new(StringComparer.Ordinal);
     private string? _lastAction;
     private string?[]? _lastKeys;

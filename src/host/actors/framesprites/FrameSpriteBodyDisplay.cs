@@ -172,10 +172,10 @@ public sealed class FrameSpriteBodyDisplay
         if (!spriteRenderer.IsAlive() || bodyPart is not { } part)
             return;
         var flip = _flipX;
-        var sprite = atlas.GetSprite(GetSpriteKey(mDirIndex));
+        var sprite = atlas.GetSprite(part, mActionId, mDirIndex, mFrameIndex);
         if (sprite is null && part.GetMirrorDir(mDirIndex) is var mirror and not -1)
         {
-            sprite = atlas.GetSprite(GetSpriteKey(mirror));
+            sprite = atlas.GetSprite(part, mActionId, mirror, mFrameIndex);
             flip = !_flipX;
         }
         spriteRenderer.Sprite = sprite;
