@@ -14,6 +14,11 @@ public class EventManager
     // (a mover's position) then answers from here rather than from the table. A new group clears it.
     private string? _absentType;
 
+    // The last type found in the table and its group, which stays there for the manager's life: an object that
+    // reports one event over and over (an actor's animation events) finds its listeners here, without a lookup.
+    private string? _foundType;
+    private EventGroup? _foundGroup;
+
     public void AddEventListener(string strType, EventCallback1 callback) => GetGroup(strType).Add(callback);
 
     public void RemoveEventListener(string strType, EventCallback1 callback)
@@ -68,8 +73,17 @@ public class EventManager
         group = null;
         if (_dic is null || (_absentType is not null && ReferenceEquals(strType, _absentType)))
             return false;
-        if (_dic.TryGetValue(strType, out group))
+        if (_foundGroup is not null && ReferenceEquals(strType, _foundType))
+        {
+            group = _foundGroup;
             return true;
+        }
+        if (_dic.TryGetValue(strType, out group))
+        {
+            _foundType = strType;
+            _foundGroup = group;
+            return true;
+        }
         _absentType = strType;
         return false;
     }

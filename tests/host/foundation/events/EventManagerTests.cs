@@ -46,6 +46,16 @@ public sealed class EventManagerTests
     }
 
     [Fact]
+    public void Names_dispatched_in_turn_each_reach_their_own_listeners()
+    {
+        _events.AddEventListener("a", Record("x"));
+        _events.AddEventListener("b", Record("y"));
+        foreach (var type in new[] { "a", "a", "b", "none", "a", "b", "b" })
+            _events.DispatchEvent(type, 1);
+        Assert.Equal(["x:a:1", "x:a:1", "y:b:1", "x:a:1", "y:b:1", "y:b:1"], _calls);
+    }
+
+    [Fact]
     public void After_the_only_listener_goes_the_name_still_dispatches_to_nobody()
     {
         var listener = Record("a");
