@@ -9,7 +9,9 @@ namespace Orvane.Engine.Graphics;
 /// which settings. In JSON:
 /// <code>{ "features": [ { "type": "GrabColorFeature", "name": "grab", "active": true, "settings": { "m_RenderEvent": 500 } } ] }</code>
 /// A feature's type is found by its class name among the loaded assemblies; its settings are written
-/// into its public fields and properties, nested objects into the object already there.
+/// into its public fields and properties, nested objects into the object already there. Reading makes
+/// the features but nothing of theirs on the device, and so may run on a worker: the renderer calls
+/// <see cref="RendererFeature.Create"/> when it takes them.
 /// </summary>
 public sealed class RendererAsset
 {
@@ -21,19 +23,6 @@ public sealed class RendererAsset
     /// <exception cref="FormatException">The JSON is malformed or names an unknown type or field; the message gives the file and the field's path.</exception>
     public static RendererAsset Parse(string json, string fileName)
     {
-        using var draft = Read(json, fileName);
-        return draft.Build();
-    }
-
-    public static RendererAsset Load(string path) => Parse(File.ReadAllText(path), path);
-
-    /// <summary>
-    /// The first half of <see cref="Parse"/>, which touches nothing of the engine and so may run on a worker:
-    /// the JSON checked and each feature's type found. The draft's <see cref="RendererAssetDraft.Build"/> makes the features.
-    /// </summary>
-    /// <exception cref="FormatException">The JSON is malformed, lacks the feature list or names an unknown type.</exception>
-    public static RendererAssetDraft Read(string json, string fileName)
-    {
         JsonDocument document;
         try
         {
@@ -43,36 +32,26 @@ public sealed class RendererAsset
         {
             throw new FormatException($"{fileName}: not JSON: {ex.Message}", ex);
         }
-        try
+        using (document)
         {
             if (!document.RootElement.TryGetProperty("features", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new FormatException($"{fileName}: features: an array of features is needed");
-            var features = new List<RendererAssetDraft.Entry>();
+            var features = new List<RendererFeature>();
+            var index = 0;
             foreach (var item in list.EnumerateArray())
-            {
-                var path = $"features[{features.Count}]";
-                features.Add(new RendererAssetDraft.Entry(FeatureType(item, fileName, path), item, path));
-            }
-            return new RendererAssetDraft(document, fileName, features);
-        }
-        catch
-        {
-            document.Dispose();
-            throw;
+                features.Add(ReadFeature(item, fileName, $"features[{index++}]"));
+            return new RendererAsset(features);
         }
     }
 
-    private static Type FeatureType(JsonElement item, string fileName, string path)
+    public static RendererAsset Load(string path) => Parse(File.ReadAllText(path), path);
+
+    private static RendererFeature ReadFeature(JsonElement item, string fileName, string path)
     {
         if (!item.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw new FormatException($"{fileName}: {path}.type: the feature's class name is needed");
-        return FindFeatureType(typeName.GetString()!)
+        var type = FindFeatureType(typeName.GetString()!)
             ?? throw new FormatException($"{fileName}: {path}.type: no renderer feature is named '{typeName.GetString()}'");
-    }
-
-    /// <summary>Makes a feature of <paramref name="type"/> with the name, switch and settings of its entry.</summary>
-    internal static RendererFeature MakeFeature(Type type, JsonElement item, string fileName, string path)
-    {
         var feature = (RendererFeature)Activator.CreateInstance(type)!;
         feature.Name = item.TryGetProperty("name", out var name) ? name.GetString() ?? type.Name : type.Name;
         if (item.TryGetProperty("active", out var active))

@@ -12,7 +12,7 @@ public static class RendererSetup
 
     /// <summary>
     /// Reads the data folder's renderer asset into <see cref="Graphics.Renderer"/>; true when it did. The file is
-    /// read and checked on a worker, while the frame loop goes on, and its features are made on the main thread.
+    /// read on a worker, while the frame loop goes on, and the renderer takes its features on the main thread.
     /// Without the file the cameras draw with no passes; a fault in it is logged, and they do the same.
     /// </summary>
     public static async Task<bool> LoadFromDataFolderAsync()
@@ -22,8 +22,7 @@ public static class RendererSetup
             return false;
         try
         {
-            using var draft = await BackgroundWork.Run(() => RendererAsset.Read(File.ReadAllText(path), path));
-            var asset = draft.Build();
+            var asset = await BackgroundWork.Run(() => RendererAsset.Load(path));
             Graphics.Renderer = asset;
             Log.Info($"renderer: {string.Join(", ", asset.Features.Select(f => f.Name))} from {FileName}");
             return true;
