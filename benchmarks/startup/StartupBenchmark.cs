@@ -27,19 +27,18 @@ public sealed class StartupBenchmark : IBenchmark
         {
             var data = PackGame(root);
             var save = Directory.CreateDirectory(Path.Combine(root, "save")).FullName;
-            var program = Path.Combine(AppContext.BaseDirectory, "orvane.dll");
-            var bare = Path.Combine(AppContext.BaseDirectory, "Orvane.BareStart.dll");
-            string[] launch = [program, "--data", data, "--save", save, "--headless"];
+            string[] launch = [.. Program("ORVANE_PROGRAM", "orvane.dll"), "--data", data, "--save", save, "--headless"];
+            string[] bare = Program("ORVANE_BARE_PROGRAM", "Orvane.BareStart.dll");
 
             // One start of each first, so that both meet a warm disk cache.
             TimeToLine(launch, InitLine);
-            TimeToLine([bare], BareStart.Program.ReadyLine);
+            TimeToLine(bare, BareStart.Program.ReadyLine);
             var launches = new List<double>();
             var bares = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
                 launches.Add(TimeToLine(launch, InitLine));
-                bares.Add(TimeToLine([bare], BareStart.Program.ReadyLine));
+                bares.Add(TimeToLine(bare, BareStart.Program.ReadyLine));
             }
             var launchMedian = Median(launches);
             var bareMedian = Median(bares);
@@ -55,6 +54,15 @@ public sealed class StartupBenchmark : IBenchmark
             Directory.Delete(root, recursive: true);
         }
     }
+
+    /// <summary>
+    /// The command that starts a program: the build named by <paramref name="variable"/> (`./run bench` names the
+    /// programs as they ship), or else the assembly of that name beside the benchmarks, through "dotnet".
+    /// </summary>
+    private static string[] Program(string variable, string assembly) =>
+        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } shipped
+            ? [shipped]
+            : ["dotnet", Path.Combine(AppContext.BaseDirectory, assembly)];
 
     private static string Whole(double ms) => ((int)Math.Round(ms)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -99,16 +107,16 @@ public sealed class StartupBenchmark : IBenchmark
         throw new DirectoryNotFoundException("no Orvane.slnx above the benchmark program");
     }
 
-    /// <summary>Starts "dotnet" with the arguments and measures the milliseconds until the program writes the line; then ends it.</summary>
-    private static double TimeToLine(string[] args, string line)
+    /// <summary>Runs the command and measures the milliseconds until the program writes the line; then ends it.</summary>
+    private static double TimeToLine(string[] command, string line)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(command[0])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in args)
+        foreach (var arg in command.Skip(1))
             start.ArgumentList.Add(arg);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
@@ -135,7 +143,7 @@ public sealed class StartupBenchmark : IBenchmark
         if (!done || !seen.Task.IsCompleted)
         {
             lock (errors)
-                throw new InvalidOperationException($"'{Path.GetFileName(args[0])}' never wrote \"{line}\": {errors}");
+                throw new InvalidOperationException($"'{Path.GetFileName(command.First(part => part != "dotnet"))}' never wrote \"{line}\": {errors}");
         }
         return seen.Task.Result;
     }

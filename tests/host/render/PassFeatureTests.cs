@@ -144,14 +144,14 @@ public sealed class PassFeatureTests : RenderTest
     public void The_data_folders_renderer_asset_is_loaded_and_a_faulty_one_is_logged()
     {
         var path = Path.Combine(DataFolder, RendererSetup.FileName);
-        Assert.False(RendererSetup.LoadFromDataFolder());
+        Assert.False(StepUntil(RendererSetup.LoadFromDataFolderAsync()));
 
         File.WriteAllText(path, """{ "features": [ { "type": "GrabColorFeature" } ] }""");
-        Assert.True(RendererSetup.LoadFromDataFolder());
+        Assert.True(StepUntil(RendererSetup.LoadFromDataFolderAsync()));
         Assert.IsType<GrabColorFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
 
         File.WriteAllText(path, """{ "features": [ { "type": "GrabColourFeature" } ] }""");
-        Assert.False(RendererSetup.LoadFromDataFolder());
+        Assert.False(StepUntil(RendererSetup.LoadFromDataFolderAsync()));
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
     }
 }

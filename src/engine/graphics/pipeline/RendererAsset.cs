@@ -9,7 +9,9 @@ namespace Orvane.Engine.Graphics;
 /// which settings. In JSON:
 /// <code>{ "features": [ { "type": "GrabColorFeature", "name": "grab", "active": true, "settings": { "m_RenderEvent": 500 } } ] }</code>
 /// A feature's type is found by its class name among the loaded assemblies; its settings are written
-/// into its public fields and properties, nested objects into the object already there.
+/// into its public fields and properties, nested objects into the object already there. Reading makes
+/// the features but nothing of theirs on the device, and so may run on a worker: the renderer calls
+/// <see cref="RendererFeature.Create"/> when it takes them.
 /// </summary>
 public sealed class RendererAsset
 {

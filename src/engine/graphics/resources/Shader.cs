@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using System.Threading;
 
 namespace Orvane.Engine.Graphics;
 
@@ -9,6 +10,8 @@ namespace Orvane.Engine.Graphics;
 /// </summary>
 public sealed partial class Shader : EngineObject
 {
+    // Renderer assets are read on workers, and their settings name shaders: the registry is shared.
+    private static readonly Lock s_registry = new();
     private static readonly Dictionary<string, Shader> s_byName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture> s_globalTextures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderVariant> _variants = new(StringComparer.Ordinal);
@@ -72,11 +75,14 @@ public sealed partial class Shader : EngineObject
     /// <summary>The shader registered under <paramref name="name"/>, or null.</summary>
     public static Shader? Find(string name)
     {
-        BuiltinShaders.EnsureRegistered();
-        if (s_byName.TryGetValue(name, out var shader) && shader.IsAlive())
-            return shader;
-        // A destroyed built-in comes back: every part of the engine relies on finding them.
-        return BuiltinShaders.Recreate(name);
+        lock (s_registry)
+        {
+            BuiltinShaders.EnsureRegistered();
+            if (s_byName.TryGetValue(name, out var shader) && shader.IsAlive())
+                return shader;
+            // A destroyed built-in comes back: every part of the engine relies on finding them.
+            return BuiltinShaders.Recreate(name);
+        }
     }
 
     /// <summary>
@@ -87,7 +93,8 @@ public sealed partial class Shader : EngineObject
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var shader = new Shader(name, vertexSource, fragmentSource, defaultBlend ?? BlendState.AlphaBlend, defaults);
-        s_byName[name] = shader;
+        lock (s_registry)
+            s_byName[name] = shader;
         return shader;
     }
 

@@ -11,17 +11,18 @@ public static class RendererSetup
     public const string FileName = "renderer.json";
 
     /// <summary>
-    /// Reads the data folder's renderer asset into <see cref="Graphics.Renderer"/>; true when it did.
+    /// Reads the data folder's renderer asset into <see cref="Graphics.Renderer"/>; true when it did. The file is
+    /// read on a worker, while the frame loop goes on, and the renderer takes its features on the main thread.
     /// Without the file the cameras draw with no passes; a fault in it is logged, and they do the same.
     /// </summary>
-    public static bool LoadFromDataFolder()
+    public static async Task<bool> LoadFromDataFolderAsync()
     {
         var path = AssetPath.StreamingAssetsPath + FileName;
         if (!File.Exists(path))
             return false;
         try
         {
-            var asset = RendererAsset.Load(path);
+            var asset = await BackgroundWork.Run(() => RendererAsset.Load(path));
             Graphics.Renderer = asset;
             Log.Info($"renderer: {string.Join(", ", asset.Features.Select(f => f.Name))} from {FileName}");
             return true;
