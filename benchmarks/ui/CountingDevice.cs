@@ -63,6 +63,8 @@ internal sealed class CountingDevice : IGraphicsDevice
 
     public void ReadPixels(RenderTargetHandle target, RectInt area, Span<byte> rgba) { }
 
+    public void CopyTarget(RenderTargetHandle source, RenderTargetHandle target, int width, int height) { }
+
     public void Present(RenderTargetHandle source, int width, int height) { }
 
     public void Dispose() { }

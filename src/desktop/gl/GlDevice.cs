@@ -268,6 +268,15 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             _gl.ReadPixels(area.X, area.Y, (uint)area.Width, (uint)area.Height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
     }
 
+    public void CopyTarget(RenderTargetHandle source, RenderTargetHandle target, int width, int height)
+    {
+        _gl.Disable(EnableCap.ScissorTest);
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)source.Id);
+        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, (uint)target.Id);
+        _gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target.Id);
+    }
+
     /// <summary>
     /// Whether frames are copied to the window. Off screen nobody sees it, so the frame stays in its target,
     /// where screenshots read it, and the copy is saved.

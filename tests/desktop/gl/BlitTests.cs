@@ -42,6 +42,27 @@ public sealed class BlitTests : EngineTest
         GlPixels.AssertColor(Color.White, GlPixels.At(pixels, 8, 6, 6));
     }
 
+    [Fact]
+    public void ARenderTextureCopiesIntoAnotherOfItsSizeAsItIsWithoutADraw()
+    {
+        var source = new RenderTexture(4, 4);
+        Engine.Graphics.Graphics.Blit(GlPixels.CornerTexture(), source);
+        var copy = new RenderTexture(4, 4);
+        var device = (GlDevice)Engine.Graphics.Graphics.Device!;
+        var draws = device.DrawCalls;
+        // A scissor left by earlier drawing does not clip the copy.
+        device.SetScissor(new RectInt(0, 0, 1, 1));
+        Engine.Graphics.Graphics.Blit(source, copy);
+
+        Assert.Equal(draws, device.DrawCalls);
+        var pixels = copy.ReadPixels();
+        Assert.Equal(source.ReadPixels(), pixels);
+        GlPixels.AssertColor(Color.Red, GlPixels.At(pixels, 4, 0, 0));
+        GlPixels.AssertColor(Color.Green, GlPixels.At(pixels, 4, 3, 0));
+        GlPixels.AssertColor(Color.Blue, GlPixels.At(pixels, 4, 0, 3));
+        GlPixels.AssertColor(Color.White, GlPixels.At(pixels, 4, 3, 3));
+    }
+
     public override void Dispose()
     {
         Engine.Graphics.Graphics.Shutdown();

@@ -78,6 +78,9 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Reads RGBA8 pixels of an area of a target; rows run bottom to top.</summary>
     void ReadPixels(RenderTargetHandle target, RectInt area, Span<byte> rgba);
 
+    /// <summary>Copies a target's pixels into another target of the same size, as they are; no scissor is left on.</summary>
+    void CopyTarget(RenderTargetHandle source, RenderTargetHandle target, int width, int height);
+
     /// <summary>Copies a target of the given size to the window's framebuffer.</summary>
     void Present(RenderTargetHandle source, int width, int height);
 }

@@ -184,6 +184,15 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
             texture.Pixels.AsSpan(((area.Y + row) * texture.Width + area.X) * 4, area.Width * 4).CopyTo(rgba[(row * area.Width * 4)..]);
     }
 
+    public void CopyTarget(RenderTargetHandle source, RenderTargetHandle target, int width, int height)
+    {
+        _scissor = null;
+        var from = _textures[_targets[source.Id]];
+        var to = _textures[_targets[target.Id]];
+        for (var row = 0; row < height; row++)
+            from.Pixels.AsSpan(row * from.Width * 4, width * 4).CopyTo(to.Pixels.AsSpan(row * to.Width * 4));
+    }
+
     /// <summary>The pixels of a texture, bottom row first.</summary>
     public byte[] PixelsOf(TextureHandle texture) => _textures[texture.Id].Pixels;
 

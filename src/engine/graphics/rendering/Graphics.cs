@@ -108,6 +108,13 @@ public static class Graphics
         ArgumentNullException.ThrowIfNull(target);
         if (Device is not { } device)
             return;
+        // A plain copy between targets of one size needs no drawing: the device copies the pixels.
+        if (material is null && source is RenderTexture texture && texture.Width == target.Width && texture.Height == target.Height)
+        {
+            if (texture != target)
+                s_pipeline.Copy(device, texture, target);
+            return;
+        }
         if (!s_blit.IsAlive())
         {
             s_blit = new Material(Shader.Find(BuiltinShaders.SpriteUnlit)!) { HideFlags = HideFlags.HideAndDontSave };

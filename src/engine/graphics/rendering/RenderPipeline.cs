@@ -75,6 +75,16 @@ internal sealed class RenderPipeline
         _batcher.Flush();
     }
 
+    /// <summary>Copies a render texture's pixels into another of the same size, without drawing.</summary>
+    public void Copy(IGraphicsDevice device, RenderTexture source, RenderTexture target)
+    {
+        _batcher.Attach(device);
+        // The whole target is written, and the device leaves no scissor on: the batcher is told so.
+        _batcher.SetScissor(null);
+        _batcher.Flush();
+        device.CopyTarget(source.PrepareTarget(device), target.PrepareTarget(device), target.Width, target.Height);
+    }
+
     public void Release()
     {
         _temporaries.Clear();
