@@ -13,9 +13,10 @@ public sealed partial class LaunchScene
 
     /// <summary>
     /// The first half of the launch: the first ping, the background fetched once so that it is at hand,
-    /// the launch UI package, and the scene "launch", whose own start runs the rest.
+    /// the launch UI package, and the scene "launch", whose own start runs the rest. The scene opens once
+    /// <paramref name="rendererReady"/>, the renderer asset read meanwhile, is in place.
     /// </summary>
-    public static async Task StartLaunch()
+    public static async Task StartLaunch(Task? rendererReady = null)
     {
         LaunchAnalyzer.Analyzer(LaunchAnalyzer.ACTIVE_APP, "");
         // Fetched once so that the files are warm for the screen's own loader; the texture is not kept.
@@ -38,6 +39,8 @@ public sealed partial class LaunchScene
             return;
         }
         packId = package.Id;
+        if (rendererReady is not null)
+            await rendererReady;
         _ = OpenSceneAsync();
     }
 

@@ -79,7 +79,7 @@ public sealed class Main : Component
             GameContext.InGame = true;
             // The script engine is made on a worker while the launch loads; "launch.json" may still ask for its debugger.
             _ = ScriptManager.PrepareJsEnv();
-            // So is the renderer asset read; the launch screen is the first thing drawn with its passes.
+            // So is the renderer asset read, in time for the launch screen, the first thing drawn with its passes.
             var renderer = RendererSetup.LoadFromDataFolderAsync();
             RegisterAssetTypes();
             UiResources.Source = new AssetCacheUiResources(typeof(SkeletonDataAsset));
@@ -87,8 +87,7 @@ public sealed class Main : Component
             HookQuit();
             await PlatformManager.InitializeAsync();
             ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
-            await renderer;
-            await LaunchScene.StartLaunch();
+            await LaunchScene.StartLaunch(renderer);
         }
         catch (Exception ex)
         {
