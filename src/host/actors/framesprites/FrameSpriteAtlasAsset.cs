@@ -9,8 +9,10 @@ public sealed class FrameSpriteAtlasAsset
 
     private readonly Dictionary<string, Sprite?> atlasMap = new(StringComparer.Ordinal);
 
-    // Once the index is built, the sprites of each layer and action that asked, at the places of the layer's
-    // keys (direction by frame): a crowd's frame change takes its sprites by index, without a key to hash.
+    // Once the index is built, the sprites of each layer and action that asked, at [direction * TableFrames +
+    // frame] for the eight directions and the first frames: a crowd's frame change takes its sprites by index,
+    // without a key to hash.
+    private const int TableFrames = 32;
     private readonly List<(FrameSpriteBody Part, string Action, (bool Known, Sprite? Sprite)[] Sprites)> _tables = [];
 
     /// <summary>The sprite under <paramref name="key"/>; the index is built at the first lookup and kept.</summary>
@@ -28,9 +30,9 @@ public sealed class FrameSpriteAtlasAsset
     internal Sprite? GetSprite(FrameSpriteBody part, string actionId, int dir, int frame)
     {
         // Until the index is built a key's sprite may still change: keySprites may be filled later.
-        if (atlasMap.Count == 0 || (uint)dir >= 8 || (uint)frame >= FrameSpriteBody.KeyFrames)
+        if (atlasMap.Count == 0 || (uint)dir >= 8 || (uint)frame >= TableFrames)
             return GetSprite(part.SpriteKey(actionId, dir, frame));
-        ref var entry = ref TableOf(part, actionId)[dir * FrameSpriteBody.KeyFrames + frame];
+        ref var entry = ref TableOf(part, actionId)[dir * TableFrames + frame];
         if (!entry.Known)
             entry = (true, GetSprite(part.SpriteKey(actionId, dir, frame)));
         return entry.Sprite;
@@ -43,7 +45,7 @@ public sealed class FrameSpriteAtlasAsset
             if (table.Part == part && (ReferenceEquals(table.Action, actionId) || table.Action == actionId))
                 return table.Sprites;
         }
-        var sprites = new (bool, Sprite?)[8 * FrameSpriteBody.KeyFrames];
+        var sprites = new (bool, Sprite?)[8 * TableFrames];
         _tables.Add((part, actionId, sprites));
         return sprites;
     }
