@@ -268,14 +268,8 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             _gl.ReadPixels(area.X, area.Y, (uint)area.Width, (uint)area.Height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
     }
 
-    public void CopyTarget(RenderTargetHandle source, RenderTargetHandle target, int width, int height)
-    {
-        _gl.Disable(EnableCap.ScissorTest);
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)source.Id);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, (uint)target.Id);
-        _gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target.Id);
-    }
+    public void CopyTarget(RenderTargetHandle source, RenderTargetHandle target, int width, int height) =>
+        CopyFramebuffer((uint)source.Id, (uint)target.Id, width, height);
 
     /// <summary>
     /// Whether frames are copied to the window. Off screen nobody sees it, so the frame stays in its target,
@@ -285,13 +279,18 @@ public sealed unsafe class GlDevice : IGraphicsDevice
 
     public void Present(RenderTargetHandle source, int width, int height)
     {
-        if (!ShowsFrames)
-            return;
+        if (ShowsFrames)
+            CopyFramebuffer((uint)source.Id, 0, width, height);
+    }
+
+    /// <summary>Copies the pixels of one framebuffer into another, scissor off, and leaves the second bound.</summary>
+    private void CopyFramebuffer(uint source, uint target, int width, int height)
+    {
         _gl.Disable(EnableCap.ScissorTest);
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)source.Id);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, source);
+        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, target);
         _gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target);
     }
 
     public void Dispose()
