@@ -32,11 +32,7 @@ public sealed class ConsolePassTests : GraphicsTest
     [Fact]
     public void ThePointerCountsAsOverTheGuiOnlyOverItsControls()
     {
-        var console = new SceneObject("console").AddComponent<ConsoleLike>();
-        Step();
-        var toggleTop = console.ToggleRect.Y * 2f;
-        Input.PushMouseMove(new Vector2(150f, 2272f - (toggleTop + 60f)));
-        Step();
+        PointAtToggle();
         Assert.True(Gui.PointerOverControl);
 
         Input.PushMouseMove(new Vector2(900f, 1000f));
@@ -47,15 +43,22 @@ public sealed class ConsolePassTests : GraphicsTest
     [Fact]
     public void ThePointerIsOverNoControlOnceTheLastGuiIsGone()
     {
+        var console = PointAtToggle();
+        Assert.True(Gui.PointerOverControl);
+
+        EngineObject.DestroyImmediate(console.SceneObject);
+        Assert.False(Gui.PointerOverControl);
+    }
+
+    /// <summary>A console, drawn once, with the pointer moved over its toggle and a frame drawn since.</summary>
+    private ConsoleLike PointAtToggle()
+    {
         var console = new SceneObject("console").AddComponent<ConsoleLike>();
         Step();
         var toggleTop = console.ToggleRect.Y * 2f;
         Input.PushMouseMove(new Vector2(150f, 2272f - (toggleTop + 60f)));
         Step();
-        Assert.True(Gui.PointerOverControl);
-
-        EngineObject.DestroyImmediate(console.SceneObject);
-        Assert.False(Gui.PointerOverControl);
+        return console;
     }
 
     [Fact]
