@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orvane.Benchmarks.Foundation;
 using Orvane.Engine.Behaviours;
 using Orvane.Engine.Graphics;
@@ -19,6 +20,10 @@ public sealed class ActorCrowdBenchmark : IBenchmark
     private const int Walkers = 1000;
     private const int Skeletons = 200;
     private const int Frames = 300;
+
+    // A timing window spans ten of the walkers' animation cycles: each changes frame once every six frames.
+    private const int Window = 60;
+    private const int Windows = 20;
 
     private const string Model = """
     { "name": "walker", "textures": ["walker_walk"],
@@ -53,8 +58,13 @@ public sealed class ActorCrowdBenchmark : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
+        // The one crowd is measured before and after the four: in a fresh process the first run may come before
+        // the runtime has finished optimising the hot code, which would flatter the ratio.
         var (idle, one) = Crowd(1);
         var (_, four) = Crowd(4);
+        var (_, again) = Crowd(1);
+        if (again.NanosecondsPerCall < one.NanosecondsPerCall)
+            one = again;
         return
         [
             new($"{Walkers} walkers, {Skeletons} skeletons, {Skeletons} trees: allocated", Math.Max(0, one.BytesPerCall - idle.BytesPerCall), "B/frame", idle.BytesPerCall, 0),
@@ -82,9 +92,11 @@ public sealed class ActorCrowdBenchmark : IBenchmark
             for (var i = 0; i < 240; i++)
                 Runtime.Step();
             var crowd = Measure.PerCall(Runtime.Step, 1, Frames);
-            // The machine's other work only ever adds time: the quickest of a few measures is the crowd's own.
-            for (var i = 0; i < 4; i++)
-                crowd = crowd with { NanosecondsPerCall = Math.Min(crowd.NanosecondsPerCall, Measure.PerCall(Runtime.Step, 1, Frames).NanosecondsPerCall) };
+            // The machine's other work only ever adds time, and on a shared machine it comes and goes within
+            // seconds, more so for the larger crowd, which needs more of the shared cache: the quickest of many
+            // short windows is the crowd's own.
+            for (var i = 0; i < Windows; i++)
+                crowd = crowd with { NanosecondsPerCall = Math.Min(crowd.NanosecondsPerCall, TimeWindow()) };
             CheckEveryoneWorked(Walkers * scale, Skeletons * scale);
             return (idle, crowd);
         }
@@ -95,6 +107,14 @@ public sealed class ActorCrowdBenchmark : IBenchmark
             SkeletonUpdateManager.DestroyInstance();
             Runtime.Shutdown();
         }
+    }
+
+    private static double TimeWindow()
+    {
+        var started = Stopwatch.GetTimestamp();
+        for (var i = 0; i < Window; i++)
+            Runtime.Step();
+        return Stopwatch.GetElapsedTime(started).TotalNanoseconds / Window;
     }
 
     /// <summary>

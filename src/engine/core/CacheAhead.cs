@@ -15,11 +15,28 @@ public static class CacheAhead
     /// <summary>How many objects ahead of the current one a walk fetches: enough to cover a fetch from memory.</summary>
     public const int Distance = 4;
 
+    private const int LineBytes = 64;
+
     /// <summary>A hint only: it never faults, also when the object has moved since its address was read.</summary>
     public static unsafe void Fetch(object? target)
     {
         if (target is null || !Sse.IsSupported)
             return;
         Sse.Prefetch0(*(void**)Unsafe.AsPointer(ref target));
+    }
+
+    /// <summary>
+    /// Fetches the first <paramref name="bytes"/> from the start of an object: the object with what it made for
+    /// itself as it was made, which the heap places right after it. Past its end the hint may reach other
+    /// objects, or none; like every prefetch, it never faults.
+    /// </summary>
+    public static unsafe void Fetch(object? target, int bytes)
+    {
+        if (target is null || !Sse.IsSupported)
+            return;
+        var start = *(byte**)Unsafe.AsPointer(ref target);
+        var end = start + bytes;
+        for (var line = (byte*)((nuint)start & ~(nuint)(LineBytes - 1)); line < end; line += LineBytes)
+            Sse.Prefetch0(line);
     }
 }

@@ -73,6 +73,15 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnFrame() { }
 
+    /// <summary>
+    /// Asked by a walk over many components (the frame step, the scheduler's callbacks) a few places before
+    /// this component's turn. One whose step reaches memory beyond its first bytes asks for it here through
+    /// <see cref="CacheAhead"/>, so that the fetch overlaps the steps in between. A hint only: it reads no more
+    /// than the object's first bytes, which the walk has fetched, and changes nothing.
+    /// </summary>
+    [HostOnly]
+    public virtual void FetchAhead() { }
+
     protected internal virtual void OnLateFrame() { }
 
     /// <summary>Runs at each fixed physics step, before the physics world advances.</summary>

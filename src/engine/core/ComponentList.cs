@@ -37,8 +37,11 @@ internal sealed class ComponentList
         _hasHoles = false;
     }
 
-    /// <summary>Calls <paramref name="step"/> on each component that was in the list when the run began.</summary>
-    public void Run(Action<Component> step, bool startedOnly = true)
+    /// <summary>
+    /// Calls <paramref name="step"/> on each component that was in the list when the run began; with
+    /// <paramref name="fetchAhead"/>, each is asked a few places before its turn to fetch what its step reaches.
+    /// </summary>
+    public void Run(Action<Component> step, bool startedOnly = true, bool fetchAhead = false)
     {
         if (_running == 0 && _hasHoles)
             Compact();
@@ -48,9 +51,12 @@ internal sealed class ComponentList
             var count = _items.Count;
             for (var i = 0; i < count; i++)
             {
-                // Components lie apart in memory: the one a few places on is fetched while this one runs.
-                if (i + CacheAhead.Distance < count)
-                    CacheAhead.Fetch(_items[i + CacheAhead.Distance]);
+                // Components lie apart in memory: the one a few places on is fetched while this one runs, and
+                // once it has arrived it may ask for the rest of what its step reaches.
+                if (i + 2 * CacheAhead.Distance < count)
+                    CacheAhead.Fetch(_items[i + 2 * CacheAhead.Distance]);
+                if (fetchAhead && i + CacheAhead.Distance < count)
+                    _items[i + CacheAhead.Distance]?.FetchAhead();
                 var component = _items[i];
                 if (component is null || (startedOnly && !component.Started))
                     continue;

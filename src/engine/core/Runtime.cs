@@ -84,7 +84,7 @@ public static class Runtime
         RunPhysicsSteps();
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.Frame.Run(s_frame);
+        Lifecycle.Frame.Run(s_frame, fetchAhead: true);
         Frame.ResumeFrame();
         MainThread.Context.RunPending();
 

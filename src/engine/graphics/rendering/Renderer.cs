@@ -19,7 +19,7 @@ public abstract class Renderer : Component
     public Material? SharedMaterial
     {
         get => _sharedMaterial.IsAlive() ? _sharedMaterial : null;
-        set { _sharedMaterial = value; KeyVersion++; }
+        set { _sharedMaterial = value; KeysChanged(); }
     }
 
     /// <summary>This renderer's own copy of its material, made on first read; setting it shares the value given.</summary>
@@ -31,7 +31,7 @@ public abstract class Renderer : Component
             {
                 _instanceMaterial = new Material(SharedMaterial ?? DefaultMaterial) { Name = (SharedMaterial ?? DefaultMaterial).Name + " (Instance)" };
                 _sharedMaterial = _instanceMaterial;
-                KeyVersion++;
+                KeysChanged();
             }
             return _instanceMaterial;
         }
@@ -41,7 +41,7 @@ public abstract class Renderer : Component
     public int SortingLayerId
     {
         get => _sortingLayerId;
-        set { _sortingLayerId = value; KeyVersion++; }
+        set { _sortingLayerId = value; KeysChanged(); }
     }
 
     /// <summary>The sorting layer by name; an unknown name falls back to "Default".</summary>
@@ -55,14 +55,14 @@ public abstract class Renderer : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set { _sortingOrder = value; KeyVersion++; }
+        set { _sortingOrder = value; KeysChanged(); }
     }
 
     /// <summary>Values laid over the material for this renderer alone; null for none.</summary>
     public MaterialPropertyBlock? PropertyBlock
     {
         get => _propertyBlock;
-        set { _propertyBlock = value; KeyVersion++; }
+        set { _propertyBlock = value; KeysChanged(); }
     }
 
     /// <summary>The box around what the renderer draws, in world space.</summary>
@@ -110,8 +110,14 @@ public abstract class Renderer : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>Rises whenever a sorting or batching key changes: material, sorting, block or texture.</summary>
-    internal int KeyVersion { get; private protected set; }
+    /// <summary>Changes whenever a sorting or batching key changes: material, sorting, block or texture.</summary>
+    internal int KeyVersion { get; private set; }
+
+    // Versions come from one clock for all renderers, so that a key change only writes the renderer: a
+    // crowd's frame change then sets its renderers' sprites without waiting to read each one first.
+    private static int s_keyClock;
+
+    private protected void KeysChanged() => KeyVersion = ++s_keyClock;
 
     /// <summary>
     /// Whether <see cref="KeyVersion"/> covers every key, so that the draw order may keep them between

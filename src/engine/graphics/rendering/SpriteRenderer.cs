@@ -19,7 +19,7 @@ public sealed class SpriteRenderer : Renderer
     public Sprite? Sprite
     {
         get => _sprite.IsAlive() ? _sprite : null;
-        set { _sprite = value; _stale = true; KeyVersion++; }
+        set { _sprite = value; _stale = true; KeysChanged(); }
     }
 
     /// <summary>

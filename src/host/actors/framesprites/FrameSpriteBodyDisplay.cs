@@ -169,7 +169,9 @@ public sealed class FrameSpriteBodyDisplay
 
     private void ShowSprite(FrameSpriteAtlasAsset atlas)
     {
-        if (!spriteRenderer.IsAlive() || bodyPart is not { } part)
+        // Only written, never read: a crowd's frame change then does not wait on each renderer's memory. A
+        // renderer destroyed meanwhile takes the sprite and draws nothing.
+        if (spriteRenderer is not { } renderer || bodyPart is not { } part)
             return;
         var flip = _flipX;
         var sprite = atlas.GetSprite(part, mActionId, mDirIndex, mFrameIndex);
@@ -178,8 +180,8 @@ public sealed class FrameSpriteBodyDisplay
             sprite = atlas.GetSprite(part, mActionId, mirror, mFrameIndex);
             flip = !_flipX;
         }
-        spriteRenderer.Sprite = sprite;
-        spriteRenderer.FlipX = flip;
+        renderer.Sprite = sprite;
+        renderer.FlipX = flip;
     }
 
     private void Mark()

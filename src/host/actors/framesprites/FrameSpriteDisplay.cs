@@ -8,7 +8,9 @@ namespace Orvane.Host.Actors;
 /// </summary>
 public sealed class FrameSpriteDisplay
 {
-    private readonly List<FrameSpriteBodyDisplay> mBodyPartDisplayList = [];
+    // Room for a few layers from the start: the list's array then lies right after the display, within the
+    // stretch that a renderer's frame step asks for ahead.
+    private readonly List<FrameSpriteBodyDisplay> mBodyPartDisplayList = new(4);
     private readonly List<FrameSpriteBodyDisplay> mRestoreBodyPartDisplayList = [];
     private FrameSpriteDisplay? mRestoreSpriteDisplay;
     private string mActionId = string.Empty;
@@ -24,6 +26,9 @@ public sealed class FrameSpriteDisplay
     private bool _visitAlways;
 
     public SceneObject? gameObject { get; set; }
+
+    // A sprite renderer's size in memory, near enough.
+    private const int RendererBytes = 192;
 
     /// <summary>True when every own layer that has a sprite renderer shows a sprite.</summary>
     [HostOnly]
@@ -131,12 +136,12 @@ public sealed class FrameSpriteDisplay
         if (!_layerMarked && !_visitAlways)
             return;
         _layerMarked = false;
-        // The layers' renderers lie apart from the layers: asked for together, their fetches overlap
-        // instead of each refresh waiting on its own in turn.
+        // The layers' renderers lie apart from the layers: asked for together (all of each, as the fields that
+        // a new sprite writes span it), their fetches overlap instead of each refresh waiting in turn.
         foreach (var layer in mBodyPartDisplayList)
         {
             if (layer.Marked)
-                CacheAhead.Fetch(layer.spriteRenderer);
+                CacheAhead.Fetch(layer.spriteRenderer, RendererBytes);
         }
         var waiting = false;
         foreach (var layer in mBodyPartDisplayList)

@@ -10,9 +10,13 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
     public FrameSpriteAsset? frameSpriteAsset;
     public FrameSpriteDisplay? frameSpriteDisplay;
 
-    private FrameSpriteAnimState? _spriteAnimState;
+    private readonly FrameSpriteAnimState _spriteAnimState;
     private bool _checkBounds;
     private int _logicDir;
+
+    // How far a frame step reads from the renderer's start: through the clock and the display that its
+    // constructor made right after it. The display's layer list, read only when the frame changes, lies beyond.
+    private const int StepBytes = 240;
 
     public event FrameAnimDelegate? AnimEvent;
 
@@ -21,31 +25,35 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
 
     public string? ModelName => frameSpriteAsset?.modelName;
 
-    public string AnimName => _spriteAnimState?.GetActionId() ?? string.Empty;
+    public string AnimName => _spriteAnimState.GetActionId();
 
     public float AnimSpeed
     {
-        get => State.AnimSpeed;
-        set => State.AnimSpeed = value;
+        get => _spriteAnimState.AnimSpeed;
+        set => _spriteAnimState.AnimSpeed = value;
     }
 
     public bool Pause
     {
-        get => State.Pause;
-        set => State.Pause = value;
+        get => _spriteAnimState.Pause;
+        set => _spriteAnimState.Pause = value;
     }
 
-    private FrameSpriteAnimState State => _spriteAnimState ??= new FrameSpriteAnimState(this);
+    // The clock and the display are made with the renderer, so that the three lie together in memory: a
+    // crowd's frame reaches them in one stretch rather than three, asked for ahead (FetchAhead).
+    public FrameSpriteRenderer()
+    {
+        _spriteAnimState = new FrameSpriteAnimState(this);
+        frameSpriteDisplay = new FrameSpriteDisplay();
+    }
 
     /// <summary>Rebuilds the layers from the model and restarts at its first animation, facing 0.</summary>
     public virtual void Initialize(bool overwrite)
     {
-        // The clock first, then the display: made one after the other, they lie together beside the renderer.
-        var state = State;
         frameSpriteDisplay ??= new FrameSpriteDisplay();
         if (frameSpriteAsset is not { } model)
             return;
-        state.Load(model);
+        _spriteAnimState.Load(model);
         frameSpriteDisplay.Load(SceneObject, model);
         _checkBounds = true;
         ChangeActionWithIndex(0, true);
@@ -58,7 +66,7 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
         {
             if (frameSpriteAsset?.GetFrameAnim(animationName) is not null)
             {
-                State.ChangeAction(animationName, loop);
+                _spriteAnimState.ChangeAction(animationName, loop);
                 return;
             }
             TLog.Error("{0}", "ActorFrameSprite.ChangeAction:" + animationName + " not exsit");
@@ -68,15 +76,15 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
 
     public void ChangeActionWithIndex(int index, bool loop)
     {
-        if (State.GetAnimationByIndex(index) is { } animation)
-            State.ChangeAction(animation.animName, loop);
+        if (_spriteAnimState.GetAnimationByIndex(index) is { } animation)
+            _spriteAnimState.ChangeAction(animation.animName, loop);
     }
 
     /// <summary>Faces <paramref name="dirIndex"/>: the display shows the nearest direction the action draws.</summary>
     public void SetDir(int dirIndex)
     {
         _logicDir = dirIndex;
-        if (State.GetCurAnimation() is not { dirs.Count: > 0 } animation)
+        if (_spriteAnimState.GetCurAnimation() is not { dirs.Count: > 0 } animation)
             return;
         var dirs = animation.dirs;
         var d = dirIndex;
@@ -113,13 +121,16 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
 
     /// <summary>The running animation's frame, -1 before its first advance.</summary>
     [HostOnly]
-    public int FrameIndex => State.FrameIndex;
+    public int FrameIndex => _spriteAnimState.FrameIndex;
+
+    /// <summary>A frame step reads the renderer, the clock and the display.</summary>
+    public override void FetchAhead() => CacheAhead.Fetch(this, StepBytes);
 
     protected override void OnWake() => Initialize(false);
 
     protected override void OnFrame()
     {
-        State.Update(Time.DeltaTime);
+        _spriteAnimState.Update(Time.DeltaTime);
         if (_checkBounds && frameSpriteDisplay is { LoadCompleted: true })
         {
             _checkBounds = false;

@@ -85,6 +85,18 @@ public sealed partial class ActorMoveComp : Component
         _prePathList = [];
     }
 
+    // How far a step reads from the mover's start: through what its initialisers and constructor made right
+    // after it, up to the per-frame callback; and from its transform's start, through the local position.
+    private const int StepBytes = 512;
+    private const int TransformStepBytes = 128;
+
+    /// <summary>A step reads the mover, what it made right after itself, and its transform.</summary>
+    public override void FetchAhead()
+    {
+        CacheAhead.Fetch(this, StepBytes);
+        CacheAhead.Fetch(Transform, TransformStepBytes);
+    }
+
     public float Speed { get => _speed; set => _speed = value; }
 
     /// <summary>Paused: the walk and its state stay, nothing steps.</summary>

@@ -14,7 +14,9 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
     private int _minBatchCount = 15;
     private bool _fullUpdateAtLowFps = true;
     private int _lowFpsFullUpdateThreshold = 30;
-    private readonly LinkedList<SkeletonEntry> m_Entries = new();
+    // In registration order. An array rather than linked nodes: every frame walks all of it, and the walk can
+    // then ask for the entries a few places on instead of waiting on each node for the next one's address.
+    private readonly List<SkeletonEntry> m_Entries = [];
     private readonly List<SkeletonAnimation> m_PendingAdds = new(16);
     private readonly List<SkeletonEntry> m_LateUpdateEntries = new(64);
     private readonly List<SkeletonEntry> m_UpdateEntries = new(64);
@@ -60,7 +62,7 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
             return;
         }
         animation.ManualUpdate = true;
-        m_Entries.AddLast(new SkeletonEntry { Animation = animation, gameObject = animation.SceneObject });
+        m_Entries.Add(new SkeletonEntry { Animation = animation, gameObject = animation.SceneObject });
     }
 
     /// <summary>Hands a skeleton its own advances again; its entry goes at the next compaction.</summary>
@@ -82,8 +84,15 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
         if (dt <= 0f)
             return;
         m_UpdateEntries.Clear();
-        foreach (var entry in m_Entries)
+        const int ahead = CacheAhead.Distance;
+        for (var i = 0; i < m_Entries.Count; i++)
         {
+            // Each entry, then its component and object, which lie elsewhere, are fetched a few places on.
+            if (i + 2 * ahead < m_Entries.Count)
+                CacheAhead.Fetch(m_Entries[i + 2 * ahead]);
+            if (i + ahead < m_Entries.Count)
+                FetchAhead(m_Entries[i + ahead]);
+            var entry = m_Entries[i];
             if (entry.IsActive)
                 m_UpdateEntries.Add(entry);
             else
@@ -121,8 +130,11 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
 
     protected override void OnLateFrame()
     {
-        foreach (var entry in m_LateUpdateEntries)
+        for (var i = 0; i < m_LateUpdateEntries.Count; i++)
         {
+            if (i + CacheAhead.Distance < m_LateUpdateEntries.Count)
+                CacheAhead.Fetch(m_LateUpdateEntries[i + CacheAhead.Distance].Animation);
+            var entry = m_LateUpdateEntries[i];
             if (entry.Animation.IsAlive())
                 entry.Animation.LateUpdate();
         }
@@ -151,15 +163,14 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
 
     private void Compact()
     {
-        var node = m_Entries.First;
-        while (node is not null)
-        {
-            var next = node.Next;
-            if (!node.Value.Animation.IsAlive())
-                m_Entries.Remove(node);
-            node = next;
-        }
+        m_Entries.RemoveAll(static entry => !entry.Animation.IsAlive());
         m_NeedCompact = false;
+    }
+
+    private static void FetchAhead(SkeletonEntry entry)
+    {
+        CacheAhead.Fetch(entry.Animation);
+        CacheAhead.Fetch(entry.gameObject);
     }
 
     private void FlushPending()

@@ -39,11 +39,18 @@ public sealed partial class SchedulerManager
             m_IsInvoking = true;
             try
             {
+                const int ahead = CacheAhead.Distance;
                 for (var i = 0; i < m_Handlers.Count; i++)
                 {
-                    // A handler lies beside its target (a mover makes its own): fetched ahead, both are near at hand.
-                    if (i + CacheAhead.Distance < m_Handlers.Count)
-                        CacheAhead.Fetch(m_Handlers[i + CacheAhead.Distance]);
+                    // Handlers and their targets lie apart in memory. Three places on the handler is fetched,
+                    // two places on its target, and one place on a component target asks for the rest of what
+                    // its call reaches: each fetch finds the one before it arrived.
+                    if (i + 3 * ahead < m_Handlers.Count)
+                        CacheAhead.Fetch(m_Handlers[i + 3 * ahead]);
+                    if (i + 2 * ahead < m_Handlers.Count)
+                        CacheAhead.Fetch(m_Handlers[i + 2 * ahead].Target);
+                    if (i + ahead < m_Handlers.Count && m_Handlers[i + ahead].Target is Component component)
+                        component.FetchAhead();
                     m_Handlers[i](deltaTime);
                 }
             }
