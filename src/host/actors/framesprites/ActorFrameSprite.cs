@@ -17,21 +17,24 @@ public sealed partial class ActorFrameSprite : Component, ITouchTarget
     private static readonly ObjectPool<FrameSpriteAnimEvent> s_eventPool = new(null, static e => e.Clear());
 
     private FrameSpriteRenderer? _frameSpriteRenderer;
-    private EventManager? _eventManger;
+    private readonly EventManager _eventManger;
     private ActorFrameSprite? _parentActor;
     private readonly List<ActorChildInfo> _childList = [];
     private readonly FrameAnimDelegate _onAnimationEvent;
     private readonly Action _onBoundsChangeEvent;
 
+    // The dispatcher is made with the actor and its handlers, so that an animation event, which every
+    // walking character raises a few times a second, reaches all of them in one stretch of memory.
     public ActorFrameSprite()
     {
         _onAnimationEvent = OnAnimationEvent;
         _onBoundsChangeEvent = OnBoundsChangeEvent;
+        _eventManger = new EventManager();
     }
 
     public FrameSpriteRenderer? Renderer => _frameSpriteRenderer;
 
-    public EventManager EventManager => _eventManger ??= new EventManager();
+    public EventManager EventManager => _eventManger;
 
     public SceneObject gameObject => SceneObject;
 
