@@ -141,6 +141,23 @@ public sealed class FrameSpriteRendererTests : HostTest
     }
 
     [Fact]
+    public void A_layer_whose_renderer_was_destroyed_leaves_the_other_layers_turning()
+    {
+        var renderer = Renderer();
+        renderer.SetDir(4);
+        Step();
+        var weapon = Layer(renderer, "weapon");
+        EngineObject.DestroyImmediate(weapon.spriteRenderer);
+
+        // A frame lasts 100 ms: eight steps of a sixtieth of a second reach the second one.
+        for (var i = 0; i < 8; i++)
+            Step();
+
+        Assert.Equal("walk_4_body_01", Layer(renderer, "body").spriteRenderer!.Sprite!.Name);
+        Assert.True(renderer.frameSpriteDisplay!.LoadCompleted);
+    }
+
+    [Fact]
     public void A_layer_turned_on_its_own_shows_the_turn_in_the_next_frame()
     {
         var renderer = Renderer();
