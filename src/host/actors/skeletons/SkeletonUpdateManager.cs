@@ -91,7 +91,10 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
             if (i + 2 * ahead < m_Entries.Count)
                 CacheAhead.Fetch(m_Entries[i + 2 * ahead]);
             if (i + ahead < m_Entries.Count)
-                FetchAhead(m_Entries[i + ahead]);
+            {
+                CacheAhead.Fetch(m_Entries[i + ahead].Animation);
+                CacheAhead.Fetch(m_Entries[i + ahead].gameObject);
+            }
             var entry = m_Entries[i];
             if (entry.IsActive)
                 m_UpdateEntries.Add(entry);
@@ -165,12 +168,6 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
     {
         m_Entries.RemoveAll(static entry => !entry.Animation.IsAlive());
         m_NeedCompact = false;
-    }
-
-    private static void FetchAhead(SkeletonEntry entry)
-    {
-        CacheAhead.Fetch(entry.Animation);
-        CacheAhead.Fetch(entry.gameObject);
     }
 
     private void FlushPending()
