@@ -8,6 +8,9 @@ public sealed class Bone
 {
     private readonly List<Bone> _children = [];
 
+    /// <summary>How far a bone's fields reach from its start, for <see cref="CacheAhead"/>.</summary>
+    internal const int FetchBytes = 96;
+
     internal Bone(BoneData data, Skeleton skeleton, Bone? parent)
     {
         Data = data;

@@ -83,6 +83,19 @@ public sealed class Skeleton
         return null;
     }
 
+    /// <summary>
+    /// Asks for the bones and slots that posing reads, for a walk that poses many skeletons in turn (see
+    /// <see cref="CacheAhead"/>). The skeleton itself is best asked for a little earlier: this reads its arrays.
+    /// </summary>
+    [HostOnly]
+    public void FetchPose()
+    {
+        foreach (var bone in _bones)
+            CacheAhead.Fetch(bone, Bone.FetchBytes);
+        foreach (var slot in _slots)
+            CacheAhead.Fetch(slot);
+    }
+
     /// <summary>Works out every bone's world transform, parents first.</summary>
     public void UpdateWorldTransform()
     {

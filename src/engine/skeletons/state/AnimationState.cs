@@ -128,6 +128,14 @@ public sealed class AnimationState
         _queue.Drain(this);
     }
 
+    /// <summary>Asks for the current track entries that an advance reads, for a walk over many states (see <see cref="CacheAhead"/>).</summary>
+    [HostOnly]
+    public void FetchTracks()
+    {
+        for (var i = 0; i < _tracks.Count; i++)
+            CacheAhead.Fetch(_tracks[i], TrackEntry.FetchBytes);
+    }
+
     /// <summary>
     /// Poses the skeleton from every track. The lowest track starts from the setup pose of bones and slot
     /// colours; attachments are left to the animations and to whoever set them. False when no track plays.

@@ -6,6 +6,9 @@ namespace Orvane.Engine.Skeletons;
 /// </summary>
 public sealed class TrackEntry
 {
+    /// <summary>How far an entry's fields reach from its start, for <see cref="CacheAhead"/>.</summary>
+    internal const int FetchBytes = 104;
+
     internal TrackEntry(int trackIndex, Animation animation, bool loop)
     {
         TrackIndex = trackIndex;

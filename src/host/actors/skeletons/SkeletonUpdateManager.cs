@@ -110,6 +110,13 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
             {
                 if (m_UpdateIndex >= m_UpdateEntries.Count)
                     m_UpdateIndex = 0;
+                // The batch walks skeletons whose parts lie apart in memory: two places on the skeleton and
+                // its animation state are fetched with the arrays they made first, one place on their bones,
+                // slots and tracks.
+                if (i + 2 * ahead < count)
+                    FetchSkeleton(m_UpdateEntries[(m_UpdateIndex + 2 * ahead) % m_UpdateEntries.Count]);
+                if (i + ahead < count)
+                    FetchPose(m_UpdateEntries[(m_UpdateIndex + ahead) % m_UpdateEntries.Count]);
                 var entry = m_UpdateEntries[m_UpdateIndex];
                 if (!entry.IsActive)
                     continue;
@@ -142,6 +149,21 @@ public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonU
                 entry.Animation.LateUpdate();
         }
         m_LateUpdateEntries.Clear();
+    }
+
+    // The skeleton or state with the list or array that its constructor made right after it.
+    private const int HeadBytes = 160;
+
+    private static void FetchSkeleton(SkeletonEntry entry)
+    {
+        CacheAhead.Fetch(entry.Animation?.Skeleton, HeadBytes);
+        CacheAhead.Fetch(entry.Animation?.AnimationState, HeadBytes);
+    }
+
+    private static void FetchPose(SkeletonEntry entry)
+    {
+        entry.Animation?.Skeleton?.FetchPose();
+        entry.Animation?.AnimationState?.FetchTracks();
     }
 
     private int BatchCount(int allCount)
