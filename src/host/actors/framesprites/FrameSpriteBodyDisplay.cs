@@ -149,6 +149,8 @@ public sealed class FrameSpriteBodyDisplay
         spriteRenderer = null;
     }
 
+    internal string GetSpriteKey(int dir) => bodyPart!.SpriteKey(mActionId, dir, mFrameIndex);
+
     private async Task LoadAndShowAsync(FrameSpriteAsset model)
     {
         var action = mActionId;

@@ -98,8 +98,12 @@ public sealed class FrameSpriteRendererTests : HostTest
     [InlineData(12, "walk_4_body_12")]
     public void Sprite_keys_carry_two_digit_frames(int frame, string key)
     {
-        var body = _model.bodyList.Single(b => b.name == "body");
-        Assert.Equal(key, body.SpriteKey("walk", 4, frame));
+        var renderer = Renderer();
+        var body = Body(renderer);
+        body.SetAction("walk");
+        body.SetDirIndex(4);
+        body.SetFrameIndex(frame);
+        Assert.Equal(key, body.GetSpriteKey(4));
     }
 
     [Theory]
