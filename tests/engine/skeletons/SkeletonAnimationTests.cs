@@ -88,6 +88,35 @@ public sealed class SkeletonAnimationTests : EngineTest
     }
 
     [Fact]
+    public void A_skeleton_with_more_images_than_its_first_buffers_hold_builds_every_quad_in_draw_order()
+    {
+        // Nine images, each 4 x 10 around a bone of its own, ten units apart: the buffers grow as the mesh fills.
+        const int images = 9;
+        var indices = Enumerable.Range(0, images).ToArray();
+        var json = "{ \"bones\": [ { \"name\": \"root\" }, "
+            + string.Join(", ", indices.Select(i => $"{{ \"name\": \"b{i}\", \"parent\": \"root\", \"x\": {i * 10} }}"))
+            + " ], \"slots\": [ "
+            + string.Join(", ", indices.Select(i => $"{{ \"name\": \"s{i}\", \"bone\": \"b{i}\", \"attachment\": \"body\" }}"))
+            + " ], \"skins\": { \"default\": { "
+            + string.Join(", ", indices.Select(i => $"\"s{i}\": {{ \"body\": {{ \"width\": 4, \"height\": 10 }} }}"))
+            + " } } }";
+        var component = new SceneObject("many").AddComponent<SkeletonAnimation>();
+        component.SkeletonDataAsset = new SkeletonDataAsset("many", json, [SkeletonRig.Atlas()]);
+        component.Initialize(overwrite: false);
+        Step();
+
+        var vertices = component.MeshVertices.ToArray();
+        Assert.Equal(images * 4, vertices.Length);
+        for (var i = 0; i < images; i++)
+        {
+            var quad = vertices[(i * 4)..(i * 4 + 4)];
+            Assert.Equal(i * 10 - 2f, quad.Min(v => v.X), 3);
+            Assert.Equal(i * 10 + 2f, quad.Max(v => v.X), 3);
+            Assert.Equal(10f, quad.Max(v => v.Y) - quad.Min(v => v.Y), 3);
+        }
+    }
+
+    [Fact]
     public void It_draws_through_the_batcher_with_page_or_override_materials_and_drops_its_mode_off_screen()
     {
         EngineGraphics.Initialize(_device);

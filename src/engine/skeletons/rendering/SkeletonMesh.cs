@@ -8,10 +8,13 @@ namespace Orvane.Engine.Skeletons;
 /// </summary>
 internal sealed class SkeletonMesh
 {
-    private Vertex[] _local = new Vertex[64];
-    private Vertex[] _world = new Vertex[64];
-    private Material[] _materials = new Material[16];
-    private Texture[] _textures = new Texture[16];
+    // Room for four quads to start with; a skeleton with more images grows its buffers once, at its first build.
+    // A crowd's skeletons then lie close together in memory, where room for sixteen quads spread each one over
+    // three more kilobytes that a frame never reads.
+    private Vertex[] _local = new Vertex[16];
+    private Vertex[] _world = new Vertex[16];
+    private Material[] _materials = new Material[4];
+    private Texture[] _textures = new Texture[4];
 
     public int QuadCount { get; private set; }
 
