@@ -8,6 +8,7 @@ namespace Orvane.Benchmarks.Content;
 public sealed class CipherBenchmark : IBenchmark
 {
     private const int Size = 32 * 1024 * 1024;
+    private const int Rounds = 10;
 
     public string Name => "cipher";
 
@@ -20,29 +21,37 @@ public sealed class CipherBenchmark : IBenchmark
         aes.Key = BundleKey.Default.DeriveAesKey();
         var output = new byte[Size];
 
-        var ecb = Best(() => aes.EncryptEcb(data, output, PaddingMode.None));
         // Read as the engine reads a bundle: 80 KB at a time.
-        var decipher = Best(() =>
+        void Decipher()
         {
             for (var offset = 0; offset < Size; offset += 81920)
                 keystream.Apply(data.AsSpan(offset, Math.Min(81920, Size - offset)), offset);
-        });
+        }
+        // The two take turns, so that the machine's other work, which comes and goes, weighs on both alike.
+        var (ecb, decipher) = Best(() => aes.EncryptEcb(data, output, PaddingMode.None), Decipher);
 
         var ecbSpeed = Size / ecb / 1e6;
         var decipherSpeed = Size / decipher / 1e6;
         yield return new BenchResult("decipher 32 MB in 80 KB reads", decipherSpeed, "MB/s", ecbSpeed, ecbSpeed / 2, LowerIsBetter: false);
     }
 
-    private static double Best(Action work)
+    private static (double First, double Second) Best(Action first, Action second)
     {
-        work();
-        var best = double.MaxValue;
-        for (var i = 0; i < 5; i++)
+        first();
+        second();
+        var best = (First: double.MaxValue, Second: double.MaxValue);
+        for (var i = 0; i < Rounds; i++)
         {
-            var clock = Stopwatch.StartNew();
-            work();
-            best = Math.Min(best, clock.Elapsed.TotalSeconds);
+            best.First = Math.Min(best.First, Time(first));
+            best.Second = Math.Min(best.Second, Time(second));
         }
         return best;
+    }
+
+    private static double Time(Action work)
+    {
+        var clock = Stopwatch.StartNew();
+        work();
+        return clock.Elapsed.TotalSeconds;
     }
 }
