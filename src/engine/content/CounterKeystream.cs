@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
@@ -56,6 +57,10 @@ public sealed class CounterKeystream : IDisposable
         _aes.Dispose();
     }
 
+    // The two loops are compiled fully optimised at once: a bundle is read while much else is being compiled at
+    // start-up, and their first, unoptimised form, which may serve many calls until the runtime comes to them,
+    // combines at less than half the speed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillCounters(int blocks, long first)
     {
         var words = MemoryMarshal.Cast<byte, long>(_counters.AsSpan(0, blocks * 16));
@@ -71,6 +76,7 @@ public sealed class CounterKeystream : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Xor(Span<byte> data, ReadOnlySpan<byte> keystream)
     {
         var whole = data.Length / Vector<byte>.Count;
