@@ -26,6 +26,20 @@ public static class CacheAhead
     }
 
     /// <summary>
+    /// How many bytes from the start of <paramref name="first"/> reach through the first
+    /// <paramref name="lastBytes"/> of <paramref name="last"/>, as the two lie now: the stretch to fetch for an
+    /// object that made <paramref name="last"/> for itself. 0 when <paramref name="last"/> lies before it or
+    /// further than <paramref name="limit"/>; the heap may move both later, which only makes the hint worse.
+    /// </summary>
+    public static unsafe int Stretch(object first, object last, int lastBytes, int limit)
+    {
+        var start = *(byte**)Unsafe.AsPointer(ref first);
+        var end = *(byte**)Unsafe.AsPointer(ref last) + lastBytes;
+        var bytes = end - start;
+        return bytes > 0 && bytes <= limit ? (int)bytes : 0;
+    }
+
+    /// <summary>
     /// Fetches the first <paramref name="bytes"/> from the start of an object: the object with what it made for
     /// itself as it was made, which the heap places right after it. Past its end the hint may reach other
     /// objects, or none; like every prefetch, it never faults.

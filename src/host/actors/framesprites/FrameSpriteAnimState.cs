@@ -91,6 +91,11 @@ public sealed class FrameSpriteAnimState
             mListener.OnAnimationIndexChange(anim.animName, mFrameIndex);
     }
 
+    /// <summary>Whether advancing by <paramref name="delay"/> seconds would show the next frame.</summary>
+    internal bool AdvancesWithin(float delay) =>
+        mCurAnim is { } anim && !(mbPause && mFrameIndex != -1)
+        && (mFrameIndex == -1 || anim.timeInterval <= 0f || mCurIntervalTime + delay * 1000f * mAnimSpeed >= anim.timeInterval);
+
     public string GetActionId() => mActionId;
 
     public FrameSpriteAnim? GetCurAnimation() => mCurAnim;

@@ -18,6 +18,15 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
     // constructor made right after it. The display's layer list, read only when the frame changes, lies beyond.
     private const int StepBytes = 240;
 
+    // A frame change also reads the display's layer list and its layers, which the display made when the
+    // model was loaded, for most renderers soon after the renderer itself: the stretch through the last layer,
+    // fetched ahead in the frame in which the clock will show the next frame. A crowd changes frame together,
+    // and lines that only a frame change reads have left the cache by then.
+    private const int LayerBytes = 96;
+    private const int ChangeBytesLimit = 1024;
+    private int _changeBytes = StepBytes;
+    private bool _advancesNext;
+
     public event FrameAnimDelegate? AnimEvent;
 
     /// <summary>Raised once after each load of a model, in the first frame in which every layer shows a sprite.</summary>
@@ -55,6 +64,9 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
             return;
         _spriteAnimState.Load(model);
         frameSpriteDisplay.Load(SceneObject, model);
+        _changeBytes = frameSpriteDisplay.Layers is [.., var last]
+            ? Math.Max(StepBytes, CacheAhead.Stretch(this, last, LayerBytes, ChangeBytesLimit))
+            : StepBytes;
         _checkBounds = true;
         ChangeActionWithIndex(0, true);
         SetDir(0);
@@ -123,14 +135,16 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
     [HostOnly]
     public int FrameIndex => _spriteAnimState.FrameIndex;
 
-    /// <summary>A frame step reads the renderer, the clock and the display.</summary>
-    public override void FetchAhead() => CacheAhead.Fetch(this, StepBytes);
+    /// <summary>A frame step reads the renderer, the clock and the display; a frame change the layers as well.</summary>
+    public override void FetchAhead() => CacheAhead.Fetch(this, _advancesNext ? _changeBytes : StepBytes);
 
     protected override void OnWake() => Initialize(false);
 
     protected override void OnFrame()
     {
         _spriteAnimState.Update(Time.DeltaTime);
+        // Frames mostly last as long as the one before.
+        _advancesNext = _spriteAnimState.AdvancesWithin(Time.DeltaTime);
         if (_checkBounds && frameSpriteDisplay is { LoadCompleted: true })
         {
             _checkBounds = false;
