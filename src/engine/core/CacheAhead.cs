@@ -26,31 +26,30 @@ public static class CacheAhead
     }
 
     /// <summary>
-    /// How many bytes from the start of <paramref name="first"/> reach through the first
-    /// <paramref name="lastBytes"/> of <paramref name="last"/>, as the two lie now: the stretch to fetch for an
-    /// object that made <paramref name="last"/> for itself. 0 when <paramref name="last"/> lies before it or
-    /// further than <paramref name="limit"/>; the heap may move both later, which only makes the hint worse.
+    /// How far <paramref name="other"/> lies from the start of <paramref name="target"/> now, in bytes: for an
+    /// object that made <paramref name="other"/> for itself, the place of what it will later fetch with
+    /// <see cref="Fetch(object?, int, int)"/>. The heap may move both later, which only makes the hint worse.
     /// </summary>
-    public static unsafe int Stretch(object first, object last, int lastBytes, int limit)
-    {
-        var start = *(byte**)Unsafe.AsPointer(ref first);
-        var end = *(byte**)Unsafe.AsPointer(ref last) + lastBytes;
-        var bytes = end - start;
-        return bytes > 0 && bytes <= limit ? (int)bytes : 0;
-    }
+    public static unsafe long Offset(object target, object other) =>
+        *(byte**)Unsafe.AsPointer(ref other) - *(byte**)Unsafe.AsPointer(ref target);
 
     /// <summary>
     /// Fetches the first <paramref name="bytes"/> from the start of an object: the object with what it made for
     /// itself as it was made, which the heap places right after it. Past its end the hint may reach other
     /// objects, or none; like every prefetch, it never faults.
     /// </summary>
-    public static unsafe void Fetch(object? target, int bytes)
+    public static void Fetch(object? target, int bytes) => Fetch(target, 0, bytes);
+
+    /// <summary>
+    /// Fetches the bytes from <paramref name="from"/> up to <paramref name="to"/> past the start of an object.
+    /// </summary>
+    public static unsafe void Fetch(object? target, int from, int to)
     {
-        if (target is null || !Sse.IsSupported)
+        if (target is null || to <= from || !Sse.IsSupported)
             return;
         var start = *(byte**)Unsafe.AsPointer(ref target);
-        var end = start + bytes;
-        for (var line = (byte*)((nuint)start & ~(nuint)(LineBytes - 1)); line < end; line += LineBytes)
+        var end = start + to;
+        for (var line = (byte*)((nuint)(start + from) & ~(nuint)(LineBytes - 1)); line < end; line += LineBytes)
             Sse.Prefetch0(line);
     }
 }

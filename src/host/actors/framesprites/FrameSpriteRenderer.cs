@@ -18,13 +18,18 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
     // constructor made right after it. The display's layer list, read only when the frame changes, lies beyond.
     private const int StepBytes = 240;
 
-    // A frame change also reads the display's layer list and its layers, which the display made when the
-    // model was loaded, for most renderers soon after the renderer itself: the stretch through the last layer,
-    // fetched ahead in the frame in which the clock will show the next frame. A crowd changes frame together,
-    // and lines that only a frame change reads have left the cache by then.
+    // A frame change also reads the display's layer list and layers and writes the layers' sprite renderers,
+    // all made when the model was loaded, for most renderers soon after the renderer itself: the layers, then
+    // their objects, then the renderers. Both stretches, measured from the renderer's start at each frame
+    // change (the heap moves objects closer as it compacts), are fetched ahead in the frame in which the clock
+    // will show the next frame: a crowd changes frame together, and lines that only a frame change reaches
+    // have left the cache by then.
     private const int LayerBytes = 96;
-    private const int ChangeBytesLimit = 1024;
-    private int _changeBytes = StepBytes;
+    private const int SpriteRendererBytes = 192;
+    private const int ChangeReach = 4096;
+    private int _layersEnd = StepBytes;
+    private int _renderersStart;
+    private int _renderersEnd;
     private bool _advancesNext;
 
     public event FrameAnimDelegate? AnimEvent;
@@ -64,9 +69,7 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
             return;
         _spriteAnimState.Load(model);
         frameSpriteDisplay.Load(SceneObject, model);
-        _changeBytes = frameSpriteDisplay.Layers is [.., var last]
-            ? Math.Max(StepBytes, CacheAhead.Stretch(this, last, LayerBytes, ChangeBytesLimit))
-            : StepBytes;
+        MeasureChange(frameSpriteDisplay.Layers);
         _checkBounds = true;
         ChangeActionWithIndex(0, true);
         SetDir(0);
@@ -135,16 +138,51 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
     [HostOnly]
     public int FrameIndex => _spriteAnimState.FrameIndex;
 
-    /// <summary>A frame step reads the renderer, the clock and the display; a frame change the layers as well.</summary>
-    public override void FetchAhead() => CacheAhead.Fetch(this, _advancesNext ? _changeBytes : StepBytes);
+    /// <summary>
+    /// A frame step reads the renderer, the clock and the display; a frame change also the layers and their
+    /// sprite renderers.
+    /// </summary>
+    public override void FetchAhead()
+    {
+        if (!_advancesNext)
+        {
+            CacheAhead.Fetch(this, StepBytes);
+            return;
+        }
+        CacheAhead.Fetch(this, _layersEnd);
+        CacheAhead.Fetch(this, _renderersStart, _renderersEnd);
+    }
+
+    private void MeasureChange(List<FrameSpriteBodyDisplay> layers)
+    {
+        _layersEnd = StepBytes;
+        _renderersStart = _renderersEnd = 0;
+        if (layers.Count == 0)
+            return;
+        if (Within(CacheAhead.Offset(this, layers[^1]) + LayerBytes) is var layersEnd and > StepBytes)
+            _layersEnd = layersEnd;
+        if (layers[0].spriteRenderer is { } first && layers[^1].spriteRenderer is { } last
+            && Within(CacheAhead.Offset(this, first)) is var start and > 0
+            && Within(CacheAhead.Offset(this, last) + SpriteRendererBytes) is var end and > 0 && end > start)
+        {
+            _renderersStart = start;
+            _renderersEnd = end;
+        }
+    }
+
+    /// <summary>A distance from the renderer's start, or 0 when it lies before it or too far to be its own.</summary>
+    private static int Within(long offset) => offset is > 0 and <= ChangeReach ? (int)offset : 0;
 
     protected override void OnWake() => Initialize(false);
 
     protected override void OnFrame()
     {
+        var changes = _advancesNext;
         _spriteAnimState.Update(Time.DeltaTime);
         // Frames mostly last as long as the one before.
         _advancesNext = _spriteAnimState.AdvancesWithin(Time.DeltaTime);
+        if (changes && frameSpriteDisplay is { } display)
+            MeasureChange(display.Layers);
         if (_checkBounds && frameSpriteDisplay is { LoadCompleted: true })
         {
             _checkBounds = false;
