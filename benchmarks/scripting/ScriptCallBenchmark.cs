@@ -10,9 +10,9 @@ namespace Orvane.Benchmarks.Scripting;
 /// Script calls into the host through the generated bindings, each beside an empty call of a fast host
 /// function in the same run, and beside the engine's reflection binding of the same member; and a
 /// per-frame callback into a script beside a bare call of a script method. Each figure and its baseline
-/// are measured in turns, a few rounds each, and the best round of each counts: a call's own cost shows
-/// in every round, while the engine's housekeeping (its collections, the tasks that follow them) lands in
-/// one round or another.
+/// are measured in turns, a few rounds each, and the quickest turns of each count: a call's own cost shows
+/// in every turn, while the engine's housekeeping (its collections, the tasks that follow them) lands in
+/// one turn or another.
 /// </summary>
 public sealed class ScriptCallBenchmark : IBenchmark
 {
@@ -72,26 +72,26 @@ public sealed class ScriptCallBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Measures two loops in turns, a few rounds, and returns the best round of each.</summary>
+    /// <summary>
+    /// Measures two loops in turns, a few rounds. Each length of each loop keeps its quickest turn over all the
+    /// rounds, and only then are the two lengths taken apart: the quickest of several differences would be as
+    /// low as the one turn in which the short loop alone was slowed.
+    /// </summary>
     private static ((double Nanoseconds, double Bytes) First, (double Nanoseconds, double Bytes) Second) InTurns(V8ScriptEngine engine, string first, string second, int count)
     {
         // Both heaps settled first, so that neither collects what an earlier row left while this one runs;
         // then warmed again, since a full collection may drop the optimised code.
         engine.CollectGarbage(true);
         GC.Collect();
-        var a = Prepare(engine, first, count);
-        var b = Prepare(engine, second, count);
-        (double, double) bestA = (double.MaxValue, double.MaxValue), bestB = (double.MaxValue, double.MaxValue);
+        var a = new Lengths(Prepare(engine, first, count));
+        var b = new Lengths(Prepare(engine, second, count));
         for (var round = 0; round < Rounds; round++)
         {
-            bestA = Best(bestA, Measure(a, count));
-            bestB = Best(bestB, Measure(b, count));
+            a.Measure(count);
+            b.Measure(count);
         }
-        return (bestA, bestB);
+        return (a.PerCall(count), b.PerCall(count));
     }
-
-    private static (double, double) Best((double Ns, double Bytes) best, (double Ns, double Bytes) round) =>
-        (Math.Min(best.Ns, round.Ns), Math.Min(best.Bytes, round.Bytes));
 
     private static ScriptObject Prepare(V8ScriptEngine engine, string loop, int count)
     {
@@ -123,22 +123,29 @@ public sealed class ScriptCallBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Runs the loop n and 2n times; the difference leaves out the cost of starting it. The machine's other
-    /// work only ever adds time, so each length keeps the quickest of a few turns: one slow turn of the short
-    /// loop would otherwise leave nothing, or less than nothing, to the calls themselves.
+    /// A loop run n and 2n times; the difference leaves out the cost of starting it. The machine's other work
+    /// only ever adds time, so each length keeps the quickest of its turns: one slow turn of the short loop
+    /// would otherwise leave nothing, or less than nothing, to the calls themselves.
     /// </summary>
-    private static (double Nanoseconds, double Bytes) Measure(ScriptObject run, int count)
+    private sealed class Lengths(ScriptObject run)
     {
-        const int turns = 5;
-        (double Time, long Bytes) shortest = (double.MaxValue, long.MaxValue), longest = (double.MaxValue, long.MaxValue);
-        for (var turn = 0; turn < turns; turn++)
+        private (double Time, long Bytes) _shortest = (double.MaxValue, long.MaxValue);
+        private (double Time, long Bytes) _longest = (double.MaxValue, long.MaxValue);
+
+        public void Measure(int count)
         {
-            var (shortTime, shortBytes) = Once(run, count);
-            var (longTime, longBytes) = Once(run, 2 * count);
-            shortest = (Math.Min(shortest.Time, shortTime), Math.Min(shortest.Bytes, shortBytes));
-            longest = (Math.Min(longest.Time, longTime), Math.Min(longest.Bytes, longBytes));
+            const int turns = 5;
+            for (var turn = 0; turn < turns; turn++)
+            {
+                var (shortTime, shortBytes) = Once(run, count);
+                var (longTime, longBytes) = Once(run, 2 * count);
+                _shortest = (Math.Min(_shortest.Time, shortTime), Math.Min(_shortest.Bytes, shortBytes));
+                _longest = (Math.Min(_longest.Time, longTime), Math.Min(_longest.Bytes, longBytes));
+            }
         }
-        return (Math.Max(0, longest.Time - shortest.Time) / count, Math.Max(0, longest.Bytes - shortest.Bytes) / (double)count);
+
+        public (double Nanoseconds, double Bytes) PerCall(int count) =>
+            (Math.Max(0, _longest.Time - _shortest.Time) / count, Math.Max(0, _longest.Bytes - _shortest.Bytes) / (double)count);
     }
 
     private static (double Nanoseconds, long Bytes) Once(ScriptObject run, int count)
