@@ -64,7 +64,7 @@ public sealed class FrameSpriteAnimState
     {
         if (mCurAnim is not { } anim)
             return;
-        if (mbPause && mFrameIndex != -1)
+        if (Held)
             return;
         mCurIntervalTime += delay * 1000f * mAnimSpeed;
         if (mFrameIndex == -1)
@@ -91,9 +91,12 @@ public sealed class FrameSpriteAnimState
             mListener.OnAnimationIndexChange(anim.animName, mFrameIndex);
     }
 
+    // A paused clock stands still once it has shown a frame; its first advance still happens.
+    private bool Held => mbPause && mFrameIndex != -1;
+
     /// <summary>Whether advancing by <paramref name="delay"/> seconds would show the next frame.</summary>
     internal bool AdvancesWithin(float delay) =>
-        mCurAnim is { } anim && !(mbPause && mFrameIndex != -1)
+        mCurAnim is { } anim && !Held
         && (mFrameIndex == -1 || anim.timeInterval <= 0f || mCurIntervalTime + delay * 1000f * mAnimSpeed >= anim.timeInterval);
 
     public string GetActionId() => mActionId;

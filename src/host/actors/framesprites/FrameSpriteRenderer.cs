@@ -69,7 +69,6 @@ public class FrameSpriteRenderer : Component, FrameSpriteAnimListener
             return;
         _spriteAnimState.Load(model);
         frameSpriteDisplay.Load(SceneObject, model);
-        MeasureChange(frameSpriteDisplay.Layers);
         _checkBounds = true;
         ChangeActionWithIndex(0, true);
         SetDir(0);
