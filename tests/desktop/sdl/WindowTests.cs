@@ -45,6 +45,9 @@ public sealed class WindowTests : EngineTest
         _display.XDoTool("mousemove", "--window", window, "120", "300");
         StepUntil(() => Input.MousePosition == expected, "the pointer move");
 
+        // A click that comes within a few milliseconds of the window taking focus is the click that
+        // activated it, and SDL drops it; a person's click comes later than that.
+        StepFor(frames: 5);
         _display.XDoTool("mousedown", "1");
         StepUntil(() => Input.GetMouseButtonDown(0), "the button press");
         Assert.True(Input.GetMouseButton(0));
@@ -74,6 +77,15 @@ public sealed class WindowTests : EngineTest
         WindowCloser.RequestClose(_display.Name, _platform.X11Window);
 
         StepUntil(() => Runtime.IsQuitting, "the quit");
+    }
+
+    private static void StepFor(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Step();
+            Thread.Sleep(10);
+        }
     }
 
     private static void StepUntil(Func<bool> condition, string what)
