@@ -10,6 +10,8 @@ public sealed class WindowTests : EngineTest
 {
     // Events cross two processes and the X server: frames are stepped until they arrive, within a bound.
     private const int FramesToWait = 500;
+    // Between frames the test gives the other processes and the X server time to act.
+    private const int FramePause = 10;
 
     private readonly VirtualDisplay _display;
     private readonly SdlPlatform _platform;
@@ -84,7 +86,7 @@ public sealed class WindowTests : EngineTest
         for (var i = 0; i < frames; i++)
         {
             Runtime.Step();
-            Thread.Sleep(10);
+            Thread.Sleep(FramePause);
         }
     }
 
@@ -95,7 +97,7 @@ public sealed class WindowTests : EngineTest
             Runtime.Step();
             if (condition())
                 return;
-            Thread.Sleep(10);
+            Thread.Sleep(FramePause);
         }
         Assert.Fail($"{what} did not arrive within {FramesToWait} frames");
     }
