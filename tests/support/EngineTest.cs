@@ -44,6 +44,15 @@ public abstract class EngineTest : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>.</summary>
+    protected static void StepUntil(Func<bool> condition, int maxFrames = 600, string what = "the condition")
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+            Runtime.Step();
+        if (!condition())
+            throw new TimeoutException($"{what} did not hold within {maxFrames} frames.");
+    }
+
     /// <summary>Steps frames while real input and output run on other threads, for at most <paramref name="seconds"/> of real time.</summary>
     protected static T Wait<T>(Task<T> task, int seconds = 20)
     {

@@ -94,12 +94,15 @@ public sealed class LoomTests : HostTest
         Assert.Empty(_calls);
 
         Time.TimeScale = 1f;
-        while (_calls.Count == 0)
+        var before = Time.GameTime;
+        StepUntil(() =>
         {
-            var before = Time.GameTime;
-            Step();
-            Assert.True(_calls.Count == 0 || (Time.GameTime >= due && before < due));
-        }
+            if (_calls.Count > 0)
+                return true;
+            before = Time.GameTime;
+            return false;
+        }, maxFrames: 60, what: "the delayed item");
+        Assert.True(Time.GameTime >= due && before < due);
     }
 
     [Fact]
