@@ -19,6 +19,10 @@ public sealed partial class LaunchScene
 
     private bool _downloadFinished;
 
+    // The catalog read at the start of the launch, whose bundles were found at hand: it stays in use when the
+    // one that the update brought is missing some.
+    private List<IResourceLocator> _launchLocators = [];
+
     /// <summary>The default font's handle, retained for the whole run.</summary>
     public static AssetObject? fontAsset { get; private set; }
 
@@ -29,6 +33,7 @@ public sealed partial class LaunchScene
         AssetManager.RemotePath = LaunchData.resourceUpdateUrl;
         HotUpdateCatalog.DropIncomplete();
         await AssetManager.InitializeAsync();
+        _launchLocators = [.. AssetManager.Instance.Content.ResourceLocators];
         await CheckResourcesAsync();
     }
 
@@ -91,11 +96,18 @@ public sealed partial class LaunchScene
 
     /// <summary>
     /// Reads the catalog again, now from "update/" when the download brought one, so that this run already
-    /// plays the new scripts and assets; the catalog read at the start named the old ones.
+    /// plays the new scripts and assets; the catalog read at the start named the old ones. A downloaded catalog
+    /// that names a bundle which did not arrive is dropped, and the catalog of the launch's start stays.
     /// </summary>
-    private static async Task ReloadCatalogAsync()
+    private async Task ReloadCatalogAsync()
     {
         var content = AssetManager.Instance.Content;
+        if (HotUpdateCatalog.DropIncomplete())
+        {
+            content.ResourceLocators.Clear();
+            content.ResourceLocators.AddRange(_launchLocators);
+            return;
+        }
         var read = content.InitializeAsync();
         await read.Task;
         if (read.Status == OperationStatus.Succeeded && read.Result is { } locator)

@@ -181,6 +181,26 @@ public sealed class LaunchUpdateTests : LaunchTest
         Assert.False(File.Exists(Path.Combine(AssetPathUpdate, ContentCatalog.FileName)));
     }
 
+    [Fact]
+    public void A_catalog_whose_bundles_the_update_did_not_bring_stays_out_of_use_and_the_missing_bundle_is_named()
+    {
+        var published = Publish("2", Entry(2));
+        Serve(published);
+        // The server's list and files leave out the new script bundle that its catalog names.
+        var scripts = _server.Files.Keys.Single(k => k.StartsWith("/res/assets_res_js", StringComparison.Ordinal));
+        var list = (Dictionary<string, object?>)Orvane.Host.Foundation.JsonUtil.DecodeObject(File.ReadAllText(Path.Combine(published, "server", "AppRes.json")))!;
+        var bundle = scripts["/res/".Length..];
+        list.Remove(bundle);
+        _server.Files.Remove(scripts);
+        _server.Serve("/res/AppRes.json", Orvane.Host.Foundation.JsonUtil.Encode(list));
+
+        RunLaunch(1);
+
+        Assert.Equal(Entry(1), LoadEntry());
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains(bundle, StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(AssetPathUpdate, ContentCatalog.FileName)));
+    }
+
     private static string AssetPathUpdate => AssetPath.UpdatePath;
 
     /// <summary>Starts the launch and waits until the dialog shows; returns its message.</summary>
