@@ -208,7 +208,7 @@ public sealed class ContentSystem : IDisposable
         using var request = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
         await request.SendAsync();
         if (request.Result != HttpFetchResult.Success)
-            throw new IOException($"Cannot check for catalog updates: {request.Error}");
+            throw new IOException($"Cannot check for catalog updates at '{request.Url}': {request.Error}");
         return request.Text!.Trim() == _catalogHash ? [] : ["catalog"];
     });
 
@@ -220,11 +220,14 @@ public sealed class ContentSystem : IDisposable
         using var hashRequest = HttpFetch.Get(Remote(ContentCatalog.HashFileName));
         using var catalogRequest = HttpFetch.Get(Remote(ContentCatalog.FileName));
         await Task.WhenAll(hashRequest.SendAsync(), catalogRequest.SendAsync());
-        if (hashRequest.Result != HttpFetchResult.Success || catalogRequest.Result != HttpFetchResult.Success)
-            throw new IOException($"Cannot download the catalog: {hashRequest.Error ?? catalogRequest.Error}");
+        foreach (var request in new[] { hashRequest, catalogRequest })
+        {
+            if (request.Result != HttpFetchResult.Success)
+                throw new IOException($"Cannot download '{request.Url}': {request.Error}");
+        }
         var hash = hashRequest.Text!.Trim();
         if (ContentCatalog.HashOf(catalogRequest.Data) != hash)
-            throw new InvalidDataException("The downloaded catalog does not match its hash.");
+            throw new InvalidDataException($"The catalog '{catalogRequest.Url}' does not match its hash '{hash}'.");
         var catalog = ContentCatalog.Parse(catalogRequest.Url, catalogRequest.Data);
         var locator = new CatalogLocator(catalogRequest.Url, catalog, RemoteAddress, RuntimePath);
         ResourceLocators.Clear();

@@ -70,7 +70,7 @@ public sealed partial class LaunchScene
         }
     }
 
-    /// <summary>Asks the content system for newer catalogs and loads them; false when the check failed.</summary>
+    /// <summary>Asks the content system for newer catalogs and loads them; false, logged, when the check or the update failed.</summary>
     private static async Task<bool> UpdateCatalogsAsync()
     {
         var content = AssetManager.Instance.Content;
@@ -80,13 +80,15 @@ public sealed partial class LaunchScene
             var catalogs = await check.Task;
             if (check.Status != OperationStatus.Succeeded)
                 return false;
-            if (catalogs is { Count: > 0 })
-            {
-                var update = content.UpdateCatalogs();
-                await update.Task;
-                update.Release();
-            }
-            return true;
+            if (catalogs is not { Count: > 0 })
+                return true;
+            var update = content.UpdateCatalogs();
+            await update.Task;
+            var updated = update.Status == OperationStatus.Succeeded;
+            if (!updated)
+                TLog.Error("launch: the catalog update failed: {0}", update.OperationException?.Message);
+            update.Release();
+            return updated;
         }
         finally
         {

@@ -249,6 +249,27 @@ public sealed class LaunchUpdateTests : LaunchTest
         FinishLaunch();
     }
 
+    [Theory]
+    [InlineData("a server error")]
+    [InlineData("a catalog that fails its hash")]
+    public void A_failed_catalog_update_offers_a_retry_that_recovers_after_a_click(string fault)
+    {
+        Serve(Publish("2", Entry(2)));
+        const string catalog = "/res/" + ContentCatalog.FileName;
+        var served = _server.Files[catalog];
+        if (fault == "a server error")
+            _server.FailNext(catalog);
+        else
+            _server.Serve(catalog, served[..^1]);
+
+        Assert.Equal("获取版本信息失败，请检查网络...", StartUntilDialog());
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains(_server.BaseUrl + catalog, StringComparison.Ordinal));
+        _server.Serve(catalog, served);
+        Click(Launch.launchConfirm!, "ok");
+
+        FinishLaunch();
+    }
+
     [Fact]
     public void Off_a_local_network_the_size_is_asked_first_and_the_download_starts_on_ok()
     {
