@@ -45,6 +45,17 @@ public sealed class ContentBundle : EngineObject
     /// </summary>
     public static ContentBundle? Open(Stream stream, uint crc, string name)
     {
+        var bundle = TryOpen(stream, crc, name, out var failure);
+        if (bundle is null)
+            Log.Error($"Failed to open bundle '{name}': {failure}");
+        return bundle;
+    }
+
+    /// <summary>Like <see cref="Open"/>, but the fault is given in <paramref name="failure"/> for the caller to report, not logged.</summary>
+    [HostOnly]
+    public static ContentBundle? TryOpen(Stream stream, uint crc, string name, out string? failure)
+    {
+        failure = null;
         try
         {
             if (!stream.CanSeek)
@@ -62,7 +73,7 @@ public sealed class ContentBundle : EngineObject
         catch (Exception ex) when (ex is InvalidDataException or IOException or ArgumentException or NotSupportedException)
         {
             stream.Dispose();
-            Log.Error($"Failed to open bundle '{name}': {ex.Message}");
+            failure = ex.Message;
             return null;
         }
     }

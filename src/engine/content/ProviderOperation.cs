@@ -95,7 +95,7 @@ public sealed class ProviderOperation : AsyncOperation<object>
         var failed = _dependencies.FirstOrDefault(d => d.Status == OperationStatus.Failed);
         if (failed.IsValid)
         {
-            Fail(new InvalidOperationException($"Dependency of '{Location.InternalId}' failed: {failed.OperationException?.Message}", failed.OperationException));
+            Fail(new DependencyFailedException($"Dependency of '{Location.InternalId}' failed: {failed.OperationException?.Message}", failed.OperationException));
             return;
         }
         _provider.Provide(new ProvideHandle(this));

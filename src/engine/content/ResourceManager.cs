@@ -35,8 +35,12 @@ public sealed class ResourceManager : IDisposable
     /// <summary>The number of started loads that are shared now.</summary>
     public int CachedOperationCount => _cache.Count;
 
-    public static void DefaultExceptionHandler(OperationHandle handle, Exception exception) =>
-        Log.Error($"Failed op {handle.DebugName}: {exception.Message}");
+    /// <summary>Logs a failure once, where it happened: a load that failed for a failed dependency is not logged again.</summary>
+    public static void DefaultExceptionHandler(OperationHandle handle, Exception exception)
+    {
+        if (exception is not DependencyFailedException)
+            Log.Error($"Failed op {handle.DebugName}: {exception.Message}");
+    }
 
     public string TransformInternalId(ResourceLocation location) => InternalIdTransformFunc?.Invoke(location) ?? location.InternalId;
 

@@ -24,6 +24,9 @@ public sealed class AesAssetBundleResource : IBundleResource
     private const int k_WaitForWebRequestMainThreadSleep = 1;
     private const string InvalidPath = "Invalid path in AssetBundleProvider: '{0}'.";
 
+    // Why the bundle did not open, set by the opening (on a worker for a file) and read once it has ended.
+    private string? m_OpenFailure;
+
     private readonly Action<float> _stallCheck;
     private readonly Action<BundleUnloadOperation> _onUnloaded;
     private string m_InternalId = "";
@@ -233,7 +236,12 @@ public sealed class AesAssetBundleResource : IBundleResource
         // The bundle owns the deciphering stream, and the file under it, until it is unloaded.
         var stream = new SeekableAesStream(file);
         var name = BundleName;
-        var load = BackgroundWork.Run(() => ContentBundle.Open(stream, crc, name));
+        var load = BackgroundWork.Run(() =>
+        {
+            var bundle = ContentBundle.TryOpen(stream, crc, name, out var failure);
+            m_OpenFailure = failure;
+            return bundle;
+        });
         m_RequestOperation = load;
         load.GetAwaiter().OnCompleted(LocalRequestOperationCompleted);
     }
@@ -268,7 +276,10 @@ public sealed class AesAssetBundleResource : IBundleResource
             // A cached copy that does not open is dropped, so that the next load downloads the bundle again.
             FileUtil.DeleteFile(damaged);
         }
-        m_ProvideHandle.Complete<AesAssetBundleResource>(null, false, new InvalidDataException(string.Format(CultureInfo.InvariantCulture, InvalidPath, m_TransformedInternalId)));
+        // One failure that says why: the load's failure is the one line that the cache logs for this bundle.
+        var reason = m_OpenFailure is { } why ? new InvalidDataException(why) : null;
+        m_ProvideHandle.Complete<AesAssetBundleResource>(null, false,
+            new InvalidDataException(string.Format(CultureInfo.InvariantCulture, InvalidPath, m_TransformedInternalId), reason));
     }
 
     private HttpFetch CreateWebRequest(string url)

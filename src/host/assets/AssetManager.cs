@@ -259,16 +259,25 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         return updated != id && FileUtil.Exists(updated) ? updated : id;
     }
 
+    /// <summary>
+    /// One line per failure, where it happened: loads that failed because a bundle failed are not logged
+    /// again, and a damaged or missing file is told by its messages, without a stack.
+    /// </summary>
     [HostOnly]
     public void LogException(OperationHandle op, Exception ex)
     {
-        if (op.Status != OperationStatus.Failed)
+        if (op.Status != OperationStatus.Failed || ex is DependencyFailedException)
             return;
         if (ex is InvalidKeyException invalid)
             TLog.Error("LoadAsset Invalid Key:{0}", invalid.Key);
         else
-            TLog.Error("{0}", "Failed op " + op.DebugName + ": exception:" + ex);
+            TLog.Error("{0}", "Failed op " + op.DebugName + ": exception:" + (IsContentFault(ex) ? Messages(ex) : ex.ToString()));
     }
+
+    private static bool IsContentFault(Exception ex) =>
+        ex is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Serialization.ContentFormatException;
+
+    private static string Messages(Exception ex) => ex.InnerException is { } inner ? ex.Message + " " + Messages(inner) : ex.Message;
 
     private async Task<AssetObject?> LoadNew<T>(string key)
     {

@@ -1,3 +1,4 @@
+using System.IO;
 using System.Globalization;
 using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
@@ -220,7 +221,16 @@ public sealed partial class LaunchScene
             FontRegistry.DefaultFontName = DefaultFontName;
         FontRegistry.Register(FontRegistry.DefaultFontName, font);
         ShowStep("prepareRes", 1, 2);
-        await StartScriptsAsync();
+        try
+        {
+            await StartScriptsAsync();
+        }
+        catch (InvalidDataException ex)
+        {
+            // A script bundle that failed: the cache logged its one line, and this says what it stops.
+            StopLaunch("launch: " + ex.Message);
+            return;
+        }
         ShowStep("prepareRes", 2, 2);
     }
 

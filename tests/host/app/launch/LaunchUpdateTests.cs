@@ -342,6 +342,33 @@ public sealed class LaunchUpdateTests : LaunchTest
     }
 
     [Fact]
+    public void A_damaged_script_bundle_stops_the_launch_with_one_error_that_names_it()
+    {
+        // Several modules in the one bundle: each of their loads fails with it.
+        WriteGame("Assets/Res/js/a.mjs", "export const a = 1;");
+        WriteGame("Assets/Res/js/b.mjs", "export const b = 2;");
+        Install(Publish("5", Entry(5)));
+        var bundle = Directory.GetFiles(Path.Combine(Application.DataPath, "content"), "assets_res_js*.bundle").Single();
+        var bytes = File.ReadAllBytes(bundle);
+        bytes[bytes.Length / 2] ^= 0x55;
+        File.WriteAllBytes(bundle, bytes);
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        var name = Path.GetFileName(bundle);
+        Assert.Contains($"The script bundle '{name}' failed to load", LaunchScene.StopReason);
+        // The bundle's one line, with the reason, and the line of the launch that it stopped.
+        var errors = Logged.Where(m => m.Kind is LogKind.Error or LogKind.Exception).Select(m => m.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(name, errors[0]);
+        Assert.Contains("CRC mismatch", errors[0]);
+        Assert.Equal(LaunchScene.StopReason, errors[1]);
+        Assert.DoesNotContain(errors, m => m.Contains("   at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_entry_module_without_its_start_function_stops_the_launch_and_says_why()
     {
         Install(Publish("4", "export const nothing = 0;"));
