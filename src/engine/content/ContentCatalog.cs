@@ -1,3 +1,4 @@
+using System.IO;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -44,6 +45,8 @@ public sealed partial class ContentCatalog
             var bundle = document.Bundles[i];
             if (bundle is null || string.IsNullOrEmpty(bundle.Name) || string.IsNullOrEmpty(bundle.File) || string.IsNullOrEmpty(bundle.Provider) || bundle.Hash is null)
                 throw new ContentFormatException(file, $"bundles[{i}]", "a bundle needs a name, a file, a hash and a provider");
+            if (!StaysInItsFolder(bundle.File))
+                throw new ContentFormatException(file, $"bundles[{i}].file", $"the bundle file '{bundle.File}' leaves the content folder");
             if (!bundles.Add(bundle.Name))
                 throw new ContentFormatException(file, $"bundles[{i}].name", $"the bundle '{bundle.Name}' is listed twice");
         }
@@ -57,6 +60,11 @@ public sealed partial class ContentCatalog
         }
         return new ContentCatalog { Bundles = document.Bundles, Assets = document.Assets };
     }
+
+    /// <summary>Whether a bundle's file is a relative path below the folder it is read from, in either slash direction.</summary>
+    private static bool StaysInItsFolder(string path) =>
+        !Path.IsPathRooted(path) && !path.Contains(':', StringComparison.Ordinal)
+        && path.Split('/', '\\').All(part => part.Length > 0 && part is not "." and not "..");
 
     private sealed record Document(List<CatalogBundle> Bundles, List<CatalogAsset> Assets);
 

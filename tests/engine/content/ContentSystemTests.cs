@@ -73,6 +73,29 @@ public sealed class ContentSystemTests : EngineTest
         Assert.Contains(_errors, e => e.Contains(ContentCatalog.FileName, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("../../../../../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/../../outside.bundle")]
+    [InlineData("..\\outside.bundle")]
+    [InlineData("C:/outside.bundle")]
+    public void A_bundle_file_that_leaves_the_content_folder_is_refused_by_name(string escape)
+    {
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a" });
+        var catalog = Path.Combine(folder.Root, ContentCatalog.FileName);
+        var file = Path.GetFileName(folder.BundlePath);
+        var escaped = System.Text.Json.JsonSerializer.Serialize(escape);
+        File.WriteAllText(catalog, File.ReadAllText(catalog).Replace($"\"{file}\"", escaped, StringComparison.Ordinal));
+        Assert.Contains(escaped, File.ReadAllText(catalog));
+        using var content = new ContentSystem(folder.Root);
+
+        var handle = content.InitializeAsync();
+        Wait(handle.Task);
+
+        Assert.Equal(OperationStatus.Failed, handle.Status);
+        Assert.Contains(_errors, e => e.Contains("bundles[0].file", StringComparison.Ordinal) && e.Contains(escape, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_internal_id_transform_redirects_a_bundle_to_another_copy()
     {
