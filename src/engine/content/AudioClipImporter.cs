@@ -13,22 +13,33 @@ internal sealed class AudioClipImporter : AssetImporter
 
     public override async Task<object> ImportAsync(AssetSource source)
     {
-        var clip = await AudioClip.DecodeAsync(source.Bytes, source.Key);
+        AudioClip clip;
+        try
+        {
+            clip = await AudioClip.DecodeAsync(source.Bytes, source.Key);
+        }
+        catch (FormatException ex)
+        {
+            throw FaultOf(source, ex);
+        }
         await Frame.ToMainThread();
         return clip;
     }
 
-    public override object Import(AssetSource source) => AudioClip.Decode(source.Bytes, source.Key);
-
-    public override void Check(AssetSource source)
+    public override object Import(AssetSource source)
     {
         try
         {
-            EngineObject.DestroyImmediate(AudioClip.Decode(source.Bytes, source.Key));
+            return AudioClip.Decode(source.Bytes, source.Key);
         }
         catch (FormatException ex)
         {
-            throw new Serialization.ContentFormatException(source.Key, string.Empty, ex.Message, ex);
+            throw FaultOf(source, ex);
         }
     }
+
+    public override void Check(AssetSource source) => EngineObject.DestroyImmediate((AudioClip)Import(source));
+
+    private static Serialization.ContentFormatException FaultOf(AssetSource source, FormatException ex) =>
+        new(source.Key, string.Empty, ex.Message, ex);
 }

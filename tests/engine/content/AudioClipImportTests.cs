@@ -62,4 +62,32 @@ public sealed class AudioClipImportTests : EngineTest
 
         Assert.Equal(key, fault.File);
     }
+
+    [Theory]
+    [InlineData(0, 441)]
+    [InlineData(uint.MaxValue, 441)]
+    [InlineData(2 * 441u, 441)]
+    [InlineData(2 * 400u, 400)]
+    public void A_WAV_data_size_that_is_unset_runs_to_the_end_and_a_set_one_is_kept(uint declared, int frames)
+    {
+        var wave = Wave(441, 16384);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wave.AsSpan(40), declared);
+
+        var clip = (AudioClip)Wait(AssetImporters.ForFile("a.wav").ImportAsync(new AssetSource("a.wav", wave, NoAssets.Instance)));
+
+        Assert.Equal(frames, clip.Samples);
+    }
+
+    [Fact]
+    public void A_cut_WAV_is_a_fault_of_its_file_that_says_so()
+    {
+        const string key = "Assets/Sounds/cut.wav";
+        var wave = Wave(441, 16384)[..300];
+
+        var fault = Assert.Throws<ContentFormatException>(() =>
+            Wait(AssetImporters.ForFile(key).ImportAsync(new AssetSource(key, wave, NoAssets.Instance))));
+
+        Assert.Equal(key, fault.File);
+        Assert.Contains("cut short", fault.Reason);
+    }
 }

@@ -24,8 +24,14 @@ internal static class WavDecoder
             {
                 if (format is not { } known)
                     throw new FormatException("The WAV data comes before its format.");
-                // A writer that streamed the file may leave the size unset; the data then runs to the end.
-                var length = (int)Math.Min(size, (uint)(file.Length - body));
+                var length = file.Length - body;
+                // A writer that streamed the file may leave the size unset (0 or all ones); the data then runs to the end.
+                if (size is not 0 and not uint.MaxValue)
+                {
+                    if (size > (uint)length)
+                        throw new FormatException($"The WAV is cut short: its data holds {length} of the {size} bytes it declares.");
+                    length = (int)size;
+                }
                 return new DecodedAudio(ReadSamples(file.Slice(body, length), known), known.Channels, known.Frequency);
             }
             // Chunks are padded to an even length.
