@@ -55,14 +55,21 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
         allDownloadSize = downloadSize = 0;
         allDownloadCount = 0;
         downloadFail = false;
-        var request = await WebRequest.Get(this.remotePath + crcFileName);
+        var address = this.remotePath + crcFileName;
+        var request = await WebRequest.Get(address);
         if (request.Result != Engine.Web.HttpFetchResult.Success)
+        {
+            TLog.Error("CheckUpdate: cannot fetch the resource list {0}: {1}", address, request.Error);
             return false;
+        }
         if (LoadCrcContent(request.Text) is not { } server)
+        {
+            TLog.Error("CheckUpdate: the resource list {0} is not a JSON object", address);
             return false;
+        }
         if (!TryInitCrcMap(server, out var map, out var refusal))
         {
-            TLog.Error("CheckUpdate: the resource list is refused: {0}", refusal);
+            TLog.Error("CheckUpdate: the resource list is refused: {0} ({1})", refusal, address);
             return false;
         }
         serverCrcJson = server;

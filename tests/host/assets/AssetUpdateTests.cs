@@ -241,6 +241,31 @@ public sealed class AssetUpdateTests : AssetTest
         Assert.Equal(0, Updater.GetDownloadStatus().allDownloadCount);
     }
 
+    [Theory]
+    [InlineData(500, """{"a.txt":"1;1"}""", "HTTP/1.1 500")]
+    [InlineData(404, "", "HTTP/1.1 404")]
+    [InlineData(200, "{\"a.txt\":\"1;1", "not a JSON object")]
+    [InlineData(200, """["a.txt"]""", "not a JSON object")]
+    [InlineData(0, "", "cannot fetch")]
+    public void A_resource_list_that_cannot_be_had_is_one_error_naming_its_address(int status, string body, string said)
+    {
+        using var server = HttpTestServer.Start(context =>
+        {
+            context.Response.StatusCode = status;
+            return context.Response.WriteAsync(body);
+        });
+        // Status 0 stands for a server that nobody answers at: its port is closed before the check.
+        var address = server.Address;
+        if (status == 0)
+            server.Dispose();
+
+        Assert.False(Wait(Updater.CheckUpdate(address)));
+
+        var error = Assert.Single(LoggedAs(LogKind.Error));
+        Assert.Contains(address + "AppRes.json", error);
+        Assert.Contains(said, error);
+    }
+
     [Fact]
     public void An_update_stopped_mid_file_and_started_again_ends_with_the_servers_files()
     {
