@@ -6,19 +6,24 @@ namespace Orvane.Host.Assets;
 
 /// <summary>
 /// A JSON configuration document with typed getters that take a default. Loads report failure only as
-/// false; a text that does not parse leaves an empty document, on which every getter gives its default.
+/// false; a text that does not parse leaves an empty document, on which every getter gives its default, and
+/// a file or asset read so is named in the log.
 /// </summary>
 public sealed class JsonFile
 {
     private JsonData rootJsonData = new(null);
 
+    /// <summary>Whether the last load read a text that is not a JSON object (logged, naming the file); every getter then gives its default.</summary>
+    public bool Malformed { get; private set; }
+
     /// <summary>Reads <paramref name="filename"/> under the read-only data folder; a missing or empty text keeps the document and gives false.</summary>
     public async Task<bool> LoadFileStreaming(string filename)
     {
-        var text = await WebRequest.GetText(AssetPath.StreamingAssetsPath + filename);
+        var path = AssetPath.StreamingAssetsPath + filename;
+        var text = await WebRequest.GetText(path);
         if (string.IsNullOrEmpty(text))
             return false;
-        LoadJson(text);
+        LoadNamed(text, path);
         return true;
     }
 
@@ -28,12 +33,16 @@ public sealed class JsonFile
         var handle = await AssetManager.Instance.LoadAssetAsync<TextAsset>(filename);
         if (handle is null)
             return false;
-        LoadJson(handle.textAsset?.Text);
+        LoadNamed(handle.textAsset?.Text, filename);
         return true;
     }
 
     /// <summary>Replaces the document with the parse of <paramref name="content"/>; missing content counts as empty text.</summary>
-    public void LoadJson(string? content) => rootJsonData = JsonUtil.Decode(content ?? "");
+    public void LoadJson(string? content)
+    {
+        rootJsonData = JsonUtil.Decode(content ?? "");
+        Malformed = rootJsonData.GetObjectKeys() is null;
+    }
 
     /// <summary>Writes the document's object or array, or the JSON null value for an empty document, ending with a line terminator.</summary>
     public void SaveFile(string fullpath) => FileUtil.WriteString(fullpath, rootJsonData.ToJson());
@@ -53,4 +62,11 @@ public sealed class JsonFile
     public void SetIntConfig(string key, int value) => rootJsonData.SetInt(key, value);
 
     public void SetDoubleConfig(string key, double value) => rootJsonData.SetDouble(key, value);
+
+    private void LoadNamed(string? content, string file)
+    {
+        LoadJson(content);
+        if (Malformed)
+            TLog.Error("JsonFile: '{0}' is not a JSON object; its settings take their defaults", file);
+    }
 }

@@ -42,7 +42,8 @@ public sealed partial class LaunchScene
         ScriptManager.EnableDebugger |= TLog.enableLog;
         // The engine's options are settled now: one made with other options is made again.
         _ = ScriptManager.PrepareJsEnv();
-        _checkUpdate = launchJson.GetBoolConfigDef("checkUpdate", true);
+        // A damaged file, already named in the log, must not switch the update on by its default.
+        _checkUpdate = !launchJson.Malformed && launchJson.GetBoolConfigDef("checkUpdate", true);
         SetProgressVisible(true);
         SetProgressInfo(0f, LaunchConfig.GetText("checkUpdate"));
         if (_checkUpdate && !await CheckVersionAsync())

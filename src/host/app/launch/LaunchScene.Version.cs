@@ -53,8 +53,12 @@ public sealed partial class LaunchScene
     /// <summary>"appVer" of the installed build's own "version.json"; a hot-updated copy does not count.</summary>
     private static async Task<string> ReadAppVersionAsync()
     {
-        var text = await WebRequest.GetText(AssetPath.StreamingAssetsPath + LaunchConfig.VersionFile);
-        return JsonUtil.Decode(text ?? "").GetString("appVer", "1.0.0");
+        var path = AssetPath.StreamingAssetsPath + LaunchConfig.VersionFile;
+        var text = await WebRequest.GetText(path);
+        var version = JsonUtil.Decode(text ?? "");
+        if (!string.IsNullOrEmpty(text) && version.GetObjectKeys() is null)
+            TLog.Error("launch: '{0}' is not a JSON object; the installed version counts as 1.0.0", path);
+        return version.GetString("appVer", "1.0.0");
     }
 
     /// <summary>Shows the one-button dialog with "retry" and completes when it is clicked.</summary>

@@ -12,7 +12,7 @@ public class DefaultSdkProxy : ISdkProxy
 
     protected JsonFile _jsonConfig = new();
 
-    /// <summary>Reads the settings; a missing or broken file leaves every getter on its default.</summary>
+    /// <summary>Reads the settings; a missing or broken file (a broken one is named in the log) leaves every getter on its default.</summary>
     public virtual async Task InitializeAsync() => await _jsonConfig.LoadFileStreaming(ConfigFile);
 
     public virtual string GetStringDef(string key, string def) => _jsonConfig.GetStringConfigDef(key, def);

@@ -342,6 +342,34 @@ public sealed class LaunchUpdateTests : LaunchTest
     }
 
     [Fact]
+    public void A_malformed_launch_file_is_named_and_does_not_switch_the_update_on()
+    {
+        Serve(Publish("2", Entry(2)));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": fals""");
+
+        RunLaunch(1);
+
+        Assert.DoesNotContain(_server.Requests, r => r.Path == "/version");
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("launch.json' is not a JSON object", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("sdkconfig.json")]
+    [InlineData("version.json")]
+    public void A_malformed_settings_file_is_named_in_one_error(string file)
+    {
+        Serve(Publish("2", Entry(2)));
+        // A review address makes the launch read the installed build's version.
+        _server.Serve("/version", $$"""{"clientVer": "1.0.0", "resourceUpdateUrl": "{{_server.BaseUrl}}/res/", "resReviewUpdateUrl": "{{_server.BaseUrl}}/res/"}""");
+        File.WriteAllText(Path.Combine(Application.DataPath, file), """{"appVer": "1.0.4", "UpdateUrl": """);
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => Started(2) || LaunchScene.StopReason is not null, "the launch to end");
+
+        Assert.Single(LoggedAs(LogKind.Error), m => m.Contains(file + "' is not a JSON object", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_damaged_script_bundle_stops_the_launch_with_one_error_that_names_it()
     {
         // Several modules in the one bundle: each of their loads fails with it.
