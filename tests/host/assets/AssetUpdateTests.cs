@@ -32,13 +32,14 @@ public sealed class AssetUpdateTests : AssetTest
     private static byte[] Bytes(int length, int seed) => Enumerable.Range(0, length).Select(i => (byte)(i * 7 + seed * 13 + i / 251)).ToArray();
 
     /// <summary>Checks, then downloads, retrying after each failure, until the update finishes; fails on any wrong file in "update/".</summary>
-    private int Update(int retries = 5, Action? beforeRetry = null)
+    private int Update(int retries = 5, Action? beforeRetry = null, Action? afterStart = null)
     {
         Assert.True(Wait(Updater.CheckUpdate(_server.Address)));
         _events.Clear();
         Updater.eventCallback = _events.Add;
         if (!Updater.StartDownload())
             return 0;
+        afterStart?.Invoke();
         var failures = 0;
         var clock = Stopwatch.StartNew();
         while (!_events.Contains(DownloadEvent.DownloadFinish))
@@ -91,9 +92,33 @@ public sealed class AssetUpdateTests : AssetTest
     [Fact]
     public void A_full_update_downloads_every_file_four_at_a_time_and_stores_the_list()
     {
-        Assert.Equal(0, Update());
+        // The server holds the GET of every file until four wait together; seven files would let more run.
+        _server.Gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        void FourAndNoMore()
+        {
+            var clock = Stopwatch.StartNew();
+            while (_server.InFlight < 4)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"only {_server.InFlight} downloads ran at once");
+                Runtime.Step();
+                Thread.Yield();
+            }
+            // Every download that the start let run asks within moments; a fifth would be here by now.
+            clock.Restart();
+            while (clock.Elapsed < TimeSpan.FromMilliseconds(500))
+            {
+                Runtime.Step();
+                Thread.Sleep(10);
+            }
+            Assert.Equal(4, _server.InFlight);
+            _server.Gate.SetResult();
+        }
+
+        Assert.Equal(0, Update(afterStart: FourAndNoMore));
+
         Assert.Equal([DownloadEvent.DownloadStart, DownloadEvent.DownloadFinish], _events);
         Assert.Equal(0, Updater.GetDownloadStatus().allDownloadCount);
+        Assert.Equal(4, _server.MostInFlight);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using System.IO.Compression;
 using System.Text;
+using System.Threading;
 using Microsoft.AspNetCore.Http;
 using Orvane.Engine.Content;
 
@@ -47,6 +48,17 @@ internal sealed class UpdateServer : IDisposable
 
     public void Inject(string name, Fault fault, int times = 1) => _faults[name] = (fault, times);
 
+    /// <summary>While set, every GET of a file waits for it before its body goes out.</summary>
+    public TaskCompletionSource? Gate { get; set; }
+
+    private int _inFlight;
+    private int _mostInFlight;
+
+    /// <summary>The GETs of files being answered now, and the most that were at once.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public int MostInFlight => Volatile.Read(ref _mostInFlight);
+
     public string ListText()
     {
         var list = new StringBuilder("{");
@@ -78,6 +90,28 @@ internal sealed class UpdateServer : IDisposable
             return;
         }
         var isGet = HttpMethods.IsGet(context.Request.Method);
+        if (!isGet)
+        {
+            await Answer(context, name, bytes, isGet);
+            return;
+        }
+        var now = Interlocked.Increment(ref _inFlight);
+        for (var most = _mostInFlight; now > most; most = _mostInFlight)
+            Interlocked.CompareExchange(ref _mostInFlight, now, most);
+        try
+        {
+            if (Gate is { } gate)
+                await gate.Task;
+            await Answer(context, name, bytes, isGet);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task Answer(HttpContext context, string name, byte[] bytes, bool isGet)
+    {
         if (Compress && context.Request.Headers.AcceptEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase))
         {
             var packed = Gzip(bytes);
