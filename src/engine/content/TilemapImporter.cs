@@ -40,6 +40,9 @@ internal sealed class TilemapImporter : AssetImporter
 
     private static TilemapFile Parse(AssetSource source)
     {
+        // Decoding would take bytes that are not UTF-8 as U+FFFD, and a damaged name would load as another.
+        if (!System.Text.Unicode.Utf8.IsValid(source.Bytes))
+            throw new ContentFormatException(source.Key, string.Empty, "not UTF-8 text");
         try
         {
             return TilemapFile.Parse(Encoding.UTF8.GetString(source.Bytes), source.Key);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Unicode;
 
 namespace Orvane.Engine.Serialization;
 
@@ -150,24 +149,7 @@ public sealed class Blueprint
         return blueprint;
     }
 
-    private static JsonElement ParseJson(string file, ReadOnlySpan<byte> utf8)
-    {
-        // The reader checks the text of a string only when it is read, long after this file is named.
-        if (!Utf8.IsValid(utf8))
-            throw new ContentFormatException(file, string.Empty, "not UTF-8 text");
-        if (JsonText.FindUnreadableString(utf8) is { } unreadable)
-            throw new ContentFormatException(file, string.Empty, unreadable);
-        try
-        {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            using var document = JsonDocument.ParseValue(ref reader);
-            return document.RootElement.Clone();
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentFormatException(file, string.Empty, $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}", ex);
-        }
-    }
+    private static JsonElement ParseJson(string file, ReadOnlySpan<byte> utf8) => JsonText.ParseWhole(file, utf8);
 
     private static void Collect(JsonElement json, string path, List<(string, string)> found, bool top)
     {

@@ -116,19 +116,7 @@ public static class TimelineReader
         return fallback ?? throw context.Fault(FieldPaths.Member(path, member), "expected a number");
     }
 
-    private static JsonElement Parse(string file, ReadOnlySpan<byte> utf8)
-    {
-        try
-        {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            using var document = JsonDocument.ParseValue(ref reader);
-            return document.RootElement.Clone();
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentFormatException(file, string.Empty, $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}", ex);
-        }
-    }
+    private static JsonElement Parse(string file, ReadOnlySpan<byte> utf8) => JsonText.ParseWhole(file, utf8);
 
     private static void Collect(JsonElement json, string path, List<(string, string)> found)
     {

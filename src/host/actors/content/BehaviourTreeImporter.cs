@@ -25,6 +25,9 @@ public sealed class BehaviourTreeImporter : AssetImporter
 
     public override object Import(AssetSource source)
     {
+        // Decoding would take bytes that are not UTF-8 as U+FFFD, and a damaged name would load as another.
+        if (!System.Text.Unicode.Utf8.IsValid(source.Bytes))
+            throw new ContentFormatException(source.Key, string.Empty, "not UTF-8 text");
         try
         {
             return new BehaviourTreeAsset(NameOf(source.Key), Encoding.UTF8.GetString(source.Bytes));

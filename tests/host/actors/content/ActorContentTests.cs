@@ -92,6 +92,22 @@ public sealed class ActorContentTests : AssetTest
     }
 
     [Theory]
+    [InlineData("not UTF-8")]
+    [InlineData("pasted twice")]
+    public void A_damaged_tree_file_is_refused_by_name_where_its_sound_form_reads(string damage)
+    {
+        var importer = AssetImporters.ForFile(TreeKey);
+        Assert.IsType<BehaviourTreeAsset>(importer.Import(new AssetSource(TreeKey, Encoding.UTF8.GetBytes(Tree), NoAssets.Instance)));
+        var bytes = Encoding.UTF8.GetBytes(damage == "pasted twice" ? Tree + Tree : Tree);
+        if (damage == "not UTF-8")
+            bytes[Tree.IndexOf("Target", StringComparison.Ordinal)] = 0xFF;
+
+        var fault = Assert.Throws<ContentFormatException>(() => importer.Import(new AssetSource(TreeKey, bytes, NoAssets.Instance)));
+
+        Assert.Equal(TreeKey, fault.File);
+    }
+
+    [Theory]
     [InlineData("Assets/Actors/imp.skel.json", typeof(SkeletonDataImporter))]
     [InlineData("Assets/Actors/imp.tree.json", typeof(BehaviourTreeImporter))]
     [InlineData("Assets/Actors/notes.json", null)]
