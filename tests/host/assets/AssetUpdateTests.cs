@@ -292,6 +292,33 @@ public sealed class AssetUpdateTests : AssetTest
     }
 
     [Fact]
+    public void A_script_whose_check_fails_hears_false_and_the_log_names_the_list()
+    {
+        using var server = HttpTestServer.Start(context =>
+        {
+            context.Response.StatusCode = 500;
+            return Task.CompletedTask;
+        });
+        using var script = new ScriptModule("check.js", """
+            import { AssetUpdateManager } from "orvane/api";
+            export let result = "pending";
+            export function check(address) { AssetUpdateManager.Instance.CheckUpdate(address).then(ok => { result = ok; }); }
+            """);
+
+        script.Call("check", server.Address);
+        var clock = Stopwatch.StartNew();
+        while (script["result"] is not bool)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the check did not end");
+            Runtime.Step();
+            Thread.Yield();
+        }
+
+        Assert.Equal(false, script["result"]);
+        Assert.Contains(server.Address + "AppRes.json", Assert.Single(LoggedAs(LogKind.Error)));
+    }
+
+    [Fact]
     public void An_update_stopped_mid_file_and_started_again_ends_with_the_servers_files()
     {
         // The first run stalls halfway through one file; what it leaves on disk then is what a killed process leaves.
