@@ -1,5 +1,5 @@
-using System.IO;
 using System.Globalization;
+using System.IO;
 using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Widgets;
@@ -71,7 +71,7 @@ public sealed partial class LaunchScene
         }
     }
 
-    /// <summary>Asks the content system for newer catalogs and loads them; false, logged, when the check or the update failed.</summary>
+    /// <summary>Asks the content system for newer catalogs and loads them; false when the check or the update failed.</summary>
     private static async Task<bool> UpdateCatalogsAsync()
     {
         var content = AssetManager.Instance.Content;
@@ -85,9 +85,8 @@ public sealed partial class LaunchScene
                 return true;
             var update = content.UpdateCatalogs();
             await update.Task;
+            // A failure is logged by the asset cache, naming the address or the hash that failed.
             var updated = update.Status == OperationStatus.Succeeded;
-            if (!updated)
-                TLog.Error("launch: the catalog update failed: {0}", update.OperationException?.Message);
             update.Release();
             return updated;
         }

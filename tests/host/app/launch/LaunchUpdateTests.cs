@@ -263,7 +263,7 @@ public sealed class LaunchUpdateTests : LaunchTest
             _server.Serve(catalog, served[..^1]);
 
         Assert.Equal("获取版本信息失败，请检查网络...", StartUntilDialog());
-        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains(_server.BaseUrl + catalog, StringComparison.Ordinal));
+        Assert.Single(LoggedAs(LogKind.Error), m => m.Contains(_server.BaseUrl + catalog, StringComparison.Ordinal));
         _server.Serve(catalog, served);
         Click(Launch.launchConfirm!, "ok");
 
