@@ -1,5 +1,6 @@
 using Orvane.Engine.Cameras;
 using Orvane.Engine.Particles;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Skeletons;
 using Orvane.Host.Foundation;
 
@@ -11,8 +12,14 @@ namespace Orvane.Host.Scene;
 /// </summary>
 public class Culling : Component
 {
+    [Serialized]
     private RangeCircle _bounding = new() { center = Vector2.Zero, radius = 1f };
-    private readonly List<SceneObject?> _gameObjectList = [];
+    // Not read-only: a scene file gives the list.
+#pragma warning disable IDE0044
+    [Serialized]
+    private List<SceneObject?> _gameObjectList = [];
+#pragma warning restore IDE0044
+    [Serialized]
     private bool _cullAnimation;
     private bool _visible = true;
     private bool _bAlwaysCull;
