@@ -47,6 +47,12 @@ public sealed class SceneFileSettingsTests : AssetTest
     {
         ["SceneCamera"] = ($"[{CameraRig}, {MapRoot}]", CheckCamera),
         ["TilemapScene"] = ($"[{CameraRig}, {MapRoot}]", CheckMap),
+        ["ActorMoveComp"] = ($$"""
+            [ {{CameraRig}}, {{MapRoot}},
+              { "name": "walker", "position": [0.5, 1.5, 0],
+                "components": [ { "type": "ActorMoveComp", "_speed": 4, "_roadspeed": 0.5, "_dynmicBlockspeed": 0.25, "_moveAlways": false,
+                                  "_followDistance": 2, "_bShowMovePath": true, "_movePathColor": "#ff0000" } ] } ]
+            """, CheckMover),
         ["Culling"] = ("""
             [ { "name": "near above", "position": [0, 8, 0],
                 "components": [ { "type": "Culling", "_bounding": { "center": { "x": 0, "y": -4 }, "radius": 2 },
@@ -162,6 +168,23 @@ public sealed class SceneFileSettingsTests : AssetTest
         Assert.Same(Find<SceneCamera>(built), map.SceneCamera);
         Assert.Equal(new Cell(3, 2), map.SceneBlock!.Size);
         Assert.Equal([0, 1, 0], Enumerable.Range(0, 3).Select(x => (int)map.SceneBlock.GetRawData(new Cell(x, 0))));
+    }
+
+    private static void CheckMover(IReadOnlyList<SceneObject> built)
+    {
+        var mover = Find<ActorMoveComp>(built);
+        Assert.Equal((0.5f, 0.25f, false, 2f), (mover.OnRoadSpeed, mover.OnDynamicBlockSpeed, mover.MoveAlways, mover.FollowerDistance));
+
+        // Two cells at the file's 4 units a second take half a second, not the two of the own speed, and draw the line.
+        var map = Find<TilemapScene>(built);
+        mover.SetCurrentScene(map);
+        mover.SeekerWarpper = new ASeekerWarpper(map);
+        Assert.True(mover.MoveTo(new Vector3(2.5f, 1.5f, 0f), false));
+        var start = Time.GameTime;
+        StepUntil(() => !mover.IsMoving(), 300, "the walk's end");
+        Assert.InRange(Time.GameTime - start, 0.45f, 0.6f);
+        var line = mover.GetComponent<LineRenderer>()!;
+        Assert.Equal((new Color(1f, 0f, 0f, 1f), new Color(1f, 0f, 0f, 1f)), (line.StartColor, line.EndColor));
     }
 
     private static void CheckCulling(IReadOnlyList<SceneObject> built)
