@@ -111,6 +111,8 @@ public sealed class SceneFileSettingsTests : AssetTest
     [InlineData("""{ "type": "SceneCamera", "_cameraOrthSize": { "min": "near" } }""", "_cameraOrthSize.min: expected a number")]
     [InlineData("""{ "type": "Culling", "_bounding": { "centre": [0, 0] } }""", "_bounding.centre: RangeCircle has no field 'centre'")]
     [InlineData("""{ "type": "Culling", "_visible": false }""", "_visible: Culling has no field '_visible'")]
+    [InlineData("""{ "type": "Culling", "cullingIndex": 3 }""", "cullingIndex: Culling has no field 'cullingIndex'")]
+    [InlineData("""{ "type": "DetectorDirectionalSpike", "playing": true }""", "playing: DetectorDirectionalSpike has no field 'playing'")]
     [InlineData("""{ "type": "PathList", "PointList": [ 1 ] }""", "PointList[0]: expected {\"$ref\": id} of an object or component in this file")]
     [InlineData("""{ "type": "TilemapScene", "_sceneData": { "$asset": "Assets/Maps/none.block.bytes" } }""", "_sceneData: no asset 'Assets/Maps/none.block.bytes' is in the game folder")]
     public void A_wrong_setting_is_refused_at_pack_time_and_at_load_naming_the_file_and_the_field(string component, string expected)

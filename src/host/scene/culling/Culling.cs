@@ -26,6 +26,7 @@ public class Culling : Component
     private bool _bIgnoreCull;
 
     /// <summary>The culling's slot in the manager's sphere array since the manager's last update; -1 for none.</summary>
+    [Transient]
     public int cullingIndex = -1;
 
     public CullingResultCallback? cullingResultCallback;
