@@ -106,6 +106,29 @@ public sealed class SceneFileSettingsTests : AssetTest
         check(built);
     }
 
+    [Fact]
+    public void A_script_that_builds_a_template_gets_the_settings_of_the_file()
+    {
+        const string key = "Assets/Templates/rig.template";
+        Pack((key, CameraRig));
+        Initialize();
+        using var script = new ScriptModule("rig.js", """
+            import { AssetManager, ObjectTemplate, SceneCamera } from "orvane/api";
+            let built = "";
+            export async function build(key) {
+                const handle = await AssetManager.Instance.LoadAssetAsync(key, ObjectTemplate);
+                const camera = handle.Result.Instantiate().GetComponent(SceneCamera);
+                built = `${camera.defaultCameraOrthSize} ${camera.MouseMaxLongTouchTime} ${camera.orthographicSize}`;
+            }
+            export function result() { return built; }
+            """);
+
+        script.Call("build", key);
+        StepUntil(() => (string)script.Call("result") != "", 120, "the template's build");
+
+        Assert.Equal("3 0.800000011920929 3", script.Call("result"));
+    }
+
     [Theory]
     [InlineData("""{ "type": "SceneCamera", "_mouseDown": true }""", "_mouseDown: SceneCamera has no field '_mouseDown'")]
     [InlineData("""{ "type": "SceneCamera", "_cameraOrthSize": { "min": "near" } }""", "_cameraOrthSize.min: expected a number")]
