@@ -3,6 +3,7 @@ using Orvane.Engine.Behaviours;
 using Orvane.Engine.Cameras;
 using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Physics;
 using Orvane.Engine.Serialization;
 using Orvane.Engine.Tilemaps;
 using Orvane.Engine.Widgets;
@@ -253,8 +254,12 @@ public sealed class SceneFileSettingsTests : AssetTest
 
     private static void CheckUi(IReadOnlyList<SceneObject> built)
     {
+        // The container takes the file's mode, and the raycast test gives it a collider to hit.
         var ui = Find<UIComponent>(built);
-        Assert.Equal((CanvasRenderMode.ScreenSpaceCamera, HitTestMode.Raycast), (ui.renderMode, ui.hitTestMode));
+        var container = ui.Container;
+        Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, container.RenderMode);
+        Assert.IsType<ColliderHitArea>(container.HitArea);
+        Assert.NotNull(ui.GetComponent<BoxCollider2D>());
     }
 
     private static void CheckTint(IReadOnlyList<SceneObject> built)
