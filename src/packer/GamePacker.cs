@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Orvane.Engine.Content;
 using Orvane.Engine.Serialization;
+using Orvane.Engine.Tilemaps;
 using Orvane.Host.Actors;
 
 namespace Orvane.Packer;
@@ -48,7 +49,6 @@ public static class GamePacker
         var assets = ReadAssets(game, assetsRoot);
         FrameSpritePacking.Apply(assets);
         CheckAssets(assets);
-        MapBlockFiles.AddTo(assets);
         var bundles = WriteBundles(assets.Values, settings);
         var catalog = new ContentCatalog
         {
@@ -127,15 +127,24 @@ public static class GamePacker
     private static void CheckAssets(SortedDictionary<string, SourceAsset> assets)
     {
         var resolver = new PackedAssets(assets);
+        // The maps first: their block files are written from them, and a scene may name a block file.
+        static bool IsMap(SourceAsset asset) => asset.Importer.AssetType == typeof(TilemapAsset);
+        Check(assets.Values.Where(IsMap).ToList(), resolver);
+        MapBlockFiles.AddTo(assets);
+        Check(assets.Values.Where(a => !IsMap(a)).ToList(), resolver);
+        var state = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var asset in assets.Values)
+            RefuseCycles(asset, assets, state, []);
+    }
+
+    private static void Check(List<SourceAsset> assets, PackedAssets resolver)
+    {
+        foreach (var asset in assets)
         {
             var source = new AssetSource(asset.Key, asset.Bytes, resolver);
             asset.Importer.Check(source);
             asset.Dependencies.AddRange(asset.Importer.References(source).Select(r => r.Key).Distinct().Order(StringComparer.Ordinal));
         }
-        var state = new Dictionary<string, bool>(StringComparer.Ordinal);
-        foreach (var asset in assets.Values)
-            RefuseCycles(asset, assets, state, []);
     }
 
     private static void RefuseCycles(SourceAsset asset, SortedDictionary<string, SourceAsset> assets, Dictionary<string, bool> done, List<string> trail)

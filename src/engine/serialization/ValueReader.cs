@@ -272,10 +272,15 @@ public static class ValueReader
         return target;
     }
 
-    /// <summary>A struct such as a colour written as a list of its fields in their declared order.</summary>
+    /// <summary>
+    /// A struct such as a colour written as a list of its fields in their declared order, or, for a struct of
+    /// read-only members, of its widest constructor's arguments (those left out take their defaults).
+    /// </summary>
     private static object ReadStructFromList(JsonElement json, Type type, string path, ReadContext context)
     {
         var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        if (fields.Length == 0 && WidestConstructor(type) is { } constructor)
+            return ReadConstructorArguments(json, constructor, path, context);
         var count = json.GetArrayLength();
         if (count == 0 || count > fields.Length)
             throw context.Fault(path, $"expected at most {fields.Length} values ({string.Join(", ", fields.Select(f => f.Name))})");
@@ -289,7 +294,30 @@ public static class ValueReader
         return target;
     }
 
-    /// <summary>"#rrggbb" or "#rrggbbaa" for a struct with fields r, g, b and a, as floats from 0 to 1 or as bytes.</summary>
+    private static ConstructorInfo? WidestConstructor(Type type) =>
+        type.GetConstructors().Where(c => c.GetParameters().Length > 0).MaxBy(c => c.GetParameters().Length);
+
+    private static object ReadConstructorArguments(JsonElement json, ConstructorInfo constructor, string path, ReadContext context)
+    {
+        var parameters = constructor.GetParameters();
+        var count = json.GetArrayLength();
+        var required = parameters.Count(p => !p.HasDefaultValue);
+        if (count < required || count > parameters.Length)
+            throw context.Fault(path, $"expected {required} to {parameters.Length} values ({string.Join(", ", parameters.Select(p => p.Name))})");
+        var arguments = parameters.Select(p => p.HasDefaultValue ? p.DefaultValue : null).ToArray();
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            arguments[i] = Read(item, parameters[i].ParameterType, FieldPaths.Index(path, i), context);
+            i++;
+        }
+        return constructor.Invoke(arguments);
+    }
+
+    /// <summary>
+    /// "#rrggbb" or "#rrggbbaa" for a struct with members r, g, b and a, as floats from 0 to 1 or as bytes: public
+    /// fields, or the arguments of a constructor of those four.
+    /// </summary>
     private static bool TryReadHexColour(string text, Type type, out object colour)
     {
         colour = null!;
@@ -299,14 +327,27 @@ public static class ValueReader
             packed = (packed << 8) | 0xff;
         string[] names = ["r", "g", "b", "a"];
         var fields = names.Select(n => type.GetField(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase)).ToArray();
-        if (fields.Any(f => f is null || (f.FieldType != typeof(float) && f.FieldType != typeof(byte))))
+        var constructor = type.GetConstructors().FirstOrDefault(c =>
+            c.GetParameters().Select(p => p.Name?.ToLowerInvariant()).SequenceEqual(names));
+        var channelTypes = fields.All(f => f is not null)
+            ? fields.Select(f => f!.FieldType).ToArray()
+            : constructor?.GetParameters().Select(p => p.ParameterType).ToArray();
+        if (channelTypes is null || channelTypes.Any(t => t != typeof(float) && t != typeof(byte)))
             return false;
-        var target = Activator.CreateInstance(type)!;
+        var channels = new object[4];
         for (var i = 0; i < 4; i++)
         {
             var channel = (byte)(packed >> (24 - 8 * i));
-            fields[i]!.SetValue(target, fields[i]!.FieldType == typeof(byte) ? channel : channel / 255f);
+            channels[i] = channelTypes[i] == typeof(byte) ? channel : channel / 255f;
         }
+        if (!fields.All(f => f is not null))
+        {
+            colour = constructor!.Invoke(channels);
+            return true;
+        }
+        var target = Activator.CreateInstance(type)!;
+        for (var i = 0; i < 4; i++)
+            fields[i]!.SetValue(target, channels[i]);
         colour = target;
         return true;
     }

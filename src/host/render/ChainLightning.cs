@@ -1,4 +1,5 @@
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Host.Render;
 
@@ -17,6 +18,7 @@ public class ChainLightning : Component
     public int maxPointCount;
 
     private Material? _lineMaterial;
+    [Serialized]
     private float _pointDistance;
     private Transform? _target;
     private Vector3 _targetPos;

@@ -1,4 +1,5 @@
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 
 namespace Orvane.Host.Render;
 
@@ -11,6 +12,7 @@ public class FullscreenRect : Component
     /// <summary>The built-in shader of the quad: vertex colour, blended by alpha.</summary>
     public const string SpriteShader = "Sprites/Default";
 
+    [Serialized]
     private Camera? _camera;
     private Color _rectColor;
     private Mesh? _mesh;

@@ -1,4 +1,5 @@
 using Orvane.Engine.Particles;
+using Orvane.Engine.Serialization;
 using Orvane.Host.Foundation;
 
 namespace Orvane.Host.Render;
@@ -10,6 +11,7 @@ namespace Orvane.Host.Render;
 public class ParticleSystemModule : Component
 {
     private readonly List<ParticleSystem> _allParticleSystems = [];
+    [Serialized]
     private float _maxLoopTime = 15f;
     private float _animSpeed = 1f;
     private readonly List<ParticleTraceInfo> _particleTraceInfos = [];

@@ -1,4 +1,6 @@
+using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Tilemaps;
 using Orvane.Host.Foundation;
 
@@ -11,6 +13,7 @@ namespace Orvane.Host.Scene;
 /// </summary>
 public class TilemapScene : Component
 {
+    private const string BlockFileName = "SceneData";
     private readonly List<ITouchTarget> _touchTargetList = [];
     private readonly SceneEventHandler _eventHandler = new();
     private SceneObject? _dynamicRootNode;
@@ -19,8 +22,11 @@ public class TilemapScene : Component
     private bool _touchListDirty;
     private bool _beingQuit;
     private bool _sceneDataRefused;
+    [Serialized]
     private Grid? _grid;
-    private byte[]? _sceneData;
+    [Serialized]
+    private TextAsset? _sceneData;
+    [Serialized]
     private SceneCamera? _sceneCamera;
 
     /// <summary>Shows the blocked cells in an editor; nothing reads it at run time.</summary>
@@ -36,10 +42,11 @@ public class TilemapScene : Component
     /// <summary>The block file of the map; null when the map has no block grid.</summary>
     public byte[]? SceneData
     {
-        get => _sceneData;
+        get => _sceneData?.Bytes;
         set
         {
-            _sceneData = value;
+            // A file names the block file as an asset; a script hands over its bytes.
+            _sceneData = value is null ? null : new TextAsset(BlockFileName, value);
             _sceneDataRefused = false;
         }
     }

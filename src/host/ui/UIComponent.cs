@@ -1,4 +1,5 @@
 using Orvane.Engine.Physics;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Widgets;
 using Orvane.Host.Foundation;
 
@@ -12,8 +13,10 @@ public sealed class UIComponent : Component
 {
     private UIContainer? _container;
 
+    [Serialized]
     public CanvasRenderMode renderMode { get; set; } = CanvasRenderMode.WorldSpace;
 
+    [Serialized]
     public HitTestMode hitTestMode { get; set; } = HitTestMode.Default;
 
     public UIContainer Container

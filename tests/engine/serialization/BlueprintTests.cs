@@ -1,4 +1,5 @@
 using System.Text;
+using Orvane.Engine.Graphics;
 using Orvane.Engine.Serialization;
 
 namespace Orvane.Engine.Tests.Serialization;
@@ -24,6 +25,7 @@ public sealed class BlueprintTests : EngineTest
         public Mover? Partner;
         public Dictionary<string, double> Weights = [];
         public TextAsset? Note;
+        public Color Tint;
         public float SpeedAtWake = -1;
 
         [Serialized]
@@ -109,7 +111,21 @@ public sealed class BlueprintTests : EngineTest
     }
 
     [Theory]
+    [InlineData("\"#ff000080\"", 1f, 0f, 0f, 128 / 255f)]
+    [InlineData("\"#00ff00\"", 0f, 1f, 0f, 1f)]
+    [InlineData("[0.5, 0.25, 1]", 0.5f, 0.25f, 1f, 1f)]
+    [InlineData("[0, 0, 0, 0.5]", 0f, 0f, 0f, 0.5f)]
+    public void A_colour_of_read_only_channels_reads_as_hex_or_as_a_list(string json, float r, float g, float b, float a)
+    {
+        var roots = ParseScene($$"""{"objects": [{"components": [{"type": "Mover", "tint": {{json}}}]}]}""").Instantiate(Scenes.Active, null, NoAssets.Instance);
+
+        Assert.Equal(new Color(r, g, b, a), roots[0].GetComponent<Mover>()!.Tint);
+    }
+
+    [Theory]
     [InlineData("""{"objects": [{}, {"components": [{"type": "Mover"}, {"type": "Mover", "speed": "fast"}]}]}""", "objects[1].components[1].speed: expected a number")]
+    [InlineData("""{"objects": [{"components": [{"type": "Mover", "tint": [1]}]}]}""", "objects[0].components[0].tint: expected 3 to 4 values (R, G, B, A)")]
+    [InlineData("""{"objects": [{"components": [{"type": "Mover", "tint": [1, 0, "x"]}]}]}""", "objects[0].components[0].tint[2]: expected a number")]
     [InlineData("""{"objects": [{"components": [{"type": "Mover", "spede": 1}]}]}""", "objects[0].components[0].spede: Mover has no field 'spede'")]
     [InlineData("""{"objects": [{"components": [{"type": "NoSuchThing"}]}]}""", "objects[0].components[0].type: unknown component 'NoSuchThing'")]
     [InlineData("""{"objects": [{"components": [{"type": "Mover", "mood": "sleepy"}]}]}""", "objects[0].components[0].mood: 'sleepy' is not one of Calm, Angry")]

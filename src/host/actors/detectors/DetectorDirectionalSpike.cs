@@ -21,11 +21,15 @@ public sealed class DetectorDirectionalSpike : Component
     private float _currentDistance;
 
     /// <summary>The countdown to the next step, in seconds.</summary>
+    [Transient]
     public float duringTime;
 
     /// <summary>The countdown of the preview of the last step.</summary>
+    [Transient]
     public float showSpikeTime;
+    [Transient]
     public bool firstSpike = true;
+    [Transient]
     public bool playing;
 
     public float currentDistance => _currentDistance;

@@ -1,4 +1,5 @@
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Tilemaps;
 using Orvane.Host.Foundation;
 using Orvane.Host.Scene;
@@ -29,8 +30,11 @@ public sealed partial class ActorMoveComp : Component
     private bool reachedEndOfPath;
     private bool _bmoving;
     private float _angle = -1f;
+    [Serialized]
     private float _speed = 1f;
+    [Serialized]
     private float _roadspeed = 1f;
+    [Serialized]
     private float _dynmicBlockspeed = 1f;
     private bool _bDirChange;
     private bool _bPause;
@@ -41,18 +45,22 @@ public sealed partial class ActorMoveComp : Component
     private readonly List<Vector3> _spareMapPosList;
     private readonly EventManager _eventManger;
     private TilemapScene? _currentScene;
+    [Serialized]
     private bool _moveAlways = true;
     private Vector3 _lastMovePos;
     private int _onRoadState;
     private readonly int _onRoadData = 0;
     private Transform? _manualMoveTarget;
+    [Serialized]
     private float _followDistance = 1f;
     private readonly List<ActorMoveComp> _followerList = [];
     private float _prePathDistance;
     private readonly APathSegmentList _prePathSegList;
     private readonly List<Vector3> _prePathList;
     private int _followerIndex = -1;
+    [Serialized]
     private bool _bShowMovePath;
+    [Serialized]
     private Color _movePathColor = new(0f, 1f, 0f, 1f);
     private LineRenderer? _lineRenderer;
     private bool registerUpdate;

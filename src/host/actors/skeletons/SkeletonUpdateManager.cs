@@ -1,3 +1,4 @@
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Skeletons;
 using Orvane.Host.Foundation;
 
@@ -10,9 +11,13 @@ namespace Orvane.Host.Actors;
 /// </summary>
 public sealed partial class SkeletonUpdateManager : ComponentSingleton<SkeletonUpdateManager>
 {
+    [Serialized]
     private float _batchRatio = 0.5f;
+    [Serialized]
     private int _minBatchCount = 15;
+    [Serialized]
     private bool _fullUpdateAtLowFps = true;
+    [Serialized]
     private int _lowFpsFullUpdateThreshold = 30;
     // In registration order. An array rather than linked nodes: every frame walks all of it, and the walk can
     // then ask for the entries a few places on instead of waiting on each node for the next one's address.

@@ -1,5 +1,6 @@
 using Orvane.Engine.Cameras;
 using Orvane.Engine.Graphics;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Tweening;
 using Orvane.Host.Foundation;
 
@@ -19,15 +20,20 @@ public partial class SceneCamera : Component
     /// <summary>The wheel axis moves this much per notch of the wheel.</summary>
     private const float WheelAxisPerNotch = 0.1f;
 
+    [Serialized]
     private Range _cameraOrthSize = new(1.8f, 3.6f);
+    [Serialized]
     private float _defaultCameraOrthSize = 4f;
+    [Serialized]
     private bool _adjustView = true;
     private float _cameraOrthographicSize;
+    [Serialized]
     private float _cameraMoveMaxDistance = 10f;
     private bool _firstMove;
     private bool _mouseDown;
     private int _fingerDownId;
     private float _mouseBeginTouchTime;
+    [Serialized]
     private float _mouseMaxLongTouchTime = 0.3f;
     private bool _mouseBeginLongTouch;
     private bool _mouseMoving;
@@ -37,8 +43,11 @@ public partial class SceneCamera : Component
     private bool _manualMoveCamera;
     private float _pinchStartDistance;
     private bool _pinchBegin;
+    [Serialized]
     private float _inertiaMaxSpeed = 10f;
+    [Serialized]
     private float _inertiaMinSpeed = 1f;
+    [Serialized]
     private float _inertiaDistanceFactor = 0.7f;
     private bool _isInertiaMove;
     private Vector3 _moveVelocity;

@@ -1,5 +1,6 @@
 using Orvane.Engine.Cameras;
 using Orvane.Engine.Particles;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Skeletons;
 using Orvane.Host.Foundation;
 
@@ -11,14 +12,21 @@ namespace Orvane.Host.Scene;
 /// </summary>
 public class Culling : Component
 {
+    [Serialized]
     private RangeCircle _bounding = new() { center = Vector2.Zero, radius = 1f };
-    private readonly List<SceneObject?> _gameObjectList = [];
+    // Not read-only: a scene file gives the list.
+#pragma warning disable IDE0044
+    [Serialized]
+    private List<SceneObject?> _gameObjectList = [];
+#pragma warning restore IDE0044
+    [Serialized]
     private bool _cullAnimation;
     private bool _visible = true;
     private bool _bAlwaysCull;
     private bool _bIgnoreCull;
 
     /// <summary>The culling's slot in the manager's sphere array since the manager's last update; -1 for none.</summary>
+    [Transient]
     public int cullingIndex = -1;
 
     public CullingResultCallback? cullingResultCallback;

@@ -3,7 +3,7 @@
 // shut its cells are blocked and every path goes round by the gap in the east.
 import {
     BoxCollider2D, Camera, CameraBrain, Cell, List, ObjectBoundComp, SceneTouchMask, Tile, CameraConfiner, Color, Frame, Light2D, Light2DType, LineRenderer, Lights2D, MovingFloorStep,
-    LaunchScene, Range, RopeController, SceneCamera, SceneDynBlock, SceneLight2D, SceneLightFog, SceneObject, SpriteRenderer, StageCamera,
+    LaunchScene, ObjectTemplate, Range, RopeController, SceneCamera, SceneDynBlock, SceneLight2D, SceneLightFog, SceneObject, SpriteRenderer, StageCamera,
     TarvoGoodsOnBelt, Texture2D, TilemapAsset, TilemapScene, Vector2, Vector3, VirtualCamera, VirtualCameraBrain, WayPointList,
 } from "orvane/api";
 import { load, piece, whole } from "./Assets.js";
@@ -13,6 +13,8 @@ const TILES = "Assets/Res/Maps/tiles.png";
 const FOG = "Assets/Res/Maps/fog.png";
 const ROPE = "Assets/Res/Maps/rope.png";
 const HUT = "Assets/Res/Sprites/hut.png";
+/** The camera rig, with its zoom limits and its touch settings. */
+const CAMERA_RIG = "Assets/Res/Maps/camera.template";
 /** The hut stands by the pond in the north-east; this is the west cell of its three-cell front. */
 const HUT_CELL = new Cell(19, 13, 0);
 
@@ -36,7 +38,7 @@ export async function buildMeadow() {
     const size = new Vector2(area.Size.X, area.Size.Y);
     const centre = new Vector3(area.Position.X + size.x / 2, area.Position.Y + size.y / 2, 0);
     addMainCamera();
-    const camera = addCameraRig(centre);
+    const camera = addCameraRig(/** @type {ObjectTemplate} */ (await load(CAMERA_RIG, ObjectTemplate)), centre);
     const map = addMap(asset, camera, size, centre);
     // However far the view is dragged or zoomed out, it stays over the map.
     const confiner = camera.playerCamera?.SceneObject.AddComponent(CameraConfiner);
@@ -80,17 +82,15 @@ function addMainCamera() {
 }
 
 /**
- * The scene camera reports taps and drags on the map and moves a virtual camera that the main camera follows.
+ * The scene camera reports taps and drags on the map and moves a virtual camera that the main camera follows;
+ * the rig's settings come from its template.
+ * @param {ObjectTemplate} template
  * @param {Vector3} centre
  */
-function addCameraRig(centre) {
-    const rig = new SceneObject("SceneCamera");
-    rig.SetActive(false);
-    const sceneCamera = rig.AddComponent(SceneCamera);
-    sceneCamera.CameraOrthSize = new Range(4, 9);
-    sceneCamera.defaultCameraOrthSize = 6;
-    const virtual = new SceneObject("Virtual").AddComponent(VirtualCamera);
-    virtual.Transform.SetParent(rig.Transform);
+function addCameraRig(template, centre) {
+    const rig = template.Instantiate();
+    const sceneCamera = /** @type {SceneCamera} */ (rig.GetComponent(SceneCamera));
+    const virtual = /** @type {VirtualCamera} */ (rig.GetComponentInChildren(VirtualCamera, true));
     virtual.Transform.Position = new Vector3(centre.x, centre.y, -10);
     virtual.Damping = new Vector2(0.3, 0.3);
     rig.SetActive(true);
