@@ -190,7 +190,8 @@ internal sealed class RenderPipeline
     private int QueuePasses(Camera camera, RenderTexture color)
     {
         _passes.Clear();
-        if (Renderer is not { } renderer)
+        // Below the highest quality the passes, the costly part of a camera's frame, are left out.
+        if (Renderer is not { } renderer || Application.QualityLevel < Application.HighestQuality)
             return 0;
         _context.Begin(camera, color);
         var features = renderer.Features;
