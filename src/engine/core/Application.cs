@@ -29,7 +29,10 @@ public static class Application
 
     public static bool IsPlaying => Runtime.IsRunning && !Runtime.IsQuitting;
 
-    /// <summary>Whether the loop keeps running while the window is in the background.</summary>
+    /// <summary>
+    /// Whether the game goes on while the window is in the background, true by default. Off, an
+    /// unfocused window holds the game's time and frames until it has the focus again, and still answers.
+    /// </summary>
     public static bool RunInBackground { get; set; } = true;
 
     /// <summary>The lowest quality level: textures are sampled nearest and the renderer's passes are left out.</summary>
