@@ -19,6 +19,12 @@ FRAME_W, FRAME_H = 48, 64
 HERO_SAMPLES = 3
 # Directions drawn, as the model numbers them: 2 south, 3 south-east, 4 east, 5 north-east, 6 north.
 HERO_DIRS = (2, 3, 4, 5, 6)
+# Every facing is an action's direction: the west side (0 west, 1 south-west, 7 north-west) has no frames of
+# its own and is drawn as its eastern twin mirrored.
+HERO_FACINGS = tuple(range(8))
+HERO_MIRRORS = {"0": 4, "1": 3, "7": 5}
+# Facing away (north-east, north, north-west) the sword passes behind the body.
+HERO_AWAY = (5, 6, 7)
 HERO_ACTIONS = {"idle": 2, "run": 6, "attack": 4}
 
 SKIN, HAIR, TUNIC, TUNIC_DARK, BELT, BOOT = "f2c7a5", "6b3f22", "3b6fd1", "25468c", "8a5a2b", "3a2a20"
@@ -127,22 +133,27 @@ def write_hero(root):
                     name = "%s_%d_%s_%02d.png" % (action, direction, layer, frame)
                     png(os.path.join(folder, action, name), FRAME_W, FRAME_H,
                         render(FRAME_W, FRAME_H, draw(direction, action, frame), samples=HERO_SAMPLES))
-    model = {
+    write_json(os.path.join(folder, "hero.fsmodel"), hero_model())
+
+
+def hero_model():
+    # Each facing gives each layer its order: an order stays until a direction gives another, so one given
+    # only when facing away would keep the sword behind after the hero turned back.
+    body_order = {str(d): 1 for d in HERO_FACINGS}
+    sword_order = {str(d): 0 if d in HERO_AWAY else 2 for d in HERO_FACINGS}
+    return {
         "name": "hero",
         "textures": ["hero_" + action for action in HERO_ACTIONS],
         "bodyparts": [
-            # The west side is the east side mirrored.
-            {"name": "body", "order": 1, "dirsMirror": {"0": 4, "1": 3, "7": 5}},
-            # Facing away, the sword goes behind the body.
-            {"name": "sword", "order": 2, "dirsMirror": {"0": 4, "1": 3, "7": 5}, "dirsOrder": {"5": 0, "6": 0, "7": 0}},
+            {"name": "body", "order": 1, "dirsMirror": HERO_MIRRORS, "dirsOrder": body_order},
+            {"name": "sword", "order": 2, "dirsMirror": HERO_MIRRORS, "dirsOrder": sword_order},
         ],
         "anims": [
-            {"name": "idle", "interval": 400, "frameCount": HERO_ACTIONS["idle"], "dirs": list(HERO_DIRS)},
-            {"name": "run", "interval": 90, "frameCount": HERO_ACTIONS["run"], "eventName": "step", "eventIndex": 2, "dirs": list(HERO_DIRS)},
-            {"name": "attack", "interval": 70, "frameCount": HERO_ACTIONS["attack"], "eventName": "strike", "eventIndex": 2, "dirs": list(HERO_DIRS)},
+            {"name": "idle", "interval": 400, "frameCount": HERO_ACTIONS["idle"], "dirs": list(HERO_FACINGS)},
+            {"name": "run", "interval": 90, "frameCount": HERO_ACTIONS["run"], "eventName": "step", "eventIndex": 2, "dirs": list(HERO_FACINGS)},
+            {"name": "attack", "interval": 70, "frameCount": HERO_ACTIONS["attack"], "eventName": "strike", "eventIndex": 2, "dirs": list(HERO_FACINGS)},
         ],
     }
-    write_json(os.path.join(folder, "hero.fsmodel"), model)
 
 
 # The imp's parts, each drawn around its own centre; sizes in pixels, at 100 pixels a unit.

@@ -1,5 +1,6 @@
 using Orvane.Desktop.Cli;
 using Orvane.Desktop.Sdl;
+using System.Threading;
 using Orvane.Engine.Graphics;
 
 namespace Orvane.Desktop.App;
@@ -8,6 +9,7 @@ namespace Orvane.Desktop.App;
 internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
 {
     private static readonly TimeSpan LoadLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan HeldPause = TimeSpan.FromMilliseconds(50);
     private readonly FramePacer _pacer = new();
     private int _swapInterval = -1;
 
@@ -24,6 +26,14 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
             if (options.FixedStep)
                 AwaitLocalLoads();
             Runtime.Step();
+            if (Runtime.HoldsFrames)
+            {
+                // Held in the background: the window's events are read a few times a second, nothing is drawn.
+                Thread.Sleep(HeldPause);
+                if (Runtime.IsQuitting)
+                    return options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
+                continue;
+            }
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
             if (finished)

@@ -6,7 +6,8 @@ namespace Orvane.Engine.Cameras;
 /// Tests the first <see cref="Count"/> spheres of an array against the view of <see cref="TargetCamera"/> once a
 /// frame, after the late frame step, and raises <see cref="StateChanged"/> for each sphere that came into view
 /// or left it. The array is the caller's and is read in place. A slot that has not been culled yet is tested
-/// when it is first asked about.
+/// when it is first asked about; otherwise its first culling reports its state, in view or not, so that a
+/// caller that renumbered its slots hears where each one stands.
 /// </summary>
 public sealed class CullingGroup : IDisposable
 {
@@ -30,7 +31,10 @@ public sealed class CullingGroup : IDisposable
     /// <summary>Raised during the culling pass, once for each sphere whose visibility changed.</summary>
     public event Action<CullingGroupEvent>? StateChanged;
 
-    /// <summary>Uses <paramref name="spheres"/> from now on; the visibility of every slot is forgotten.</summary>
+    /// <summary>
+    /// Uses <paramref name="spheres"/> from now on, the same array again included: the visibility of every
+    /// slot is forgotten, and the next culling reports each slot's state.
+    /// </summary>
     public void SetBoundingSpheres(BoundingSphere[] spheres)
     {
         ArgumentNullException.ThrowIfNull(spheres);
@@ -111,11 +115,9 @@ public sealed class CullingGroup : IDisposable
             _known[i] = true;
             if (known && now == was)
                 continue;
-            if (!known && !now)
-                continue;
             try
             {
-                StateChanged?.Invoke(new CullingGroupEvent(i, now, known && was));
+                StateChanged?.Invoke(new CullingGroupEvent(i, now, !now));
             }
             catch (Exception ex)
             {

@@ -29,13 +29,43 @@ public static class Application
 
     public static bool IsPlaying => Runtime.IsRunning && !Runtime.IsQuitting;
 
-    /// <summary>Whether the loop keeps running while the window is in the background.</summary>
+    /// <summary>
+    /// Whether the game goes on while the window is in the background, true by default. Off, an
+    /// unfocused window holds the game's time and frames until it has the focus again, and still answers.
+    /// </summary>
     public static bool RunInBackground { get; set; } = true;
 
-    /// <summary>The drawing quality level; higher is better. Modules read it to pick their detail.</summary>
-    public static int QualityLevel { get; set; } = 2;
+    /// <summary>The lowest quality level: textures are sampled nearest and the renderer's passes are left out.</summary>
+    public const int LowestQuality = 0;
 
-    public static ColorSpace ColorSpace { get; set; } = ColorSpace.Gamma;
+    /// <summary>The highest quality level, and the default: everything is drawn.</summary>
+    public const int HighestQuality = 2;
+
+    private static int s_qualityLevel = HighestQuality;
+
+    /// <summary>
+    /// The drawing quality level, 2 by default, from 0 to 2 (a value outside is brought within): below 2
+    /// the renderer's passes are left out, at 0 textures are also sampled nearest. It applies from the next frame.
+    /// </summary>
+    public static int QualityLevel
+    {
+        get => s_qualityLevel;
+        set => s_qualityLevel = Math.Clamp(value, LowestQuality, HighestQuality);
+    }
+
+    /// <summary>
+    /// The space that colours are blended in: always gamma, the only one the engine draws in. Asking for
+    /// linear is refused with a warning.
+    /// </summary>
+    public static ColorSpace ColorSpace
+    {
+        get => ColorSpace.Gamma;
+        set
+        {
+            if (value != ColorSpace.Gamma)
+                Log.Warning($"application: the engine draws in the gamma colour space only; {value} is refused");
+        }
+    }
 
     /// <summary>Asked first when the application is about to quit; a handler that answers false keeps it running.</summary>
     public static event Func<bool>? WantsToQuit;

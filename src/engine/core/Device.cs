@@ -8,13 +8,25 @@ namespace Orvane.Engine;
 public static class Device
 {
     private static string? s_uniqueIdentifier;
+    private static NetworkReachability? s_reachability;
 
     public static PlatformKind Platform { get; set; } = DetectPlatform();
 
     public static bool IsMobile => Platform is PlatformKind.Android or PlatformKind.IOS;
 
-    /// <summary>A desktop reaches the internet as a local network does.</summary>
-    public static NetworkReachability NetworkReachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
+    /// <summary>
+    /// Read from the machine's network interfaces at each ask: none up with an address is not reachable,
+    /// a mobile data link alone is the carrier's network, anything else a local network. Setting a value
+    /// holds it in place of the reading; null reads the machine again.
+    /// </summary>
+    public static NetworkReachability NetworkReachability
+    {
+        get => s_reachability ?? NetworkFacts.Read();
+        set => s_reachability = value;
+    }
+
+    /// <summary>Forgets a reachability that was set, so that the machine's interfaces answer again.</summary>
+    public static void ReadNetworkReachability() => s_reachability = null;
 
     /// <summary>A stable identifier of this machine that reveals nothing about it.</summary>
     public static string UniqueIdentifier

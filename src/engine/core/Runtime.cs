@@ -62,11 +62,21 @@ public static class Runtime
         s_physicsDebt = 0f;
         s_quitAsked = false;
         IsQuitting = false;
+        IsPaused = false;
         IsRunning = true;
         RunNumber++;
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Whether the application is in the background: told by <see cref="NotifyPause"/>.</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Whether frames are held: the application is in the background and <see cref="Application.RunInBackground"/> is off.</summary>
+    public static bool HoldsFrames => IsPaused && !Application.RunInBackground;
+
+    /// <summary>
+    /// Runs one frame, or holds it while <see cref="HoldsFrames"/>: then only the platform's events are
+    /// read, so that the window still answers, and neither game time nor frames move on.
+    /// </summary>
     public static void Step()
     {
         if (!IsRunning)
@@ -76,6 +86,11 @@ public static class Runtime
         // A host such as a test runner may have put its own context in place since the start.
         if (System.Threading.SynchronizationContext.Current != MainThread.Context)
             System.Threading.SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        if (HoldsFrames)
+        {
+            HoldFrame();
+            return;
+        }
 
         AdvanceTime();
         Platform.PumpEvents();
@@ -106,7 +121,18 @@ public static class Runtime
     /// <summary>Tells every component that the application lost or regained the foreground.</summary>
     public static void NotifyPause(bool paused)
     {
+        IsPaused = paused;
         Notify(Lifecycle.Pause, c => c.OnPause(paused));
+    }
+
+    private static void HoldFrame()
+    {
+        Platform.PumpEvents();
+        // The time held is nobody's: the next frame measures from here, as if no time had passed.
+        Clock.BeginFrame();
+        s_lastClock = Clock.Now;
+        if (s_quitAsked)
+            TryQuit();
     }
 
     /// <summary>Destroys every scene and forgets every component; the next run starts empty.</summary>

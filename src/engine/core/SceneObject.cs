@@ -65,12 +65,19 @@ public sealed class SceneObject : EngineObject
         RefreshActive();
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+    /// <summary>Adds a component, and first the components it requires that the object lacks.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        AddRequired(typeof(T));
+        return (T)Attach(new T());
+    }
 
+    /// <summary>Adds a component, and first the components it requires that the object lacks.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
             throw new ArgumentException($"'{type.FullName}' is not a component type that can be added.", nameof(type));
+        AddRequired(type);
         return Attach((Component)Activator.CreateInstance(type)!);
     }
 
@@ -201,6 +208,15 @@ public sealed class SceneObject : EngineObject
         if (original.IsDestroyed)
             throw new ObjectDisposedException(original.Name, "Cannot clone a destroyed scene object.");
         return Cloner.Clone(original, parent, worldPositionStays);
+    }
+
+    private void AddRequired(Type type)
+    {
+        foreach (var required in RequireComponentAttribute.Of(type))
+        {
+            if (GetComponent(required) is null)
+                AddComponent(required);
+        }
     }
 
     internal Component Attach(Component component)

@@ -126,9 +126,12 @@ public sealed class Blueprint
         made.Transform.LocalScale = blueprint.Scale;
         if (blueprint.Id is not null)
             references.Add(blueprint.Id, made);
+        var listed = new List<Component>();
         foreach (var component in blueprint.Components)
         {
-            var added = made.AddComponent(component.Type);
+            // A component that an earlier one required is there already: the file's entry fills it.
+            var added = AddedAsRequired(made, component.Type, listed) ?? made.AddComponent(component.Type);
+            listed.Add(added);
             added.Enabled = component.Enabled;
             if (component.Id is not null)
                 references.Add(component.Id, added);
@@ -137,6 +140,13 @@ public sealed class Blueprint
         foreach (var child in blueprint.Children)
             Create(child, made, scene, references, filling);
         return made;
+    }
+
+    private static Component? AddedAsRequired(SceneObject made, Type type, List<Component> listed)
+    {
+        var components = new List<Component>();
+        made.GetComponents(components);
+        return components.FirstOrDefault(c => c.GetType() == type && c is not Transform && !listed.Contains(c));
     }
 
     private IEnumerable<ComponentBlueprint> AllComponents() =>

@@ -4,6 +4,7 @@ using Orvane.Engine.Serialization;
 namespace Orvane.Host.Render;
 
 /// <summary>A jagged line from its own object to a target object or point, with new jags every few frames.</summary>
+[RequireComponent(typeof(LineRenderer))]
 public class ChainLightning : Component
 {
     private const float ShortestLength = 0.00001f;

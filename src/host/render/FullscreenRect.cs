@@ -4,6 +4,7 @@ using Orvane.Engine.Serialization;
 namespace Orvane.Host.Render;
 
 /// <summary>A coloured quad stretched over the whole view of the main camera every frame: a screen tint or fade.</summary>
+[RequireComponent(typeof(MeshFilter), typeof(MeshRenderer))]
 public class FullscreenRect : Component
 {
     private static readonly Vector3[] s_corners = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f), new(1f, 0f, 0f)];

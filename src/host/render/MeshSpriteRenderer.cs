@@ -10,6 +10,7 @@ namespace Orvane.Host.Render;
 /// the scene gives that renderer. Plain renderers (white, unflipped) of one sprite share one mesh;
 /// any other gets a mesh of its own. Setters only store: scripts ask for a rebuild.
 /// </summary>
+[RequireComponent(typeof(MeshFilter), typeof(MeshRenderer))]
 public partial class MeshSpriteRenderer : Component
 {
     internal const string VertexAlphaKeyword = "VERTICE_ALPHA";

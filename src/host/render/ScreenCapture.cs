@@ -20,7 +20,10 @@ public static class ScreenCapture
         return texture;
     }
 
-    /// <summary>What the camera shows at screen size, as a new opaque texture; the camera draws to the screen again afterwards.</summary>
+    /// <summary>
+    /// What the camera alone shows at screen size, as a new opaque texture: also a disabled camera or an
+    /// overlay such as the UI's. No other camera draws for it; the camera keeps its own target.
+    /// </summary>
     public static Texture2D CaptureCamera(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -30,14 +33,11 @@ public static class ScreenCapture
         byte[] pixels;
         try
         {
-            camera.TargetTexture = target;
-            // Drawing a frame draws every camera, this one into the target.
-            Graphics.RenderFrame();
+            Graphics.RenderCamera(camera, target);
             pixels = target.ReadPixels();
         }
         finally
         {
-            camera.TargetTexture = null;
             EngineObject.DestroyImmediate(target);
         }
         // The capture carries colour only, as the screen does.

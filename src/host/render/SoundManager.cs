@@ -148,15 +148,29 @@ public partial class SoundManager : ComponentSingleton<SoundManager>
             handle.Release();
     }
 
-    /// <summary>Makes the clip the sound of every button that names none of its own.</summary>
+    /// <summary>
+    /// Sets the UI package's button sound, heard on every button that names none of its own, and its
+    /// volume scale. The name is an asset key, whose clip stays in the clip cache, or a package's sound
+    /// item "ui://package/item". Clicks sound through the UI package: they take no effect id or source.
+    /// </summary>
     public void SetButtonDefaultEffect(string assetName, float vol)
     {
-        Get(assetName, (clip, key) =>
+        if (assetName is not null && assetName.StartsWith(WidgetPackage.UrlPrefix, StringComparison.Ordinal))
         {
-            if (clip is null)
+            if (WidgetSound.FromUrl(assetName) is not { } item)
+            {
+                Log.Info("PlayBackSound fail:" + assetName);
                 return;
-            WidgetConfig.ButtonSoundVolume = vol;
-            WidgetConfig.ButtonSound = key;
+            }
+            // Asks the package for the clip now, so that the first click is heard.
+            _ = item.Clip;
+            UseButtonSound(item, vol);
+            return;
+        }
+        Get(assetName!, (clip, _) =>
+        {
+            if (clip is not null)
+                UseButtonSound(new WidgetSound(clip), vol);
         });
     }
 
@@ -189,6 +203,12 @@ public partial class SoundManager : ComponentSingleton<SoundManager>
         }, null, typeof(AudioClip));
     }
 
+    private static void UseButtonSound(WidgetSound sound, float vol)
+    {
+        WidgetConfig.ButtonSoundVolumeScale = vol;
+        WidgetConfig.ButtonSound = sound;
+    }
+
     /// <summary>The first source that is not playing; the first of all when every one is.</summary>
     internal AudioSource GetIdleEffectSource()
     {
@@ -205,8 +225,6 @@ public partial class SoundManager : ComponentSingleton<SoundManager>
         _audioMusic ??= AddComponent<AudioSource>();
         for (var i = 0; i < Math.Max(1, _maxAudioEffectCount); i++)
             _audioEffectList.Add(AddComponent<AudioSource>());
-        // Buttons are heard through this manager from now on.
-        WidgetConfig.PlaySound = PlayButtonSound;
     }
 
     protected override void OnDestroy()
@@ -214,11 +232,7 @@ public partial class SoundManager : ComponentSingleton<SoundManager>
         foreach (var handle in _assetMap.Values)
             handle.Release();
         _assetMap.Clear();
-        if (WidgetConfig.PlaySound == PlayButtonSound)
-            WidgetConfig.PlaySound = null;
     }
-
-    private void PlayButtonSound(string assetName, float volume) => Play2DEffect(assetName, volume, 1f);
 
     /// <summary>Ids are unique within a run; a new run starts again at 101.</summary>
     private static int NextEffectId()

@@ -121,6 +121,52 @@ public sealed class HostPixelTests : EngineTest
         GlPixels.AssertColor(Color.Blue, frame.GetPixel(52, 31));
     }
 
+    [Fact]
+    public void ACameraIsCapturedAloneEvenWhenDisabledOrAnOverlayWithNoSecondRoundOfCallbacks()
+    {
+        _camera.CullingMask = 1 << 0;
+        var off = new SceneObject("off").AddComponent<Camera>();
+        off.Transform.Position = new Vector3(0, 0, -10);
+        off.OrthographicSize = 32f;
+        off.CullingMask = 1 << 0;
+        off.BackgroundColor = Color.Red;
+        off.Enabled = false;
+        // The UI's kind of camera: an overlay stacked on the main one that clears nothing.
+        var stage = new SceneObject("stage").AddComponent<Camera>();
+        stage.Transform.Position = new Vector3(0, 0, -10);
+        stage.OrthographicSize = 32f;
+        stage.RenderType = CameraRenderType.Overlay;
+        stage.ClearFlags = CameraClearFlags.Nothing;
+        stage.CullingMask = 1 << 5;
+        _camera.Stack.Add(stage);
+        var button = Square(Color.Green, 8);
+        button.SceneObject.Layer = 5;
+        Frame();
+        var rendered = new List<string>();
+        var visibility = 0;
+        void Heard(Camera camera) => rendered.Add(camera.SceneObject.Name);
+        void Seen(Renderer renderer, bool visible) => visibility++;
+        Camera.PreRender += Heard;
+        button.VisibilityChanged += Seen;
+        try
+        {
+            var offShot = ScreenCapture.CaptureCamera(off);
+            var stageShot = ScreenCapture.CaptureCamera(stage);
+
+            GlPixels.AssertColor(Color.Red, offShot.GetPixel(10, 10));
+            GlPixels.AssertColor(Color.Green, stageShot.GetPixel(32, 32));
+            GlPixels.AssertColor(Color.Black, stageShot.GetPixel(5, 5));
+            Assert.Equal(["off", "stage"], rendered);
+            Assert.Equal(0, visibility);
+            Assert.False(off.Enabled);
+            Assert.Null(stage.TargetTexture);
+        }
+        finally
+        {
+            Camera.PreRender -= Heard;
+        }
+    }
+
     private static SpriteRenderer Square(Color color, int size)
     {
         var texture = GlPixels.Solid(color, size, size);

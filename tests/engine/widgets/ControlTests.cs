@@ -20,16 +20,26 @@ public sealed class ControlTests : WidgetTest
     }
 
     [Fact]
-    public void A_button_from_a_package_clicks_darkens_while_held_and_plays_the_default_sound()
+    public void A_button_from_a_package_clicks_darkens_while_held_and_sounds_the_packages_click_through_the_ui()
     {
-        AddPackage(TestPackages.Hud);
+        var output = new Audio.RecordingDevice();
+        Engine.Audio.AudioSystem.Use(output);
+        var asked = new List<string>();
+        // A steady level, so that the mix tells how loud the click is.
+        var clip = Engine.Audio.AudioClip.Create("click", Enumerable.Repeat(0.4f, 48000).ToArray(), 1, 48000);
+        AddPackage(TestPackages.Hud, (name, extension, kind, item) =>
+        {
+            if (kind != ResourceKind.AudioClip)
+                return;
+            asked.Add(name + extension);
+            WidgetPackage.SetItemAsset(item, clip, DestroyMethod.None);
+        });
         var main = (WidgetGroup)WidgetPackage.CreateObject("Hud", "Main")!;
         Root.AddChild(main);
         var button = Assert.IsType<Button>(main.GetChild("ok"));
         Assert.Equal("Go", button.Title);
-        var sounds = new List<string>();
-        WidgetConfig.ButtonSound = "ui://Hud/click";
-        WidgetConfig.PlaySound = (sound, _) => sounds.Add(sound);
+        WidgetConfig.ButtonSound = WidgetSound.FromUrl("ui://Hud/click");
+        WidgetConfig.ButtonSoundVolumeScale = 0.5f;
         var clicks = 0;
         button.OnClick.Add(_ => clicks++);
 
@@ -38,7 +48,23 @@ public sealed class ControlTests : WidgetTest
         Release(new Vector2(150f, 220f));
         Assert.Equal(ButtonState.Up, button.State);
         Assert.Equal(1, clicks);
-        Assert.Equal(["ui://Hud/click"], sounds);
+        Step();
+        Assert.Equal(0.2f, output.Samples[^2], 3);
+        Assert.Equal(["ui/Test_click.wav"], asked);
+
+        // A button of its own sound plays it with its own scale too; an empty one is silent.
+        Step(60);
+        button.Sound = "ui://Hud/click";
+        button.SoundVolumeScale = 0.5f;
+        WidgetConfig.ButtonSound = null;
+        Click(new Vector2(150f, 220f));
+        Step();
+        Assert.Equal(0.1f, output.Samples[^2], 3);
+        Step(60);
+        button.Sound = "";
+        Click(new Vector2(150f, 220f));
+        Step();
+        Assert.Equal(0f, output.Samples[^2]);
     }
 
     [Fact]

@@ -58,8 +58,9 @@ public abstract class WidgetTest : EngineTest
     {
         WidgetFactory.ResetLoaderType();
         ReleaseHooks.Clear();
-        WidgetConfig.PlaySound = null;
         WidgetConfig.ButtonSound = null;
+        WidgetConfig.ButtonSoundVolumeScale = 1f;
+        Engine.Audio.AudioSystem.Use(null);
         Engine.Graphics.Graphics.Shutdown();
         base.Dispose();
     }

@@ -6,12 +6,17 @@ namespace Orvane.Host.Tests.App;
 public abstract class AppTest : Network.NetworkTest
 {
     private readonly PlatformKind _platform = Device.Platform;
-    private readonly NetworkReachability _reachability = Device.NetworkReachability;
     private readonly string _deviceId = Device.UniqueIdentifier;
     private readonly bool _enableLog = TLog.enableLog;
     private readonly string _resourceUpdateUrl = LaunchData.resourceUpdateUrl;
     private readonly string _resReviewUpdateUrl = LaunchData.resReviewUpdateUrl;
     private readonly bool _isReviewVersion = LaunchData.isReviewVersion;
+
+    protected AppTest()
+    {
+        // The launch asks before a download off a local network: tests start on one, whatever this machine has.
+        Device.NetworkReachability = NetworkReachability.ViaLocalAreaNetwork;
+    }
 
     public override void Dispose()
     {
@@ -24,7 +29,7 @@ public abstract class AppTest : Network.NetworkTest
         LaunchData.resReviewUpdateUrl = _resReviewUpdateUrl;
         LaunchData.isReviewVersion = _isReviewVersion;
         Device.Platform = _platform;
-        Device.NetworkReachability = _reachability;
+        Device.ReadNetworkReachability();
         Device.UniqueIdentifier = _deviceId;
         JavaBridge.Runtime = null;
         SdkShellHooks.LoginHook = null;

@@ -1,10 +1,18 @@
 using Orvane.Engine.Graphics;
 using Orvane.Host.Render;
+using Orvane.Host.Actors;
 
 namespace Orvane.Host.Tests.Render;
 
 public sealed class EffectHelperTests : RenderTest
 {
+    private static List<Component> Components(SceneObject holder)
+    {
+        var all = new List<Component>();
+        holder.GetComponents(all);
+        return all;
+    }
+
     private static FullscreenRect MakeRect()
     {
         var holder = new SceneObject("Fade");
@@ -138,5 +146,26 @@ public sealed class EffectHelperTests : RenderTest
 
         Assert.Equal(1, bolt.lineRenderer.PositionCount);
         Assert.Equal(new Vector3(2f, 2f, 0f), bolt.lineRenderer.GetPosition(0));
+    }
+
+    [Theory]
+    [InlineData("FullscreenRect", "MeshFilter MeshRenderer")]
+    [InlineData("ChainLightning", "LineRenderer")]
+    [InlineData("MeshSpriteRenderer", "MeshFilter MeshRenderer")]
+    [InlineData("SectorMesh", "MeshFilter")]
+    public void A_component_added_by_a_script_to_a_bare_object_brings_what_it_needs(string component, string needed)
+    {
+        using var module = new ScriptModule("bare.js", $$"""
+            import { SceneObject, {{component}} } from "orvane/api";
+            export function make() { new SceneObject("bare").AddComponent({{component}}); }
+            """);
+        module.Call("make");
+        var holder = SceneObject.Find("bare")!;
+
+        Step(3);
+
+        Assert.Empty(LoggedAs(LogKind.Exception));
+        foreach (var name in needed.Split(' '))
+            Assert.Single(Components(holder), c => c.GetType().Name == name);
     }
 }

@@ -14,6 +14,9 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     /// <summary>The left sample of the last frame mixed.</summary>
     public float Last => _frames.Count == 0 ? 0f : _frames[^2];
 
+    /// <summary>The right sample of the last frame mixed.</summary>
+    public float LastRight => _frames.Count == 0 ? 0f : _frames[^1];
+
     public int Count => _frames.Count;
 
     /// <summary>The largest magnitude from sample <paramref name="from"/> on.</summary>

@@ -1,6 +1,7 @@
 using System.IO;
 using Microsoft.ClearScript;
 using Orvane.Engine.Graphics;
+using Orvane.Host.Render;
 using Orvane.Scripting;
 
 namespace Orvane.Host.Tests.Render;
@@ -11,7 +12,7 @@ public sealed class ScriptRenderTests : RenderTest
     private const string Script = """
         import { SceneObject, MeshFilter, MeshRenderer, MeshSpriteRenderer, FullscreenRect, ScreenCapture,
                  Sprite, Texture2D, Rect, Vector2, Color, VideoManager, ParticleSystem, ParticleSystemModule,
-                 GrabColorFeature, RenderPassEvent } from "orvane/api";
+                 GrabColorFeature, RenderPassEvent, Graphics, RendererAsset } from "orvane/api";
 
         export const finished = [];
         export const heard = [];
@@ -32,8 +33,7 @@ public sealed class ScriptRenderTests : RenderTest
         export function grabLater() {
             const grab = new GrabColorFeature();
             grab.m_RenderEvent = RenderPassEvent.BeforeRenderingPostProcessing;
-            grab.Create();
-            return grab.m_RenderEvent;
+            Graphics.Renderer = new RendererAsset([grab]);
         }
 
         export function playVideo(url) {
@@ -107,7 +107,23 @@ public sealed class ScriptRenderTests : RenderTest
         var heard = (ScriptObject)_script["heard"];
         Assert.Equal(2, heard.GetProperty("length"));
         Assert.Equal(("start", "stop"), (heard.GetProperty(0), heard.GetProperty(1)));
-        Assert.Equal((double)(int)RenderPassEvent.BeforeRenderingPostProcessing, Convert.ToDouble(Call("grabLater")));
+
+        // The grab that the script set up copies the camera's picture at the event it asked for.
+        MainCamera.BackgroundColor = Color.Red;
+        Call("grabLater");
+        try
+        {
+            Step();
+            var grab = Assert.IsType<GrabColorFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
+            Assert.Equal(RenderPassEvent.BeforeRenderingPostProcessing, grab.Pass!.Event);
+            var copy = grab.Pass.Target.Texture!;
+            Assert.Same(copy, Shader.GetGlobalTexture(GrabColorFeature.GlobalTextureName));
+            Assert.Equal(Color.Red.ToRgba8(), BitConverter.ToUInt32(copy.ReadPixels(), 0));
+        }
+        finally
+        {
+            Engine.Graphics.Graphics.Renderer = null;
+        }
     }
 
     [Fact]

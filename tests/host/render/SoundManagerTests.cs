@@ -3,9 +3,11 @@ using Microsoft.ClearScript;
 using Orvane.Scripting;
 using System.Threading;
 using Orvane.Engine.Audio;
+using Orvane.Engine.Graphics;
 using Orvane.Engine.Widgets;
 using Orvane.Host.Render;
 using Orvane.Host.Tests.Assets;
+using Orvane.Host.UI;
 
 namespace Orvane.Host.Tests.Render;
 
@@ -24,7 +26,11 @@ public sealed class SoundManagerTests : AssetTest
         WriteWave(Low, 0.1f, 2f);
         WriteWave(High, 0.4f, 2f);
         WriteWave(Long, 0.2f, 20f);
-        Pack(("Assets/Res/js/JSEntry.mjs", "export {}"));
+        WriteWave("Assets/UI/Hud_click.wav", 0.4f, 2f);
+        Pack(("Assets/Res/js/JSEntry.mjs", "export {}"), ("Assets/UI/Hud_fui.bytes", """
+            { "format": "orvane-widgets", "id": "hud0", "name": "Hud",
+              "items": [ { "id": "s0", "name": "click", "type": "sound", "file": "click.wav" } ] }
+            """));
         Initialize();
         AudioSystem.Use(_sound);
         _manager = SoundManager.Instance;
@@ -95,22 +101,34 @@ public sealed class SoundManagerTests : AssetTest
     }
 
     [Fact]
-    public void A_3d_effect_sounds_where_its_target_was_when_the_clip_arrived_and_not_for_a_destroyed_target()
+    public void A_3d_effect_is_heard_from_the_main_camera_where_its_target_was_when_the_clip_arrived_and_not_for_a_destroyed_target()
     {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(20f, 5f, -10f);
         var kept = new SceneObject("kept");
         var gone = new SceneObject("gone");
         _manager.Play3DEffect(Low, gone.Transform, 1f, 1f);
         EngineObject.Destroy(gone);
         _manager.Play3DEffect(Low, kept.Transform, 1f, 1f);
-        kept.Transform.Position = new Vector3(4f, 5f, 0f);
+        // Two units to the camera's right: half the level, all of it on the right.
+        kept.Transform.Position = new Vector3(22f, 5f, -10f);
 
         StepUntil(() => _manager.clipCache.Count == 1 && SceneObject.Find("One shot audio") is not null);
         Step(3);
-
         var sources = new List<AudioSource>();
         Scenes.FindAll(sources);
         var placed = Assert.Single(sources, s => s.SceneObject.Name == "One shot audio");
-        Assert.Equal(new Vector3(4f, 5f, 0f), placed.Transform.Position);
+        Assert.Equal(new Vector3(22f, 5f, -10f), placed.Transform.Position);
+        Assert.Equal(0f, _sound.Last, 4);
+        Assert.Equal(0.05f, _sound.LastRight, 4);
+
+        // With no target the sound is at the camera itself: heard whole on both sides.
+        EngineObject.Destroy(placed.SceneObject);
+        _manager.Play3DEffect(Low, null, 1f, 1f);
+        Step(2);
+        Assert.Equal(0.1f, _sound.Last, 3);
+        Assert.Equal(0.1f, _sound.LastRight, 3);
     }
 
     [Fact]
@@ -214,24 +232,39 @@ public sealed class SoundManagerTests : AssetTest
     }
 
     [Fact]
-    public void Buttons_sound_the_default_effect_through_the_manager()
+    public void A_default_button_sound_is_heard_through_the_ui_and_takes_no_effect_id_nor_source()
     {
-        try
-        {
-            Cache(High);
-            _manager.SetButtonDefaultEffect(High, 0.5f);
-            var button = new Button();
+        Cache(Long);
+        Cache(High);
+        var ids = Enumerable.Range(0, 8).Select(_ => _manager.Play2DEffect(Long, 0.1f, 1f)).ToArray();
+        _manager.SetButtonDefaultEffect(High, 0.5f);
 
-            button.OnClick.Call();
+        new Button().OnClick.Call();
 
-            Assert.Equal(High, WidgetConfig.ButtonSound);
-            Assert.Equal(0.2f, HeardNow(), 3);
-        }
-        finally
-        {
-            WidgetConfig.ButtonSound = null;
-            WidgetConfig.ButtonSoundVolume = 1f;
-        }
+        // Eight effects at 0.02 each, and the click at half of 0.4.
+        Assert.Equal(0.36f, HeardNow(), 3);
+        Assert.True(_manager.StopEffectSound(ids[0]));
+        Assert.False(_manager.effectSources[0].IsPlaying);
+        Assert.Equal(ids[^1] + 1, _manager.Play2DEffect(Long, 0f, 1f));
+    }
+
+    [Fact]
+    public void A_packages_sound_item_becomes_the_button_sound_by_its_address()
+    {
+        UiResources.Source = new AssetCacheUiResources();
+        Assert.NotNull(Wait(UIManager.Instance.AddPackageAsync("Assets/UI/Hud", false)));
+
+        _manager.SetButtonDefaultEffect("ui://Hud/missing", 1f);
+        Assert.Contains("PlayBackSound fail:ui://Hud/missing", LoggedAs(LogKind.Log));
+        _manager.SetButtonDefaultEffect("ui://Hud/click", 0.5f);
+        var item = WidgetPackage.GetItemByUrl("ui://Hud/click")!;
+        StepUntil(() => item.Asset is AudioClip);
+
+        new Button().OnClick.Call();
+
+        Assert.Equal(0.2f, HeardNow(), 3);
+        Assert.Empty(_manager.clipCache);
+        Assert.Equal(101, _manager.Play2DEffect(Low, 1f, 1f));
     }
 
     [Fact]
@@ -256,6 +289,9 @@ public sealed class SoundManagerTests : AssetTest
 
     public override void Dispose()
     {
+        WidgetConfig.ButtonSound = null;
+        WidgetConfig.ButtonSoundVolumeScale = 1f;
+        UiResources.Source = null!;
         AudioSystem.Use(null);
         base.Dispose();
     }

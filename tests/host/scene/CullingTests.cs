@@ -98,6 +98,42 @@ public sealed class CullingTests : HostTest
     }
 
     [Fact]
+    public void A_culling_that_leaves_the_view_as_the_array_grows_is_hidden()
+    {
+        var (first, shown) = MakeCulling("first", 0f, 0f);
+        for (var i = 1; i < 10; i++)
+            MakeCulling($"c{i}", 0f, 0f);
+        Step(3);
+        Assert.True(shown.ActiveSelf);
+
+        // Past the array's 1,024 slots in one frame, while the first leaves the view.
+        for (var i = 0; i < 1015; i++)
+            MakeCulling($"added{i}", 0f, 0f);
+        first.Transform.Position = new Vector3(100f, 0f, 0f);
+        Step(5);
+
+        Assert.Equal(2050, CullingMgr.Instance.boundingSpheres!.Length);
+        Assert.False(shown.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_culling_moved_into_a_freed_slot_reports_its_own_state_not_the_slots()
+    {
+        var (gone, _) = MakeCulling("gone", 100f, 0f);
+        var (moved, shown) = MakeCulling("moved", 0f, 0f);
+        Step(3);
+        Assert.True(shown.ActiveSelf);
+
+        // Its new slot was out of view for the culling before; so is it now.
+        gone.Enabled = false;
+        moved.Transform.Position = new Vector3(-100f, 0f, 0f);
+        Step(3);
+
+        Assert.Equal(0, moved.cullingIndex);
+        Assert.False(shown.ActiveSelf);
+    }
+
+    [Fact]
     public void A_result_that_switches_other_cullings_leaves_the_pass_whole()
     {
         var (first, firstShown) = MakeCulling("first", 0f, 0f);

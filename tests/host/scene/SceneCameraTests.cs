@@ -184,6 +184,8 @@ public sealed class SceneCameraTests : HostTest
         Step(60);
 
         Assert.Equal(new Vector3(0f, 0f, -10f), _camera.viewCenter);
+        // Without its guard the drag throws in every frame; the frame goes on, so only the log tells.
+        Assert.Empty(LoggedAs(LogKind.Exception));
     }
 
     [Fact]

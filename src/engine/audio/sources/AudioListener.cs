@@ -1,11 +1,16 @@
+using Orvane.Engine.Graphics;
+
 namespace Orvane.Engine.Audio;
 
-/// <summary>The ears of the scene: placed sounds are heard from the most recently enabled listener.</summary>
+/// <summary>
+/// The ears of the scene: placed sounds are heard from the most recently enabled listener, or, with
+/// none, from the main camera, so that they follow what the player sees without one being placed.
+/// </summary>
 public sealed class AudioListener : Component
 {
     private static readonly List<AudioListener> s_enabled = [];
 
-    /// <summary>The listener that hears placed sounds, or null: placed sounds are then heard from the world's origin.</summary>
+    /// <summary>The listener that hears placed sounds, or null: placed sounds are then heard from the main camera.</summary>
     public static AudioListener? Current
     {
         get
@@ -18,6 +23,9 @@ public sealed class AudioListener : Component
             return null;
         }
     }
+
+    /// <summary>Where placed sounds are heard from: the current listener, else the main camera; null hears them from the world's origin.</summary>
+    internal static Transform? Ears => Current?.Transform ?? Camera.Main?.Transform;
 
     /// <summary>The volume of everything heard, from 0 to 1.</summary>
     public static float Volume

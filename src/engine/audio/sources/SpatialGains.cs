@@ -25,9 +25,9 @@ internal static class SpatialGains
 
     public static (float Left, float Right) For(AudioSource source)
     {
-        var listener = AudioListener.Current;
+        var ears = AudioListener.Ears;
         var position = source.Transform.Position;
-        var local = listener is null ? position : listener.Transform.InverseTransformPoint(position);
+        var local = ears is null ? position : ears.InverseTransformPoint(position);
         var distance = local.Length();
         var attenuation = Attenuation(distance, source.MinDistance, source.MaxDistance, source.RolloffMode);
         var pan = distance > 1e-4f ? Math.Clamp(local.X / distance, -1f, 1f) : 0f;

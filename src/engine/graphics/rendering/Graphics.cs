@@ -101,6 +101,19 @@ public static class Graphics
             Stats = s_pipeline.Render(device);
     }
 
+    /// <summary>
+    /// Draws <paramref name="camera"/> alone into <paramref name="target"/> now, whether it is enabled or an
+    /// overlay, with its passes and its own callbacks; no other camera draws and no renderer's visibility
+    /// changes. The target starts transparent black where the camera does not clear it.
+    /// </summary>
+    public static void RenderCamera(Camera camera, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        if (Device is { } device)
+            s_pipeline.RenderCamera(device, camera, target);
+    }
+
     /// <summary>Copies a texture into a render texture, through <paramref name="material"/> when given.</summary>
     public static void Blit(Texture source, RenderTexture target, Material? material = null)
     {

@@ -60,6 +60,32 @@ internal sealed class RenderPipeline
         return new FrameStats(_batcher.DrawCalls, _batcher.Batches, _batcher.Triangles, _renderersDrawn);
     }
 
+    /// <summary>
+    /// Draws one camera alone into <paramref name="target"/>, enabled or not, base or overlay, with its own
+    /// passes and callbacks and no other camera's; renderers' visibility is not reported from it.
+    /// </summary>
+    public void RenderCamera(IGraphicsDevice device, Camera camera, RenderTexture target)
+    {
+        _batcher.Attach(device);
+        _order.Update();
+        var handle = target.PrepareTarget(device);
+        // A camera that does not clear draws over the target's start: transparent black.
+        _batcher.SetScissor(null);
+        _batcher.Flush();
+        device.SetRenderTarget(handle, new RectInt(0, 0, target.Width, target.Height));
+        device.Clear(ClearFlags.Color | ClearFlags.Depth, new Color(0f, 0f, 0f, 0f));
+        var previous = camera.TargetTexture;
+        camera.TargetTexture = target;
+        try
+        {
+            DrawCamera(device, camera, target, overlay: camera.RenderType == CameraRenderType.Overlay);
+        }
+        finally
+        {
+            camera.TargetTexture = previous;
+        }
+    }
+
     /// <summary>Copies <paramref name="source"/> into <paramref name="target"/> through a material, covering it.</summary>
     public void Blit(IGraphicsDevice device, Texture source, RenderTexture target, Material material)
     {
@@ -190,7 +216,8 @@ internal sealed class RenderPipeline
     private int QueuePasses(Camera camera, RenderTexture color)
     {
         _passes.Clear();
-        if (Renderer is not { } renderer)
+        // Below the highest quality the passes, the costly part of a camera's frame, are left out.
+        if (Renderer is not { } renderer || Application.QualityLevel < Application.HighestQuality)
             return 0;
         _context.Begin(camera, color);
         var features = renderer.Features;

@@ -20,11 +20,7 @@ public sealed class RenderTexture : Texture
     internal override TextureHandle Prepare(IGraphicsDevice device)
     {
         PrepareTarget(device);
-        if (SamplingChanged)
-        {
-            device.SetSampling(_texture, FilterMode, WrapMode);
-            SamplingChanged = false;
-        }
+        ApplySampling(device, _texture);
         return _texture;
     }
 

@@ -132,11 +132,7 @@ public sealed class Texture2D : Texture
                 UploadArea(device, area);
             _dirty = null;
         }
-        if (SamplingChanged)
-        {
-            device.SetSampling(_handle, FilterMode, WrapMode);
-            SamplingChanged = false;
-        }
+        ApplySampling(device, _handle);
         return _handle;
     }
 

@@ -16,6 +16,8 @@ public class Button : WidgetGroup
     private bool _down;
     private Label? _title;
     private ImageLoader? _icon;
+    private string? _sound;
+    private WidgetSound? _ownSound;
 
     public Button()
     {
@@ -28,8 +30,16 @@ public class Button : WidgetGroup
 
     public ButtonState State => _state;
 
-    /// <summary>A package item URL or asset key played on click; null takes the default sound, empty is silent.</summary>
-    public string? Sound { get; set; }
+    /// <summary>The package sound item ("ui://package/item") played on click; null takes the default sound, empty is silent.</summary>
+    public string? Sound
+    {
+        get => _sound;
+        set
+        {
+            _sound = value;
+            _ownSound = null;
+        }
+    }
 
     public float SoundVolumeScale { get; set; } = 1f;
 
@@ -77,6 +87,8 @@ public class Button : WidgetGroup
         _title = GetChild("title") as Label;
         _icon = GetChild("icon") as ImageLoader;
         SetState(ButtonState.Up);
+        // The package is asked for the sound now, so that the first click is heard.
+        _ = ClickSound()?.Clip;
     }
 
     protected internal override void Setup(Descriptor entry)
@@ -122,17 +134,24 @@ public class Button : WidgetGroup
 
     private void PlayClickSound()
     {
-        var sound = Sound ?? WidgetConfig.ButtonSound;
-        if (string.IsNullOrEmpty(sound) || WidgetConfig.PlaySound is not { } play)
-            return;
         try
         {
-            play(sound, WidgetConfig.ButtonSoundVolume * SoundVolumeScale);
+            ClickSound()?.Play(WidgetConfig.ButtonSoundVolumeScale * SoundVolumeScale);
         }
         catch (Exception ex)
         {
             Log.Exception(ex);
         }
+    }
+
+    private WidgetSound? ClickSound()
+    {
+        if (_sound is null)
+            return WidgetConfig.ButtonSound;
+        if (_sound.Length == 0)
+            return null;
+        // Looked up until found: the package that holds it may be added after the button is made.
+        return _ownSound ??= WidgetSound.FromUrl(_sound);
     }
 
     private void SetState(ButtonState state)

@@ -7,6 +7,7 @@ namespace Orvane.Host.Actors;
 /// Draws a ring segment of <see cref="angle"/> degrees around <see cref="centerAngle"/> into its object's
 /// mesh filter. All sector meshes share grow-only buffers, so rebuilding allocates nothing once warm.
 /// </summary>
+[RequireComponent(typeof(MeshFilter))]
 public sealed class SectorMesh : Component
 {
     public static Vector3[] Vertices = [];

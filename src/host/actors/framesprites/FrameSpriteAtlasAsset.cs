@@ -9,11 +9,11 @@ public sealed class FrameSpriteAtlasAsset
 
     private readonly Dictionary<string, Sprite?> atlasMap = new(StringComparer.Ordinal);
 
-    // Once the index is built, the sprites of each layer and action that asked, at [direction * TableFrames +
+    // Once the index is built, the sprites of each layer name and action that asked, at [direction * TableFrames +
     // frame] for the eight directions and the first frames: a crowd's frame change takes its sprites by index,
-    // without a key to hash.
+    // without a key to hash. By name, as the keys are: a renamed layer finds the table of its new name.
     private const int TableFrames = 32;
-    private readonly List<(FrameSpriteBody Part, string Action, (bool Known, Sprite? Sprite)[] Sprites)> _tables = [];
+    private readonly List<(string Name, string Action, (bool Known, Sprite? Sprite)[] Sprites)> _tables = [];
 
     /// <summary>The sprite under <paramref name="key"/>; the index is built at the first lookup and kept.</summary>
     public Sprite? GetSprite(string key)
@@ -42,11 +42,13 @@ public sealed class FrameSpriteAtlasAsset
     {
         foreach (var table in _tables)
         {
-            if (table.Part == part && (ReferenceEquals(table.Action, actionId) || table.Action == actionId))
+            if (Same(table.Name, part.name) && Same(table.Action, actionId))
                 return table.Sprites;
         }
         var sprites = new (bool, Sprite?)[8 * TableFrames];
-        _tables.Add((part, actionId, sprites));
+        _tables.Add((part.name, actionId, sprites));
         return sprites;
     }
+
+    private static bool Same(string a, string b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 }

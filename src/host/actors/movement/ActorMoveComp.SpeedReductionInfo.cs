@@ -1,3 +1,5 @@
+using Orvane.Engine.Tweening;
+
 namespace Orvane.Host.Actors;
 
 public sealed partial class ActorMoveComp
@@ -13,5 +15,8 @@ public sealed partial class ActorMoveComp
 
         /// <summary>Ramp time walked so far.</summary>
         public float during;
+
+        /// <summary>Kept for the record only: nothing sets it and the ramp is linear whatever it holds.</summary>
+        public Ease easeType;
     }
 }

@@ -24,6 +24,7 @@ public partial class CullingMgr : Singleton<CullingMgr>
     private int _run;
     private BoundingSphere[]? _handed;
     private CullingGroup? _handedGroup;
+    private int _handedCount;
 
     public CullingMgr()
     {
@@ -108,20 +109,25 @@ public partial class CullingMgr : Singleton<CullingMgr>
             m_BoundingSpheres = new BoundingSphere[m_BoundingSpheres is null ? Math.Max(2 * n, 1024) : 2 * n];
             m_SaveCullingList = new Culling?[m_BoundingSpheres.Length];
         }
+        var renumbered = false;
         for (var i = 0; i < n; i++)
         {
             var culling = m_CullingList[i];
+            renumbered |= i < _handedCount && m_SaveCullingList[i] != culling;
             culling.cullingIndex = i;
             m_BoundingSpheres[i] = culling.GetBoundingSphere();
             m_SaveCullingList[i] = culling;
         }
-        if (!ReferenceEquals(_handed, m_BoundingSpheres) || _handedGroup != group)
+        // A slot that another culling took over, or a new array, must not keep what the group remembered of it:
+        // handed over again, the group forgets every slot and reports each one's state at its next culling.
+        if (renumbered || !ReferenceEquals(_handed, m_BoundingSpheres) || _handedGroup != group)
         {
             group.SetBoundingSpheres(m_BoundingSpheres);
             _handed = m_BoundingSpheres;
             _handedGroup = group;
         }
         group.SetBoundingSphereCount(n);
+        _handedCount = n;
         foreach (var culling in m_AddCullingList)
         {
             if (culling.cullingIndex < 0)
@@ -168,5 +174,6 @@ public partial class CullingMgr : Singleton<CullingMgr>
         m_Camera = null;
         _handed = null;
         _handedGroup = null;
+        _handedCount = 0;
     }
 }

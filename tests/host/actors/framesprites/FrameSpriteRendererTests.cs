@@ -7,8 +7,8 @@ public sealed class FrameSpriteRendererTests : HostTest
 {
     private const string Hero = """
     { "name": "hero", "textures": ["hero_walk", "hero_run", "hero_back"], "bodyparts": [
-        { "name": "body", "order": 1, "dirsOrder": { "6": 0 }, "dirsMirror": { "0": 4 } },
-        { "name": "weapon", "order": 0, "dirsOrder": { "6": 1 } } ],
+        { "name": "body", "order": 1, "dirsOrder": { "2": 1, "4": 1, "6": 0 }, "dirsMirror": { "0": 4 } },
+        { "name": "weapon", "order": 0, "dirsOrder": { "2": 0, "4": 0, "6": 1 } } ],
       "anims": [
         { "name": "walk", "interval": 100, "frameCount": 2, "dirs": [0, 2, 4, 6] },
         { "name": "run", "interval": 100, "frameCount": 2, "dirs": [0, 4] },
@@ -65,13 +65,41 @@ public sealed class FrameSpriteRendererTests : HostTest
         Step(6);
         Assert.Equal("walk_4_weapon_01", layers[0].spriteRenderer!.Sprite!.Name);
 
-        // Facing east the tables give no order: the layers report 0 and stand in depth by the model's order.
-        Assert.Equal((0, 0), (layers[1].GetOrder(), layers[0].GetOrder()));
-        // Facing north the table turns the order round: the weapon passes in front.
+        // Facing east the weapon is behind the body; facing north the table turns the order round, and
+        // facing east or south again brings it back, each direction giving its own order.
+        (int Body, int Weapon) OrderAfter(int dir)
+        {
+            renderer.SetDir(dir);
+            Assert.Equal(Depth(layers[1]) < Depth(layers[0]), layers[1].GetOrder() > layers[0].GetOrder());
+            return (layers[1].GetOrder(), layers[0].GetOrder());
+        }
+        Assert.Equal((1, 0), OrderAfter(4));
         Assert.True(Depth(layers[1]) < Depth(layers[0]));
-        renderer.SetDir(6);
-        Assert.Equal((0, 1), (layers[1].GetOrder(), layers[0].GetOrder()));
+        Assert.Equal((0, 1), OrderAfter(6));
         Assert.True(Depth(layers[0]) < Depth(layers[1]));
+        Assert.Equal((1, 0), OrderAfter(4));
+        Assert.True(Depth(layers[1]) < Depth(layers[0]));
+        Assert.Equal((0, 1), OrderAfter(6));
+        Assert.Equal((1, 0), OrderAfter(2));
+    }
+
+    [Fact]
+    public void A_renamed_layer_draws_the_sprites_of_its_new_name()
+    {
+        var renderer = Renderer();
+        renderer.SetDir(4);
+        // Both frames shown once, so that their keys and table entries are kept.
+        Step(14);
+        var body = Layer(renderer, "body");
+        Assert.Equal("walk_4_body_00", body.spriteRenderer!.Sprite!.Name);
+
+        body.bodyPart!.name = "weapon";
+        Step(7);
+
+        Assert.Equal("walk_4_weapon_01", body.spriteRenderer.Sprite!.Name);
+        body.bodyPart.name = "body";
+        Step(6);
+        Assert.Equal("walk_4_body_00", body.spriteRenderer.Sprite!.Name);
     }
 
     [Fact]

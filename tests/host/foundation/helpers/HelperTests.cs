@@ -44,19 +44,34 @@ public sealed class HelperTests : HostTest
     }
 
     [Fact]
-    public void The_clipboard_and_render_settings_pass_through()
+    public void The_clipboard_passes_through()
     {
         PlatformUtilities.CopyText("copied");
         Assert.Equal("copied", PlatformUtilities.GetCopyText());
+    }
 
-        var level = RenderSetting.qualityLevel;
-        RenderSetting.qualityLevel = level + 1;
-        Assert.Equal(level + 1, Application.QualityLevel);
-        Application.QualityLevel = level;
+    [Fact]
+    public void A_script_sets_the_quality_level_within_its_range_and_is_refused_a_linear_colour_space()
+    {
+        using var module = new ScriptModule("settings.js", """
+            import { RenderSetting, Application, ColorSpace } from "orvane/api";
+            export function quality(level) { RenderSetting.qualityLevel = level; return RenderSetting.qualityLevel; }
+            export function linear() { Application.ColorSpace = ColorSpace.Linear; return RenderSetting.isLinearColorSpace; }
+            """);
+        try
+        {
+            Assert.Equal(1, Convert.ToInt32(module.Call("quality", 1)));
+            Assert.Equal(1, Application.QualityLevel);
+            Assert.Equal(2, Convert.ToInt32(module.Call("quality", 7)));
+            Assert.Equal(0, Convert.ToInt32(module.Call("quality", -3)));
 
-        Application.ColorSpace = ColorSpace.Linear;
-        Assert.True(RenderSetting.isLinearColorSpace);
-        Application.ColorSpace = ColorSpace.Gamma;
-        Assert.False(RenderSetting.isLinearColorSpace);
+            Assert.False((bool)module.Call("linear"));
+            Assert.Equal(ColorSpace.Gamma, Application.ColorSpace);
+            Assert.Contains(LoggedAs(LogKind.Warning), m => m.Contains("gamma colour space only", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.QualityLevel = Application.HighestQuality;
+        }
     }
 }

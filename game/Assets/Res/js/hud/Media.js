@@ -3,7 +3,8 @@ import { AssetPath, ScreenCapture, SoundManager, Time, VideoManager, WebRequest 
 
 const MUSIC = "Assets/Res/Sounds/hud_music.wav";
 const HIT = "Assets/Res/Sounds/hud_hit.wav";
-const CLICK = "Assets/Res/UI/Hud/Hud_click.wav";
+// The HUD package's own click.
+const CLICK = "ui://Hud/click";
 const VIDEO = "video/hud_intro.mp4";
 const MUSIC_VOLUME = 0.45;
 
