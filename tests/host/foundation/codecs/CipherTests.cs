@@ -85,6 +85,21 @@ public sealed class CipherTests : HostTest
     }
 
     [Fact]
+    public void A_script_that_ciphers_null_gets_null_and_the_error_is_logged()
+    {
+        using var script = new ScriptModule("crypt.js", """
+            import { Crypt } from "orvane/api";
+            export function run() {
+                const key = "0123456789abcdef";
+                return [Crypt.EncryptStr(null, key), Crypt.DecryptStr(null, key), Crypt.EncryptStr("x", null)].join("|");
+            }
+            """);
+
+        Assert.Equal("||", script.Call("run"));
+        Assert.Equal(3, LoggedAs(LogKind.Error).Count(e => e.Contains("Value cannot be null", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Base64_is_standard_and_rejects_bad_text()
     {
         Assert.Equal("aMOp", Crypt.GetBase64String("hé"));
