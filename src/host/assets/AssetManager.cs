@@ -226,8 +226,10 @@ public sealed partial class AssetManager : Singleton<AssetManager>
     public void AddUnloadAsset(AssetObject assetObject)
     {
         assetObject.unloadBeinTime = Time.GameTime;
-        if (!_delayUnloadList.Contains(assetObject))
-            _delayUnloadList.Add(assetObject);
+        if (assetObject.waitsForUnload)
+            return;
+        assetObject.waitsForUnload = true;
+        _delayUnloadList.Add(assetObject);
     }
 
     [HostOnly]
@@ -289,14 +291,20 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         return handle;
     }
 
-    /// <summary>One pass over the waiting handles; one that an unload's listener releases meanwhile joins the list and is examined in this pass too.</summary>
+    /// <summary>
+    /// One pass over the waiting handles; one that an unload's listener releases meanwhile joins the list and
+    /// is examined in this pass too. Membership is the handle's own flag, not a search of the list: a handle
+    /// let go earlier in the pass still stands in a slot that the compaction has not overwritten yet.
+    /// </summary>
     private void SweepDelayedUnloads()
     {
         var kept = 0;
         for (var i = 0; i < _delayUnloadList.Count; i++)
         {
             var waiting = _delayUnloadList[i];
-            if (!UnloadCheck(waiting))
+            if (UnloadCheck(waiting))
+                waiting.waitsForUnload = false;
+            else
                 _delayUnloadList[kept++] = waiting;
         }
         _delayUnloadList.RemoveRange(kept, _delayUnloadList.Count - kept);
@@ -332,6 +340,8 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         _autoReleaseList.Clear();
         _loadingTaskMap.Clear();
         _loadingReulstMap.Clear();
+        foreach (var waiting in _delayUnloadList)
+            waiting.waitsForUnload = false;
         _delayUnloadList.Clear();
         _sceneHandles.Clear();
         _content?.Dispose();
