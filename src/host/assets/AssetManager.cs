@@ -30,6 +30,7 @@ public sealed partial class AssetManager : Singleton<AssetManager>
     private readonly Dictionary<string, List<TaskCompletionSource<AssetObject?>>> _loadingTaskMap = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _loadingReulstMap = new(StringComparer.Ordinal);
     private readonly List<AssetObject> _delayUnloadList = [];
+    private readonly HashSet<AssetGroupObject> _preloadingGroups = new(ReferenceEqualityComparer.Instance);
     private readonly Action<float> _onUpdate;
     private ContentSystem? _content;
     private int _run = -1;
@@ -337,6 +338,7 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         _loadedMap.Clear();
         _obj2AssetObjectMap.Clear();
         _loadedGroupMap.Clear();
+        _preloadingGroups.Clear();
         _autoReleaseList.Clear();
         _loadingTaskMap.Clear();
         _loadingReulstMap.Clear();
