@@ -115,6 +115,7 @@ public static class Runtime
         if (!IsRunning)
             return;
         Scenes.Reset();
+        Graphics.GraphicsResource.ForgetKept();
         Lifecycle.Reset();
         Frame.Reset();
         s_destroyQueue.Clear();
