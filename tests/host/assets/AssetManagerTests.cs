@@ -158,9 +158,10 @@ public sealed class AssetManagerTests : AssetTest
     public void A_release_hook_that_throws_costs_no_other_handle_a_second_reference()
     {
         var kept = Wait(Manager.LoadAssetAsync<TextAsset>("Assets/Texts/other.txt"))!;
+        // Held at once: a second load slow enough to outlast the delay would otherwise find it unloaded and reuse it.
+        kept.Retain();
         var broken = Wait(Manager.LoadAssetAsync<TextAsset>(Hello))!;
         Step();
-        kept.Retain();
         kept.Retain();
         broken.Retain();
         Manager.AutoRelease(kept);
