@@ -115,6 +115,39 @@ public sealed class GLoaderTests : UiTest
     }
 
     [Fact]
+    public void A_script_that_changes_or_clears_a_loaders_address_before_the_web_reply_never_sees_that_reply()
+    {
+        Resources.Assets["http://host/new.png"] = true;
+        var late = new TaskCompletionSource<Texture2D?>();
+        Resources.Pending["http://host/old.png"] = late.Task;
+        using var script = new ScriptModule("loaders.js", """
+            import { GLoader } from "orvane/api";
+            const loaders = [];
+            export function run() {
+                const changed = new GLoader();
+                changed.Url = "http://host/old.png";
+                changed.Url = "http://host/new.png";
+                const cleared = new GLoader();
+                cleared.Url = "http://host/old.png";
+                cleared.Url = "";
+                loaders.push(changed, cleared);
+            }
+            export function shown() {
+                return loaders.map(l => l.Texture === null ? "nothing" : l.Texture.Texture.Name).join(" ");
+            }
+            """);
+
+        script.Call("run");
+        Step();
+        var old = new Texture2D(8, 8, "http://host/old.png");
+        late.SetResult(old);
+        Step();
+
+        Assert.Equal("http://host/new.png nothing", script.Call("shown"));
+        Assert.True(old.IsDestroyed);
+    }
+
+    [Fact]
     public void A_failed_web_fetch_for_an_address_the_loader_no_longer_has_is_no_error()
     {
         Resources.Sprites["b"] = Sprite.Create(new Texture2D(16, 16), new Rect(0, 0, 16, 16), Vector2.Zero);
