@@ -53,7 +53,8 @@ public sealed partial class UIManager : ComponentSingleton<UIManager>
         _loadStreamingResourceCallback ??= OnLoadStreamingResourceAsync;
         var path = AssetPath.StreamingAssetsPath + assetPath + DescriptorSuffix;
         var bytes = await UiResources.Source.GetBytes(path);
-        var package = bytes is null ? WidgetPackage.AddPackage(null!, assetPath, _loadStreamingResourceCallback) : AddPackage(bytes, assetPath, path, _loadStreamingResourceCallback);
+        // Missing bytes fail the task with the package's own error.
+        var package = AddPackage(bytes!, assetPath, path, _loadStreamingResourceCallback);
         // A texture the map holds already (a second load of the package) is the one its item shows or will show:
         // fetched again, one of the two would never be destroyed.
         if (package is not null && FirstAtlas(package) is { } atlas && !HoldsStreamingTexture(atlas.File))
