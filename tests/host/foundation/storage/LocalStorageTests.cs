@@ -42,10 +42,16 @@ public sealed class LocalStorageTests : HostTest
     [Fact]
     public void A_change_after_the_scheduler_went_with_a_save_queued_is_saved_by_the_next_one()
     {
-        LocalStorage.SetString("a", "1");
-        SchedulerManager.DestroyInstance();
+        using var script = new ScriptModule("storage.js", """
+            import { LocalStorage, SchedulerManager } from "orvane/api";
+            export function run() {
+                LocalStorage.SetString("a", "1");
+                SchedulerManager.DestroyInstance();
+                LocalStorage.SetString("b", "2");
+            }
+            """);
 
-        LocalStorage.SetString("b", "2");
+        script.Call("run");
         Step();
 
         var written = JsonUtil.Decode(Written);
