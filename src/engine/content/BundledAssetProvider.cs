@@ -47,8 +47,11 @@ public sealed class BundledAssetProvider : IResourceProvider
     {
         var results = new List<object?>();
         handle.GetDependencies(results);
-        var bundle = results.OfType<IBundleResource>().FirstOrDefault()?.GetBundle()
+        var resource = results.OfType<IBundleResource>().FirstOrDefault();
+        var bundle = resource?.GetBundle()
             ?? throw new InvalidDataException($"No bundle was loaded for '{handle.Location.PrimaryKey}'.");
+        if (resource!.GetAssetPreloadRequest() is { } preload)
+            await preload;
         var assets = new Dictionary<string, object?>(StringComparer.Ordinal);
         for (var i = 0; i < handle.Location.Dependencies.Count; i++)
         {

@@ -25,7 +25,8 @@ public sealed class CatalogLocator : IResourceLocator
         {
             var local = localRoot is null ? null : Path.Combine(localRoot, bundle.File);
             var path = local is not null && File.Exists(local) ? local : Join(bundleRoot, bundle.File);
-            var options = new BundleRequestOptions { Hash = bundle.Hash, Crc = bundle.Crc, BundleName = bundle.Name, BundleSize = bundle.Size, RetryCount = 2, Timeout = 30 };
+            var options = new BundleRequestOptions { Hash = bundle.Hash, Crc = bundle.Crc, BundleName = bundle.Name, BundleSize = bundle.Size, RetryCount = 2, Timeout = 30,
+                AssetLoadMode = bundle.AssetLoadMode };
             var location = new ResourceLocation(path.Replace('\\', '/'), bundle.Provider, bundle.Name, typeof(IBundleResource), data: options);
             bundles[bundle.Name] = location;
             Add(bundle.Name, location);

@@ -16,6 +16,7 @@ public sealed class ContentBundle : EngineObject
     private readonly ZipArchive _archive;
     private readonly Dictionary<string, ZipArchiveEntry> _entries;
     private readonly Lock _readLock = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> _preloaded = new(StringComparer.Ordinal);
 
     private ContentBundle(string name, Stream stream, ZipArchive archive) : base(name)
     {
@@ -86,12 +87,42 @@ public sealed class ContentBundle : EngineObject
 
     public bool Contains(string entry) => _entries.ContainsKey(entry);
 
+    /// <summary>The entries read ahead by <see cref="PreloadEntriesAsync"/> and not taken yet.</summary>
+    public int PreloadedCount => _preloaded.Count;
+
+    /// <summary>
+    /// Reads every entry in one pass off the main thread and keeps the bytes until <see cref="ReadEntry"/> takes
+    /// them; yields how many it holds. A damaged entry is left out: reading it on its own reports the damage.
+    /// </summary>
+    public Task<int> PreloadEntriesAsync() => BackgroundWork.Run(() =>
+    {
+        foreach (var name in _entries.Keys)
+        {
+            try
+            {
+                _preloaded.TryAdd(name, ReadFromArchive(name, _entries[name]));
+            }
+            catch (Exception ex) when (ex is InvalidDataException or IOException or ObjectDisposedException)
+            {
+                // Unloaded meanwhile, or damaged: the load of that entry meets it by itself.
+            }
+        }
+        return _preloaded.Count;
+    });
+
     /// <summary>The bytes of <paramref name="entry"/>; safe from any thread. A damaged entry throws <see cref="InvalidDataException"/>.</summary>
     public byte[] ReadEntry(string entry)
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         if (!_entries.TryGetValue(entry, out var zipEntry))
             throw new FileNotFoundException($"Bundle '{Name}' has no entry '{entry}'.", entry);
+        // Taken, not kept: an asset loaded again after its unload reads its entry afresh.
+        return _preloaded.TryRemove(entry, out var preloaded) ? preloaded : ReadFromArchive(entry, zipEntry);
+    }
+
+    private byte[] ReadFromArchive(string entry, ZipArchiveEntry zipEntry)
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
         lock (_readLock)
         {
             var bytes = new byte[CheckedLength(zipEntry)];
@@ -134,6 +165,7 @@ public sealed class ContentBundle : EngineObject
     {
         lock (s_loaded)
             s_loaded.Remove(this);
+        _preloaded.Clear();
         lock (_readLock)
         {
             _archive.Dispose();

@@ -4,4 +4,7 @@ namespace Orvane.Engine.Content;
 public interface IBundleResource
 {
     ContentBundle? GetBundle();
+
+    /// <summary>The reading of every asset of the bundle at once, which a load of one of them awaits first; null when there is none to wait for.</summary>
+    Task? GetAssetPreloadRequest() => null;
 }

@@ -22,6 +22,9 @@ public static class Log
     /// <summary>Heard on the main thread for every message of the process.</summary>
     public static event LogHandler? Received;
 
+    /// <summary>Heard for each message logged on the main thread, as it is logged; messages of other threads are not heard here.</summary>
+    public static event LogHandler? ReceivedOnMainThread;
+
     /// <summary>Where plain messages go; standard output unless replaced.</summary>
     public static TextWriter Out { get; set; } = Console.Out;
 
@@ -70,7 +73,10 @@ public static class Log
         }
 
         if (MainThread.IsCurrent)
+        {
             Deliver(message, stackTrace, kind);
+            DeliverOnMainThread(message, stackTrace, kind);
+        }
         else
             s_fromWorkers.Enqueue((message, stackTrace, kind));
     }
@@ -84,6 +90,19 @@ public static class Log
         catch (Exception ex)
         {
             // A listener that fails must not log through the stream it is listening to.
+            lock (s_writeLock)
+                Err.WriteLine($"log listener failed: {ex}");
+        }
+    }
+
+    private static void DeliverOnMainThread(string message, string stackTrace, LogKind kind)
+    {
+        try
+        {
+            ReceivedOnMainThread?.Invoke(message, stackTrace, kind);
+        }
+        catch (Exception ex)
+        {
             lock (s_writeLock)
                 Err.WriteLine($"log listener failed: {ex}");
         }

@@ -141,6 +141,7 @@ public static class Runtime
         if (!IsRunning)
             return;
         Scenes.Reset();
+        Graphics.GraphicsResource.ForgetKept();
         Lifecycle.Reset();
         Frame.Reset();
         s_destroyQueue.Clear();

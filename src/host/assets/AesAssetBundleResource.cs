@@ -48,6 +48,8 @@ public sealed class AesAssetBundleResource : IBundleResource
     private ulong m_LastDownloadedByteCount;
     private float m_TimeoutTimer;
     private int m_TimeoutOverFrames;
+    private Task? m_PreloadRequest;
+    private bool m_PreloadCompleted;
 
     public AesAssetBundleResource()
     {
@@ -115,6 +117,17 @@ public sealed class AesAssetBundleResource : IBundleResource
 
     public ContentBundle? GetBundle() => GetAssetBundle();
 
+    /// <summary>
+    /// With asset load mode 1 and the bundle open: the reading of all its assets, started once, which every
+    /// load from the bundle waits for; none before the bundle is open and none once that reading is done.
+    /// </summary>
+    public Task? GetAssetPreloadRequest()
+    {
+        if (m_PreloadCompleted || m_Options is not { AssetLoadMode: 1 } || !m_AssetBundle.IsAlive())
+            return null;
+        return m_PreloadRequest ??= PreloadAll(m_AssetBundle);
+    }
+
     /// <summary>The bundle: already open, opened now from downloaded bytes, or taken from the running load of its file.</summary>
     public ContentBundle? GetAssetBundle()
     {
@@ -150,6 +163,12 @@ public sealed class AesAssetBundleResource : IBundleResource
         if (m_RequestOperation is HttpFetchOperation { Request.Error: null } web)
             m_DownloadedBytes = web.Request.DownloadedBytes;
         return new TransferStatus(total, total > 0 ? m_DownloadedBytes : 0, PercentComplete() >= 1f);
+    }
+
+    private async Task PreloadAll(ContentBundle bundle)
+    {
+        await bundle.PreloadEntriesAsync();
+        m_PreloadCompleted = true;
     }
 
     internal void Start(ProvideHandle provideHandle, BundleUnloadOperation? unloading)

@@ -5,7 +5,10 @@ namespace Orvane.Host.Assets;
 
 public sealed partial class AssetManager
 {
-    /// <summary>Loads every asset of type <typeparamref name="T"/> under the label into one group; false for an empty, loaded or unknown label.</summary>
+    /// <summary>
+    /// Loads every asset of type <typeparamref name="T"/> under the label into one group; false for an empty,
+    /// loaded or unknown label, and when the group was removed before its members had all arrived.
+    /// </summary>
     [HostOnly]
     public async Task<bool> PreloadAssets<T>(string labelName)
     {
@@ -30,13 +33,14 @@ public sealed partial class AssetManager
         group.InitBase(labelName, this);
         // Listed before any member arrives: a second preload of the label is refused, and members are visible as they come.
         _loadedGroupMap[labelName] = group;
+        _preloadingGroups.Add(group);
         var pending = locations.Count;
         var done = new TaskCompletionSource();
         foreach (var location in locations)
         {
             Content.LoadAssetAsync<T>(location).Completed += loaded =>
             {
-                if (loaded.Status == OperationStatus.Succeeded)
+                if (loaded.Status == OperationStatus.Succeeded && IsListed(labelName, group))
                 {
                     var member = AssetObject.GetFromPool();
                     member.Init(location.PrimaryKey, this, loaded, true);
@@ -45,6 +49,7 @@ public sealed partial class AssetManager
                 }
                 else
                 {
+                    // Failed, or its group was removed meanwhile: nobody will hold what arrives now.
                     loaded.Release();
                 }
                 if (--pending == 0)
@@ -53,7 +58,12 @@ public sealed partial class AssetManager
         }
         await done.Task;
         found.Release();
-        return true;
+        _preloadingGroups.Remove(group);
+        if (IsListed(labelName, group))
+            return true;
+        // Removed while its members loaded: pooled only now, so that no late member joins it in its next use.
+        AssetGroupObject.ReturnToPool(group);
+        return false;
     }
 
     public async Task<bool> PreloadAssets(string labelName, Type type)
@@ -72,10 +82,14 @@ public sealed partial class AssetManager
         if (group.refCount > 0)
             group.Release();
         TLog.Assert(group.refCount == 0, null);
-        AssetGroupObject.ReturnToPool(group);
         _loadedGroupMap.Remove(labelName);
+        // A group whose preload still runs goes back to its pool when the preload ends.
+        if (!_preloadingGroups.Contains(group))
+            AssetGroupObject.ReturnToPool(group);
         return true;
     }
+
+    private bool IsListed(string labelName, AssetGroupObject group) => _loadedGroupMap.TryGetValue(labelName, out var listed) && listed == group;
 
     /// <summary>The member of the key in the first group that has it, with one reference that the next upkeep pass drops.</summary>
     public AssetObject? GetPreloaAsset(string _assetName)

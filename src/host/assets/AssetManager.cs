@@ -30,6 +30,7 @@ public sealed partial class AssetManager : Singleton<AssetManager>
     private readonly Dictionary<string, List<TaskCompletionSource<AssetObject?>>> _loadingTaskMap = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _loadingReulstMap = new(StringComparer.Ordinal);
     private readonly List<AssetObject> _delayUnloadList = [];
+    private readonly HashSet<AssetGroupObject> _preloadingGroups = new(ReferenceEqualityComparer.Instance);
     private readonly Action<float> _onUpdate;
     private ContentSystem? _content;
     private int _run = -1;
@@ -226,8 +227,10 @@ public sealed partial class AssetManager : Singleton<AssetManager>
     public void AddUnloadAsset(AssetObject assetObject)
     {
         assetObject.unloadBeinTime = Time.GameTime;
-        if (!_delayUnloadList.Contains(assetObject))
-            _delayUnloadList.Add(assetObject);
+        if (assetObject.waitsForUnload)
+            return;
+        assetObject.waitsForUnload = true;
+        _delayUnloadList.Add(assetObject);
     }
 
     [HostOnly]
@@ -298,14 +301,20 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         return handle;
     }
 
-    /// <summary>One pass over the waiting handles; one that an unload's listener releases meanwhile joins the list and is examined in this pass too.</summary>
+    /// <summary>
+    /// One pass over the waiting handles; one that an unload's listener releases meanwhile joins the list and
+    /// is examined in this pass too. Membership is the handle's own flag, not a search of the list: a handle
+    /// let go earlier in the pass still stands in a slot that the compaction has not overwritten yet.
+    /// </summary>
     private void SweepDelayedUnloads()
     {
         var kept = 0;
         for (var i = 0; i < _delayUnloadList.Count; i++)
         {
             var waiting = _delayUnloadList[i];
-            if (!UnloadCheck(waiting))
+            if (UnloadCheck(waiting))
+                waiting.waitsForUnload = false;
+            else
                 _delayUnloadList[kept++] = waiting;
         }
         _delayUnloadList.RemoveRange(kept, _delayUnloadList.Count - kept);
@@ -338,9 +347,12 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         _loadedMap.Clear();
         _obj2AssetObjectMap.Clear();
         _loadedGroupMap.Clear();
+        _preloadingGroups.Clear();
         _autoReleaseList.Clear();
         _loadingTaskMap.Clear();
         _loadingReulstMap.Clear();
+        foreach (var waiting in _delayUnloadList)
+            waiting.waitsForUnload = false;
         _delayUnloadList.Clear();
         _sceneHandles.Clear();
         _content?.Dispose();

@@ -31,6 +31,10 @@ public class AssetObject : AssetRefObject
         set => _unloadBeinTime = value;
     }
 
+    /// <summary>Whether the handle stands in the cache's list of delayed unloads.</summary>
+    [HostOnly]
+    public bool waitsForUnload { get; internal set; }
+
     [HostOnly]
     public OperationHandle handle => _handle;
 
@@ -79,6 +83,7 @@ public class AssetObject : AssetRefObject
         base.Clear();
         _unloadBeinTime = -1f;
         _isGrouped = false;
+        waitsForUnload = false;
     }
 
     protected internal override void OnRetain()

@@ -7,8 +7,8 @@ namespace Orvane.Host.UI;
 /// <summary>
 /// The image loader of every screen. A URL that is not a "ui://" item resolves, in this order, to an
 /// item of a loaded package by name, a web or file texture, a sprite of a sprite atlas, or a texture
-/// asset (through the image aliases). Each shown resource is held exactly while it is shown; an atlas
-/// or texture-asset reply for a key other than the last one asked for is dropped, a web reply is not.
+/// asset (through the image aliases). Each shown resource is held exactly while it is shown; a reply
+/// for anything but what the loader shows now is dropped.
 /// </summary>
 public class GLoader : ImageLoader
 {
@@ -103,16 +103,18 @@ public class GLoader : ImageLoader
         return null;
     }
 
-    /// <summary>Web replies are not matched against the URL: a late one is shown all the same, unless the loader is gone.</summary>
+    /// <summary>A web reply counts only while the loader still shows the address that asked for it.</summary>
     private async void LoadFromWeb(string url)
     {
         var fetched = await UiResources.Source.GetTexture(url);
+        var current = !IsDisposed && Url == url;
         if (fetched is null)
         {
-            Fail();
+            if (current)
+                Fail();
             return;
         }
-        if (IsDisposed)
+        if (!current)
         {
             // Nothing will ever show it.
             DestroyImmediate(fetched);

@@ -32,7 +32,12 @@ public sealed partial class UIManager : ComponentSingleton<UIManager>
         var handle = idleQueue ? await resources.LoadAssetWhenIdleAsync(key, UiAssetType.Text) : await resources.LoadAssetAsync(key, UiAssetType.Text);
         if (handle is null)
             return null;
-        var package = WidgetPackage.AddPackage(BytesOf(handle.Asset)!, assetPath, _loadResourceCallback);
+        if (BytesOf(handle.Asset) is not { } descriptor)
+        {
+            TLog.Error("ui: the package {0} is a {1}, not a package descriptor", key, handle.Asset?.GetType().Name ?? "null");
+            return null;
+        }
+        var package = AddPackage(descriptor, assetPath, key, _loadResourceCallback);
         if (preloadTexture && package is not null && FirstAtlas(package) is { } atlas)
         {
             // Warms the cache for the package's own request that follows.
@@ -46,15 +51,19 @@ public sealed partial class UIManager : ComponentSingleton<UIManager>
     public async Task<WidgetPackage?> AddPackageAsyncStreaming(string assetPath)
     {
         _loadStreamingResourceCallback ??= OnLoadStreamingResourceAsync;
-        var bytes = await UiResources.Source.GetBytes(AssetPath.StreamingAssetsPath + assetPath + DescriptorSuffix);
-        var package = WidgetPackage.AddPackage(bytes!, assetPath, _loadStreamingResourceCallback);
-        if (package is not null && FirstAtlas(package) is { } atlas)
+        var path = AssetPath.StreamingAssetsPath + assetPath + DescriptorSuffix;
+        var bytes = await UiResources.Source.GetBytes(path);
+        // Missing bytes fail the task with the package's own error.
+        var package = AddPackage(bytes!, assetPath, path, _loadStreamingResourceCallback);
+        // A texture the map holds already (a second load of the package) is the one its item shows or will show:
+        // fetched again, one of the two would never be destroyed.
+        if (package is not null && FirstAtlas(package) is { } atlas && !HoldsStreamingTexture(atlas.File))
         {
             var texture = await UiResources.Source.GetTexture(AssetPath.StreamingAssetsPath + atlas.File);
-            // A second load of the same package replaces the entry; the texture it held goes only when no item shows it.
-            if (_streamingAssetMap.TryGetValue(atlas.File, out var previous) && previous != texture && previous.IsAlive() && !ReferenceEquals(atlas.Asset, previous))
-                DestroyImmediate(previous);
-            _streamingAssetMap[atlas.File] = texture;
+            if (!HoldsStreamingTexture(atlas.File))
+                _streamingAssetMap[atlas.File] = texture;
+            else if (texture is not null)
+                DestroyImmediate(texture);
         }
         return package;
     }
@@ -203,6 +212,17 @@ public sealed partial class UIManager : ComponentSingleton<UIManager>
         _callNextUpdateDelegate ??= CallNextUpdate;
         SchedulerManager.Instance.DelayAction(_callNextUpdateDelegate, 0f, item, asset, DestroyMethod.Custom);
     }
+
+    /// <summary>Adds a package from its descriptor bytes; a damaged descriptor is logged by the name of its file.</summary>
+    private static WidgetPackage? AddPackage(byte[] descriptor, string assetPath, string file, LoadResourceCallback callback)
+    {
+        var package = WidgetPackage.AddPackage(descriptor, assetPath, callback);
+        if (package is null)
+            TLog.Error("ui: the package {0} is damaged: not a package descriptor", file);
+        return package;
+    }
+
+    private bool HoldsStreamingTexture(string file) => _streamingAssetMap.TryGetValue(file, out var held) && held.IsAlive();
 
     private static PackageItem? FirstAtlas(WidgetPackage package)
     {

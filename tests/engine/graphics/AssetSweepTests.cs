@@ -26,6 +26,37 @@ public sealed class AssetSweepTests : GraphicsTest
         Assert.Equal(0, AssetSweep.UnloadUnused());
     }
 
+    [Theory]
+    [InlineData(HideFlags.None, true)]
+    [InlineData(HideFlags.DontSaveInEditor | HideFlags.DontSaveInBuild, true)]
+    [InlineData(HideFlags.DontUnloadUnusedAsset, false)]
+    [InlineData(HideFlags.HideAndDontSave, false)]
+    public void TheSweepKeepsADroppedTextureThatMustNotBeUnloadedUntilItIsDestroyed(HideFlags flags, bool freed)
+    {
+        var before = Device.LiveResources;
+        var dropped = UploadAndDropFlagged(flags);
+
+        Assert.Equal(freed ? 1 : 0, AssetSweep.UnloadUnused());
+        Assert.Equal(freed ? before : before + 1, Device.LiveResources);
+        Assert.Equal(!freed, dropped.TryGetTarget(out var texture));
+
+        if (texture is null)
+            return;
+        texture.HideFlags = HideFlags.None;
+        texture = null;
+        Assert.Equal(1, AssetSweep.UnloadUnused());
+        Assert.Equal(before, Device.LiveResources);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference<Texture2D> UploadAndDropFlagged(HideFlags flags)
+    {
+        var texture = Solid(Color.Green);
+        texture.HideFlags = flags;
+        texture.Prepare(Device);
+        return new WeakReference<Texture2D>(texture);
+    }
+
     [Fact]
     public void RecordsOfAnEarlierDeviceAreForgotten()
     {

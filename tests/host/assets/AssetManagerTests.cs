@@ -9,11 +9,15 @@ public sealed class AssetManagerTests : AssetTest
     private const string Hello = "Assets/Texts/hello.txt";
     private const string Intro = "Assets/Videos/intro.mp4";
     private const string Failing = "Assets/Texts/hook.failing";
+    private const string Model = "Assets/Texts/model.releasing";
+    private const float UnloadDelay = AssetManager.UnloadDelayTime + 0.5f;
 
     public AssetManagerTests()
     {
         AssetImporters.Register(new FailingListenerAsset.Importer());
-        Pack((Hello, "hello"), ("Assets/Texts/other.txt", "other"), ("Assets/Res/js/JSEntry.mjs", "export {}"), (Intro, "encoded frames"), (Failing, "x"));
+        AssetImporters.Register(new ReleasingListenerAsset.Importer());
+        Pack((Hello, "hello"), ("Assets/Texts/other.txt", "other"), ("Assets/Res/js/JSEntry.mjs", "export {}"), (Intro, "encoded frames"), (Failing, "x"),
+            (Model, "m"));
         Initialize();
     }
 
@@ -154,9 +158,10 @@ public sealed class AssetManagerTests : AssetTest
     public void A_release_hook_that_throws_costs_no_other_handle_a_second_reference()
     {
         var kept = Wait(Manager.LoadAssetAsync<TextAsset>("Assets/Texts/other.txt"))!;
+        // Held at once: a second load slow enough to outlast the delay would otherwise find it unloaded and reuse it.
+        kept.Retain();
         var broken = Wait(Manager.LoadAssetAsync<TextAsset>(Hello))!;
         Step();
-        kept.Retain();
         kept.Retain();
         broken.Retain();
         Manager.AutoRelease(kept);
@@ -197,6 +202,33 @@ public sealed class AssetManagerTests : AssetTest
         Assert.Equal(exceptions + 1, Log.ExceptionCount);
         Assert.Null(Manager.GetAssetObject("Assets/Texts/other.txt"));
         Assert.Null(before.key);
+    }
+
+    [Fact]
+    public void A_handle_that_an_unload_lets_go_after_the_sweep_passed_it_still_unloads()
+    {
+        // Held while they load, however many frames that takes, then let go in this order: the atlas waits ahead of the model.
+        var atlas = Wait(Manager.LoadAssetAsync<TextAsset>(Hello))!;
+        atlas.Retain();
+        var model = Wait(Manager.LoadAssetAsync<ReleasingListenerAsset>(Model))!;
+        model.Retain();
+        var text = atlas.textAsset!;
+        // Game time past the delay, so that the model can be made due at once below.
+        StepSeconds(UnloadDelay);
+        atlas.Release();
+        model.Release();
+        // The model holds the atlas, whose release is cancelled again; the model is due at the next pass.
+        model.assetAs<ReleasingListenerAsset>()!.Holds = atlas;
+        atlas.Retain();
+        model.unloadBeinTime = Time.GameTime - UnloadDelay;
+
+        Step();
+        Assert.Null(Manager.GetAssetObject(Model));
+        Assert.Equal(0, atlas.refCount);
+        StepSeconds(5.5f);
+
+        Assert.Null(Manager.GetAssetObject(Hello));
+        Assert.True(text.IsDestroyed);
     }
 
     [Theory]

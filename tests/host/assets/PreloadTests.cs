@@ -35,6 +35,34 @@ public sealed class PreloadTests : AssetTest
     }
 
     [Fact]
+    public void A_preload_that_a_script_removes_while_its_members_load_lets_them_go_as_they_arrive()
+    {
+        using var script = new ScriptModule("preload.js", """
+            import { AssetManager, TextAsset } from "orvane/api";
+            export const log = [];
+            export function run() {
+                const cache = AssetManager.Instance;
+                cache.PreloadAssets("JS", TextAsset).then(done => log.push("preload " + done));
+                log.push("removed " + cache.RemovePreloadAssets("JS"));
+            }
+            export function text() { return log.join("|"); }
+            """);
+
+        script.Call("run");
+        StepUntil(() => ((string)script.Call("text")).Contains("preload", StringComparison.Ordinal), 600, "the preload's end");
+
+        Assert.Equal("removed true|preload false", script.Call("text"));
+        Assert.Null(Manager.GetPreloaAsset(Entry));
+        // Nothing keeps the member's content: a plain load of it holds the only reference.
+        var entry = Wait(Manager.LoadAssetAsync<TextAsset>(Entry))!;
+        Assert.Equal(1, entry.handle.ReferenceCount);
+        Assert.True(Wait(Manager.PreloadAssets<TextAsset>("JS")));
+        Step();
+        Assert.Equal(2, Manager.GetPreloaAsset(Entry)!.refCount);
+        Assert.Empty(LoggedAs(LogKind.Error));
+    }
+
+    [Fact]
     public void Removing_a_group_whose_member_hooks_throw_lets_every_member_go()
     {
         Assert.True(Wait(Manager.PreloadAssets<FailingListenerAsset>("JS")));

@@ -19,6 +19,12 @@ internal sealed class FakeResources : IUiResources
 
     public List<string> Fetches { get; } = [];
 
+    /// <summary>Web fetches whose reply the test gives itself.</summary>
+    public Dictionary<string, Task<Texture2D?>> Pending { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every texture that a web fetch made.</summary>
+    public List<Texture2D> Fetched { get; } = [];
+
     /// <summary>When set, callback loads and fetches wait here until <see cref="ReleaseHeld"/>.</summary>
     public bool Hold { get; set; }
 
@@ -92,10 +98,17 @@ internal sealed class FakeResources : IUiResources
     public Task<Texture2D?> GetTexture(string url)
     {
         Fetches.Add(url);
+        if (Pending.TryGetValue(url, out var pending))
+            return pending;
         if (!Assets.ContainsKey(url))
             return Task.FromResult<Texture2D?>(null);
         var source = new TaskCompletionSource<Texture2D?>();
-        void Reply() => source.SetResult(new Texture2D(8, 8, url));
+        void Reply()
+        {
+            var texture = new Texture2D(8, 8, url);
+            Fetched.Add(texture);
+            source.SetResult(texture);
+        }
         if (Hold)
             _held.Add(Reply);
         else

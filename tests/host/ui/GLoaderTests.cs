@@ -76,12 +76,13 @@ public sealed class GLoaderTests : UiTest
     }
 
     [Fact]
-    public void A_stale_texture_reply_is_dropped_whichever_road_the_newer_url_took_but_a_late_web_reply_is_shown()
+    public void A_stale_reply_is_dropped_whichever_road_either_url_took()
     {
         WidgetPackage.AddPackage(Bytes(HudDescriptor), "ui/Hud", null);
         var texture = new Texture2D(8, 8);
         Resources.Assets["tex"] = texture;
         Resources.Assets["http://host/new.png"] = true;
+        Resources.Assets["http://host/old.png"] = true;
         Resources.Hold = true;
 
         var toPackage = Loader();
@@ -91,8 +92,11 @@ public sealed class GLoaderTests : UiTest
         toWeb.Url = "tex";
         toWeb.Url = "http://host/new.png";
         var fromWeb = Loader();
-        fromWeb.Url = "http://host/new.png";
+        fromWeb.Url = "http://host/old.png";
         fromWeb.Url = "dot";
+        var cleared = Loader();
+        cleared.Url = "http://host/old.png";
+        cleared.Url = "";
         Resources.ReleaseHeld();
         Step();
         Resources.Upkeep();
@@ -102,9 +106,61 @@ public sealed class GLoaderTests : UiTest
         Assert.False(toPackage.IsError);
         Assert.Null(toPackage.Texture);
         Assert.Equal("http://host/new.png", toWeb.Texture!.Texture.Name);
-        // A web reply is not matched against the URL: it replaces the package item that came after it.
-        Assert.Equal("http://host/new.png", fromWeb.Texture!.Texture.Name);
+        // The web replies for addresses the loaders no longer have are shown nowhere, and go.
+        Assert.Null(fromWeb.Texture);
         Assert.False(fromWeb.IsError);
+        Assert.Null(cleared.Texture);
+        Assert.False(cleared.IsError);
+        Assert.Equal(2, Resources.Fetched.Count(t => t.Name == "http://host/old.png" && t.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_script_that_changes_or_clears_a_loaders_address_before_the_web_reply_never_sees_that_reply()
+    {
+        Resources.Assets["http://host/new.png"] = true;
+        var late = new TaskCompletionSource<Texture2D?>();
+        Resources.Pending["http://host/old.png"] = late.Task;
+        using var script = new ScriptModule("loaders.js", """
+            import { GLoader } from "orvane/api";
+            const loaders = [];
+            export function run() {
+                const changed = new GLoader();
+                changed.Url = "http://host/old.png";
+                changed.Url = "http://host/new.png";
+                const cleared = new GLoader();
+                cleared.Url = "http://host/old.png";
+                cleared.Url = "";
+                loaders.push(changed, cleared);
+            }
+            export function shown() {
+                return loaders.map(l => l.Texture === null ? "nothing" : l.Texture.Texture.Name).join(" ");
+            }
+            """);
+
+        script.Call("run");
+        Step();
+        var old = new Texture2D(8, 8, "http://host/old.png");
+        late.SetResult(old);
+        Step();
+
+        Assert.Equal("http://host/new.png nothing", script.Call("shown"));
+        Assert.True(old.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_failed_web_fetch_for_an_address_the_loader_no_longer_has_is_no_error()
+    {
+        Resources.Sprites["b"] = Sprite.Create(new Texture2D(16, 16), new Rect(0, 0, 16, 16), Vector2.Zero);
+        var fetch = new TaskCompletionSource<Texture2D?>();
+        Resources.Pending["http://host/gone.png"] = fetch.Task;
+        var loader = Loader();
+        loader.Url = "http://host/gone.png";
+        loader.Url = "b";
+        fetch.SetResult(null);
+        Step();
+
+        Assert.False(loader.IsError);
+        Assert.NotNull(loader.Texture);
     }
 
     [Fact]

@@ -102,21 +102,62 @@ public sealed class UIManagerTests : UiTest
     public void Adding_and_removing_a_package_a_hundred_times_leaves_no_reference_and_no_texture_behind()
     {
         var atlas = AddAssets();
-        var baseline = CountTextures();
+        var folder = AssetPath.StreamingAssetsPath;
+        Resources.Assets[folder + "launch/Two_fui.bytes"] = Bytes(HudDescriptor.Replace("hud0", "two0").Replace("\"Hud\"", "\"Two\""));
+        Resources.Assets[folder + "launch/Two_atlas0.png"] = true;
         for (var i = 0; i < 100; i++)
         {
             var package = Run(Manager.AddPackageAsync("ui/Hud", preloadTexture: true))!;
-            var view = (WidgetGroup)Manager.CreateObject("Hud", "Main")!;
-            WidgetRoot.Instance.AddChild(view);
+            // The streaming road, loaded twice as a launch that runs again would.
+            var streamed = StepUntil(Manager.AddPackageAsyncStreaming("launch/Two"))!;
+            Assert.Same(streamed, StepUntil(Manager.AddPackageAsyncStreaming("launch/Two")));
+            var views = new[] { (WidgetGroup)Manager.CreateObject("Hud", "Main")!, (WidgetGroup)Manager.CreateObject("Two", "Main")! };
+            foreach (var view in views)
+                WidgetRoot.Instance.AddChild(view);
             Step(2);
             Assert.NotNull(package.GetItem("atlas0")!.Asset);
-            view.Dispose();
+            Assert.NotNull(streamed.GetItem("atlas0")!.Asset);
+            foreach (var view in views)
+                view.Dispose();
             Manager.RemovePackage("Hud");
+            Manager.RemovePackage("Two");
             Resources.Upkeep();
         }
         Assert.Equal(0, Resources.References(atlas));
-        Assert.Equal(baseline, CountTextures());
+        Assert.Equal(100, Resources.Fetched.Count);
+        Assert.All(Resources.Fetched, t => Assert.True(t.IsDestroyed));
         Assert.Empty(WidgetPackage.Packages);
+    }
+
+    [Fact]
+    public void A_package_that_is_damaged_or_not_a_descriptor_gives_a_script_null_and_one_line_naming_it()
+    {
+        Resources.Assets["ui/Bad_fui.bytes"] = Bytes("{ \"format\": \"orvane-widgets\", ");
+        Resources.Assets["ui/Picture_fui.bytes"] = new Texture2D(4, 4, "picture");
+        Resources.Assets[AssetPath.StreamingAssetsPath + "launch/Bad_fui.bytes"] = Bytes("not a package");
+        using var script = new ScriptModule("packages.js", """
+            import { UIManager } from "orvane/api";
+            export const log = [];
+            export function run() {
+                const ui = UIManager.Instance;
+                ui.AddPackageAsync("ui/Bad", false).then(p => log.push("bad " + p), e => log.push("bad threw " + e));
+                ui.AddPackageAsync("ui/Picture", false).then(p => log.push("picture " + p), e => log.push("picture threw " + e));
+                ui.AddPackageAsyncStreaming("launch/Bad").then(p => log.push("streamed " + p), e => log.push("streamed threw " + e));
+            }
+            export function text() { return log.slice().sort().join("|"); }
+            """);
+
+        script.Call("run");
+        StepUntil(() => ((string)script.Call("text")).Split('|').Length == 3, 60, "three answers");
+
+        Assert.Equal("bad null|picture null|streamed null", script.Call("text"));
+        string[] lines =
+        [
+            "ui: the package ui/Bad_fui.bytes is damaged: not a package descriptor",
+            "ui: the package ui/Picture_fui.bytes is a Texture2D, not a package descriptor",
+            $"ui: the package {AssetPath.StreamingAssetsPath}launch/Bad_fui.bytes is damaged: not a package descriptor",
+        ];
+        Assert.Equal(lines.Order(StringComparer.Ordinal), LoggedAs(LogKind.Error).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -142,7 +183,7 @@ public sealed class UIManagerTests : UiTest
     }
 
     [Fact]
-    public void A_second_streaming_load_of_a_package_replaces_its_atlas_entry_but_leaves_the_shown_texture_alive()
+    public void A_second_streaming_load_of_a_package_keeps_the_texture_it_shows_and_fetches_no_other()
     {
         var folder = AssetPath.StreamingAssetsPath;
         Resources.Assets[folder + "launch/Hud_fui.bytes"] = Bytes(HudDescriptor);
@@ -154,9 +195,12 @@ public sealed class UIManagerTests : UiTest
         var shown = Assert.IsType<Texture2D>(atlasItem.Asset);
 
         Assert.Same(package, StepUntil(Manager.AddPackageAsyncStreaming("launch/Hud")));
-        Assert.Equal(4, Resources.Fetches.Count);
-        Assert.False(shown.IsDestroyed);
+        Assert.Equal([folder + "launch/Hud_fui.bytes", folder + "launch/Hud_atlas0.png", folder + "launch/Hud_fui.bytes"], Resources.Fetches);
         Assert.Same(shown, atlasItem.Asset);
+        Assert.False(shown.IsDestroyed);
+
+        Manager.RemovePackage("Hud");
+        Assert.True(shown.IsDestroyed);
     }
 
     [Fact]
@@ -189,13 +233,5 @@ public sealed class UIManagerTests : UiTest
         Manager.AddImageSetInfo("hero", new UIManager.ImageSetInfo(64, 32, "Assets/Art/hero.png"));
         var info = Manager.GetImageSetInfo("hero")!;
         Assert.Equal((64, 32, "Assets/Art/hero.png"), (info.sourceWidth, info.sourceHeight, info.path));
-    }
-
-    private static int CountTextures()
-    {
-        var count = 0;
-        foreach (var package in WidgetPackage.Packages)
-            count += package.Items.Count(i => i.Asset is Texture);
-        return count;
     }
 }

@@ -1,6 +1,6 @@
 namespace Orvane.Engine.Graphics;
 
-/// <summary>How a resource shows in tools and whether it is saved; the engine at run time only keeps the value.</summary>
+/// <summary>How a resource shows in tools and whether it is saved; at run time only <see cref="DontUnloadUnusedAsset"/> acts, on graphics resources.</summary>
 [Flags]
 public enum HideFlags
 {

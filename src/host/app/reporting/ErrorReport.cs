@@ -5,7 +5,7 @@ namespace Orvane.Host.App;
 
 /// <summary>
 /// Posts the first unhandled exception of a run, with the parameters that scripts attach, as a form to the
-/// report address. Every exception that reaches the engine log is echoed as an error line; only one report
+/// report address. Every exception logged on the main thread is echoed as an error line; only one report
 /// leaves a run, and only once scripts have switched reporting on.
 /// </summary>
 public class ErrorReport : Singleton<ErrorReport>
@@ -63,7 +63,8 @@ public class ErrorReport : Singleton<ErrorReport>
         if (_listening)
             return;
         _listening = true;
-        Log.Received += OnLogMessage;
+        // Main-thread messages only: an exception logged by a worker job must not use up the run's one report.
+        Log.ReceivedOnMainThread += OnLogMessage;
     }
 
     /// <summary>The form body: the user parameters, then "luaError"; every key and value percent-encoded.</summary>
@@ -81,7 +82,7 @@ public class ErrorReport : Singleton<ErrorReport>
         if (_listeningRun != Runtime.RunNumber)
         {
             _listening = false;
-            Log.Received -= OnLogMessage;
+            Log.ReceivedOnMainThread -= OnLogMessage;
             return;
         }
         if (kind != LogKind.Exception)

@@ -18,27 +18,34 @@ public static class Crypt
 
     public static byte[] Base64ToByteArray(string base64String) => Convert.FromBase64String(base64String);
 
-    /// <summary>The Base64 text of the enciphered UTF-8 bytes of <paramref name="value"/>.</summary>
+    /// <summary>The Base64 text of the enciphered UTF-8 bytes of <paramref name="value"/>; null, logged, on any failure.</summary>
     public static string? EncryptStr(string value, string key)
     {
-        var cipher = AesEncrypt(Encoding.UTF8.GetBytes(value), key);
-        return cipher is null ? null : Convert.ToBase64String(cipher);
-    }
-
-    public static string? DecryptStr(string value, string key)
-    {
-        byte[] cipher;
         try
         {
-            cipher = Convert.FromBase64String(value);
+            using var aes = Create(key);
+            return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(value), PaddingMode.PKCS7));
         }
-        catch (FormatException ex)
+        catch (Exception ex)
         {
             TLog.Error("{0}", ex.Message);
             return null;
         }
-        var plain = AesDecrypt(cipher, key);
-        return plain is null ? null : Encoding.UTF8.GetString(plain);
+    }
+
+    /// <summary>The text deciphered from the Base64 <paramref name="value"/>; null, logged, on any failure.</summary>
+    public static string? DecryptStr(string value, string key)
+    {
+        try
+        {
+            using var aes = Create(key);
+            return Encoding.UTF8.GetString(aes.DecryptEcb(Convert.FromBase64String(value), PaddingMode.PKCS7));
+        }
+        catch (Exception ex)
+        {
+            TLog.Error("{0}", ex.Message);
+            return null;
+        }
     }
 
     public static byte[]? AesEncrypt(byte[] toEncryptArray, string Key)

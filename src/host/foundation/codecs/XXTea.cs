@@ -76,7 +76,8 @@ public static class XXTea
     private static uint Mx(uint sum, uint y, uint z, int p, uint e, uint[] k) =>
         (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(p & 3) ^ (int)e] ^ z));
 
-    private static void Encipher(uint[] v, uint[] k)
+    /// <summary>One XXTEA block of two words or more, in place.</summary>
+    internal static void Encipher(uint[] v, uint[] k)
     {
         var n = v.Length;
         var rounds = 6 + 52 / n;
@@ -98,7 +99,7 @@ public static class XXTea
         }
     }
 
-    private static void Decipher(uint[] v, uint[] k)
+    internal static void Decipher(uint[] v, uint[] k)
     {
         var n = v.Length;
         var rounds = 6 + 52 / n;

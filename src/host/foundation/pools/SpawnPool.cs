@@ -36,7 +36,7 @@ public sealed class SpawnPool
         var instance = TakeResting() ?? SceneObject.Clone(_prefab!);
         _subPoolDict.TryAdd(instance.InstanceId, instance);
         if (!string.IsNullOrEmpty(layerName))
-            _setLayer(instance, Layers.NameToLayer(layerName));
+            SetNamedLayer(instance, layerName);
         instance.Transform.SetParent(parent.IsAlive() ? parent : _homeParent, worldPositionStays: true);
         instance.SetActive(true);
         return instance;
@@ -81,6 +81,16 @@ public sealed class SpawnPool
         foreach (var id in _removeList)
             _subPoolDict.Remove(id);
         return found;
+    }
+
+    /// <summary>An unknown name leaves the layer as it is: layer -1 would take the object out of every camera's and query's mask.</summary>
+    private static void SetNamedLayer(SceneObject instance, string layerName)
+    {
+        var layer = Layers.NameToLayer(layerName);
+        if (layer < 0)
+            TLog.Error("SpawnPool Spawn unknown layer:{0}", layerName);
+        else
+            _setLayer(instance, layer);
     }
 
     /// <summary>Sets the layer on the object and its direct children; grandchildren keep theirs.</summary>

@@ -14,6 +14,7 @@ public static class LocalStorage
     private static Dictionary<string, string> _settingDic = [];
     private static bool _init;
     private static bool _saving;
+    private static SchedulerManager? s_scheduledOn;
     private static int s_scheduledInRun = -1;
     private static string s_loadedFrom = "";
 
@@ -64,8 +65,8 @@ public static class LocalStorage
 
     private static string FilePath => AssetPath.PersistentDataPath + _fileName;
 
-    /// <summary>Whether a save is queued on this run's scheduler; a queue from an earlier run is gone with it.</summary>
-    private static bool Scheduled => s_scheduledInRun == Runtime.RunNumber;
+    /// <summary>Whether a save is queued on a scheduler that still runs: a destroyed one, or one of an earlier run, took its queue with it.</summary>
+    private static bool Scheduled => s_scheduledInRun == Runtime.RunNumber && s_scheduledOn.IsAlive();
 
     private static void EnsureLoaded()
     {
@@ -76,7 +77,8 @@ public static class LocalStorage
 
     /// <summary>
     /// Reads the file. A read error propagates and leaves the store unloaded, so that an intact file is
-    /// never overwritten by an empty map; a file that does not parse, or holds no object, loads as empty.
+    /// never overwritten by an empty map; a file that does not parse, or holds no object, is kept beside
+    /// it under another name and the store starts empty.
     /// </summary>
     private static void Init()
     {
@@ -85,16 +87,31 @@ public static class LocalStorage
         if (FileUtil.Exists(path))
         {
             var members = JsonUtil.Decode(FileUtil.ReadFile(path));
-            foreach (var key in members.GetObjectKeys() ?? [])
+            if (members.GetObjectKeys() is { } keys)
             {
-                // Null never comes from the writer; a hand-edited null counts as absent.
-                if (JsonData.TextOf(members.GetDataFromMap(key)) is { } value)
-                    loaded[key] = value;
+                foreach (var key in keys)
+                {
+                    // Null never comes from the writer; a hand-edited null counts as absent.
+                    if (JsonData.TextOf(members.GetDataFromMap(key)) is { } value)
+                        loaded[key] = value;
+                }
+            }
+            else
+            {
+                KeepDamaged(path);
             }
         }
         _settingDic = loaded;
         s_loadedFrom = path;
         _init = true;
+    }
+
+    /// <summary>Moves a damaged store aside, so that the next save does not destroy what a person could still mend by hand.</summary>
+    private static void KeepDamaged(string path)
+    {
+        var kept = path + "." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture) + ".damaged";
+        FileUtil.Move(path, kept);
+        TLog.Error("LocalStorage {0} is damaged: kept as {1}, the store starts empty", path, kept);
     }
 
     /// <summary>A store belongs to one file: when the persistent folder moved (a new run elsewhere), it loads afresh.</summary>
@@ -105,7 +122,7 @@ public static class LocalStorage
         _settingDic = [];
         _init = false;
         _saving = false;
-        s_scheduledInRun = -1;
+        s_scheduledOn = null;
     }
 
     private static void AutoSave()
@@ -113,6 +130,7 @@ public static class LocalStorage
         _saving = true;
         if (Scheduled)
             return;
+        s_scheduledOn = SchedulerManager.Instance;
         s_scheduledInRun = Runtime.RunNumber;
         SchedulerManager.CallDelay(s_scheduledSave, 0f);
     }
@@ -120,7 +138,7 @@ public static class LocalStorage
     /// <summary>A failed write leaves the store dirty, and the next change schedules a save again.</summary>
     private static void RunScheduledSave()
     {
-        s_scheduledInRun = -1;
+        s_scheduledOn = null;
         Save();
     }
 }

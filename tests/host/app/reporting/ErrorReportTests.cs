@@ -41,6 +41,24 @@ public sealed class ErrorReportTests : AppTest
     }
 
     [Fact]
+    public void An_exception_logged_on_a_worker_thread_leaves_the_report_to_the_main_thread()
+    {
+        var report = new ListeningReport();
+        report.SetReportUrl(ReportUrl);
+        report.SetReportEnable(true);
+
+        Wait(Task.Run(() => Log.Write("IOException: worker", "at job", LogKind.Exception)));
+        // The frame hands the worker's message to the log's listeners.
+        Step();
+        Log.Write("TypeError: main", "at a.js:3", LogKind.Exception);
+        var post = Pump(_server.NextAsync());
+
+        Assert.Equal("luaError=TypeError%3A%20main%20at%20a.js%3A3", post.Body);
+        Assert.Contains("IOException: worker", LoggedAs(LogKind.Exception));
+        Assert.DoesNotContain(LoggedAs(LogKind.Error), m => m.Contains("worker", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Until_reporting_is_on_exceptions_are_only_echoed()
     {
         var report = new ListeningReport();

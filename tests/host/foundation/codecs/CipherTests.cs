@@ -24,6 +24,34 @@ public sealed class CipherTests : HostTest
     }
 
     [Fact]
+    public void XXTea_block_matches_the_published_vector_of_two_zero_words_under_a_zero_key()
+    {
+        uint[] block = [0, 0];
+        XXTea.Encipher(block, [0, 0, 0, 0]);
+        Assert.Equal([0x053704abu, 0x575d8c80u], block);
+
+        XXTea.Decipher(block, [0, 0, 0, 0]);
+        Assert.Equal([0u, 0u], block);
+    }
+
+    /// <summary>
+    /// Vectors of the framed form, which the server deciphers: computed apart from this code by a routine
+    /// written from the cipher's published description, the plain bytes packed little-endian and followed by their count.
+    /// </summary>
+    [Theory]
+    [InlineData("68656c6c6f20776f726c64", "85412a951b720b6e74798bc055b4d6b0")]
+    [InlineData("0102030405060708090a0b0c0d0e0f101112131415161718191a1b", "3be8448032ada87e633fa1623244125811430b3725417e25e185478b890a0722")]
+    public void XXTea_matches_vectors_computed_apart_from_this_code(string plainHex, string cipherHex)
+    {
+        var key = Encoding.ASCII.GetBytes("0123456789abcdef");
+        var plain = Convert.FromHexString(plainHex);
+        var cipher = Convert.FromHexString(cipherHex);
+
+        Assert.Equal(cipherHex, Convert.ToHexStringLower(XXTea.Encrypt(plain, plain.Length, key)));
+        Assert.Equal(plain, XXTea.Decrypt(cipher, cipher.Length, key));
+    }
+
+    [Fact]
     public void XXTea_only_the_first_len_bytes_count_and_only_the_first_16_key_bytes()
     {
         byte[] data = [1, 2, 3, 4, 5, 99, 99];
@@ -82,6 +110,21 @@ public sealed class CipherTests : HostTest
         Assert.Null(Crypt.DecryptStr(cipher, "fedcba9876543210"));
         Assert.Null(Crypt.DecryptStr("not base64!", "0123456789abcdef"));
         Assert.Equal(3, LoggedAs(LogKind.Error).Count());
+    }
+
+    [Fact]
+    public void A_script_that_ciphers_null_gets_null_and_the_error_is_logged()
+    {
+        using var script = new ScriptModule("crypt.js", """
+            import { Crypt } from "orvane/api";
+            export function run() {
+                const key = "0123456789abcdef";
+                return [Crypt.EncryptStr(null, key), Crypt.DecryptStr(null, key), Crypt.EncryptStr("x", null)].join("|");
+            }
+            """);
+
+        Assert.Equal("||", script.Call("run"));
+        Assert.Equal(3, LoggedAs(LogKind.Error).Count(e => e.Contains("Value cannot be null", StringComparison.Ordinal)));
     }
 
     [Fact]

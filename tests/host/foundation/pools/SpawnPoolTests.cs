@@ -70,6 +70,25 @@ public sealed class SpawnPoolTests : HostTest
     }
 
     [Fact]
+    public void A_script_spawning_on_an_unknown_layer_is_told_the_name_and_the_layer_stays()
+    {
+        using var script = new ScriptModule("spawn.js", """
+            import { SceneObject, SpawnPool } from "orvane/api";
+            export function run() {
+                const template = new SceneObject("enemy");
+                template.Layer = 3;
+                const pool = new SpawnPool(template, new SceneObject("home").Transform);
+                const known = pool.Spawn(null, "Actors");
+                const unknown = pool.Spawn(null, "Actorz");
+                return [known.Layer, unknown.Layer, unknown.ActiveSelf].join(" ");
+            }
+            """);
+
+        Assert.Equal("8 3 true", script.Call("run"));
+        Assert.Equal(["SpawnPool Spawn unknown layer:Actorz"], LoggedAs(LogKind.Error));
+    }
+
+    [Fact]
     public void UnSpawn_of_an_inactive_object_does_nothing_and_UnSpawnAll_rests_every_instance()
     {
         var stray = new SceneObject("stray");

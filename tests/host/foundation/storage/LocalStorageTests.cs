@@ -20,13 +20,42 @@ public sealed class LocalStorageTests : HostTest
     [Fact]
     public void Changes_in_one_frame_are_written_once_at_its_end()
     {
-        for (var i = 0; i < 10; i++)
+        LocalStorage.SetString("k0", "v0");
+        // Queued after the first change's save and before the others: it takes away what that save wrote,
+        // so a save of any later change in this frame would bring the file back.
+        string? firstWrite = null;
+        SchedulerManager.CallDelay(() =>
+        {
+            firstWrite = Written;
+            File.Delete(StoreFile);
+        }, 0f);
+        for (var i = 1; i < 10; i++)
             LocalStorage.SetString($"k{i}", $"v{i}");
         Assert.False(File.Exists(StoreFile));
 
         Step();
-        Assert.Equal(10, JsonUtil.Decode(Written).Count);
+        Assert.Equal(10, JsonUtil.Decode(firstWrite!).Count);
+        Assert.False(File.Exists(StoreFile));
         Assert.False(File.Exists(StoreFile + ".tmp"));
+    }
+
+    [Fact]
+    public void A_change_after_the_scheduler_went_with_a_save_queued_is_saved_by_the_next_one()
+    {
+        using var script = new ScriptModule("storage.js", """
+            import { LocalStorage, SchedulerManager } from "orvane/api";
+            export function run() {
+                LocalStorage.SetString("a", "1");
+                SchedulerManager.DestroyInstance();
+                LocalStorage.SetString("b", "2");
+            }
+            """);
+
+        script.Call("run");
+        Step();
+
+        var written = JsonUtil.Decode(Written);
+        Assert.Equal(("1", "2"), (written.GetString("a", ""), written.GetString("b", "")));
     }
 
     [Fact]
@@ -101,16 +130,32 @@ public sealed class LocalStorageTests : HostTest
     }
 
     [Fact]
-    public void Numbers_and_booleans_in_the_file_load_as_text_and_a_broken_file_as_empty()
+    public void Numbers_and_booleans_in_the_file_load_as_text()
     {
         File.WriteAllText(StoreFile, "{\"n\": 2.5, \"b\": true, \"s\": \"x\", \"z\": null}");
         Assert.Equal("2.5", LocalStorage.GetString("n", null));
         Assert.Equal("True", LocalStorage.GetString("b", null));
         Assert.Null(LocalStorage.GetString("z", null));
+    }
 
-        File.WriteAllText(StoreFile, "[not json");
-        Reload();
+    [Theory]
+    [InlineData("{\"s\": \"x\", ")]
+    [InlineData("[\"s\", \"x\"]")]
+    [InlineData("")]
+    public void A_damaged_file_is_kept_beside_the_store_which_starts_empty(string damaged)
+    {
+        File.WriteAllText(StoreFile, damaged);
+
         Assert.Null(LocalStorage.GetString("s", null));
+        LocalStorage.SetString("new", "1");
+        Step();
+
+        var kept = Assert.Single(Directory.GetFiles(PersistentFolder, "localstorage.json.*.damaged"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Equal("{\"new\":\"1\"}" + Environment.NewLine, Written);
+        var error = Assert.Single(LoggedAs(LogKind.Error));
+        Assert.Contains(StoreFile, error, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(kept), error, StringComparison.Ordinal);
     }
 
     [Fact]
