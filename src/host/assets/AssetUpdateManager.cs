@@ -57,7 +57,10 @@ public sealed class AssetUpdateManager : Singleton<AssetUpdateManager>, IDownloa
         downloadFail = false;
         var request = await WebRequest.Get(this.remotePath + crcFileName);
         if (request.Result != Engine.Web.HttpFetchResult.Success)
+        {
+            TLog.Error("CheckUpdate: the resource list {0} could not be fetched: {1}", request.Url, request.Error);
             return false;
+        }
         if (LoadCrcContent(request.Text) is not { } server)
             return false;
         if (!TryInitCrcMap(server, out var map, out var refusal))

@@ -44,7 +44,7 @@ public sealed class DownloadClientTests : HostTest
     public void A_body_that_trickles_fails_as_stalled_and_keeps_what_arrived()
     {
         using var _ = Watchdog.Start("a trickled download", 30);
-        using var limits = new ShortWebLimits(idleSeconds: 0.5, minimumBytesPerSecond: 1000);
+        using var limits = new ShortWebLimits(idleSeconds: 1, minimumBytesPerSecond: 1000);
         _server.Inject(Name, Fault.Trickle);
 
         var (success, message) = Download();
