@@ -1,8 +1,6 @@
-using System.Text;
-
 namespace Orvane.Engine.Content;
 
-/// <summary>An asset of bytes, read as UTF-8 text when asked.</summary>
+/// <summary>An asset of bytes, read as text by <see cref="TextBytes.Decode"/> when asked.</summary>
 public sealed class TextAsset : EngineObject
 {
     private readonly byte[] _bytes;
@@ -12,7 +10,7 @@ public sealed class TextAsset : EngineObject
 
     public byte[] Bytes => _bytes;
 
-    public string Text => _text ??= Encoding.UTF8.GetString(_bytes);
+    public string Text => _text ??= TextBytes.Decode(_bytes);
 
     public override string ToString() => Text;
 

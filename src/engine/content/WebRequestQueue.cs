@@ -17,6 +17,7 @@ public sealed class WebRequestQueue
     /// <summary>Queues <paramref name="request"/>; it starts at once when a place is free.</summary>
     public WebRequestQueueOperation QueueRequest(HttpFetch request)
     {
+        ObjectDisposedException.ThrowIf(request.IsDisposed, request);
         var entry = new WebRequestQueueOperation(request, this);
         if (_running < MaxConcurrentRequests)
             Begin(entry);
@@ -45,7 +46,11 @@ public sealed class WebRequestQueue
         {
             _running--;
             while (_running < MaxConcurrentRequests && _waiting.Count > 0)
-                Begin(_waiting.Dequeue());
+            {
+                // A request disposed while it waited is given up by its owner: it takes no place.
+                if (_waiting.Dequeue() is { Request.IsDisposed: false } next)
+                    Begin(next);
+            }
         };
         entry.Started(operation);
     }

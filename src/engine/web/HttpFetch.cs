@@ -10,7 +10,9 @@ namespace Orvane.Engine.Web;
 /// <summary>
 /// One request for http, https, file URLs or file paths: GET, HEAD or POST, buffered in memory, with an
 /// optional decoder that turns the bytes into an asset off the main thread. Its results become visible,
-/// and its completion is heard, on the main thread.
+/// and its completion is heard, on the main thread. Every request ends: a server that stays silent,
+/// trickles or sends too much fails it within the bounds of <see cref="WebLimits"/>, and another scheme
+/// fails at once.
 /// </summary>
 public sealed class HttpFetch : IDisposable
 {
@@ -73,7 +75,7 @@ public sealed class HttpFetch : IDisposable
     /// <summary>How many redirects are followed before the request fails; 0 follows none.</summary>
     public int RedirectLimit { get; set; } = 32;
 
-    /// <summary>Seconds before the request gives up; 0 waits for ever.</summary>
+    /// <summary>Seconds that the whole request may take; 0 sets no deadline beyond the silence, rate and size bounds of <see cref="WebLimits"/>.</summary>
     public int TimeoutSeconds { get; set; }
 
     /// <summary>Turns the received bytes into <see cref="Asset"/>, off the main thread; an exception makes the request fail.</summary>
@@ -112,7 +114,8 @@ public sealed class HttpFetch : IDisposable
     /// <summary>The received bytes, once done; null after <see cref="Dispose"/> unless the buffer was kept.</summary>
     public byte[]? Data => _disposed && DisposeDownloadBufferOnDispose ? null : _data;
 
-    public string? Text => Data is { } bytes ? _text ??= Encoding.UTF8.GetString(bytes) : null;
+    /// <summary>The received bytes as text, read by <see cref="TextBytes.Decode"/>.</summary>
+    public string? Text => Data is { } bytes ? _text ??= TextBytes.Decode(bytes) : null;
 
     /// <summary>What the <see cref="Decoder"/> made of the bytes.</summary>
     public object? Asset { get; private set; }
@@ -183,32 +186,32 @@ public sealed class HttpFetch : IDisposable
     private async Task RunAsync()
     {
         var outcome = new Outcome();
-        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token);
+        using var deadline = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
+        using var silence = new CancellationTokenSource();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, deadline.Token, silence.Token);
         try
         {
             var file = WebAddress.LocalPath(Url);
             if (file is not null)
                 await ReadFileAsync(file, outcome, linked.Token).ConfigureAwait(false);
+            else if (!IsHttp(Url))
+                outcome.Fail(HttpFetchResult.ConnectionError, $"{Method} {Url}: only http, https and file addresses can be fetched");
             else
-                await ExchangeAsync(outcome, linked.Token).ConfigureAwait(false);
+                await ExchangeAsync(outcome, silence, linked.Token).ConfigureAwait(false);
             if (outcome.Result == HttpFetchResult.Success && Decoder is not null && outcome.Data is not null)
                 Decode(outcome);
         }
+        catch (OperationCanceledException) when (silence.IsCancellationRequested && !_abort.IsCancellationRequested)
+        {
+            outcome.Fail(HttpFetchResult.ConnectionError, $"{Method} {Url}: nothing heard for {WebLimits.IdleTimeoutSeconds:0.###} s");
+        }
         catch (OperationCanceledException)
         {
-            outcome.Fail(HttpFetchResult.ConnectionError, timeout.IsCancellationRequested ? "Request timeout" : "Request aborted");
+            outcome.Fail(HttpFetchResult.ConnectionError, deadline.IsCancellationRequested ? "Request timeout" : "Request aborted");
         }
-        catch (HttpRequestException ex)
+        catch (Exception ex)
         {
-            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
-        }
-        catch (IOException ex)
-        {
-            outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
-        }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
+            // Whatever went wrong, the request ends: an exception that escaped here would leave it running for good.
             outcome.Fail(HttpFetchResult.ConnectionError, ex.Message);
         }
         Volatile.Write(ref _outcome, outcome);
@@ -219,6 +222,9 @@ public sealed class HttpFetch : IDisposable
             MainThread.Post(() => Publish(outcome));
     }
 
+    private static bool IsHttp(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
     private async Task ReadFileAsync(string path, Outcome outcome, CancellationToken cancellation)
     {
         if (!File.Exists(path))
@@ -228,14 +234,20 @@ public sealed class HttpFetch : IDisposable
         }
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 81920, useAsync: true);
         Interlocked.Exchange(ref _expectedBytes, stream.Length);
-        outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, stream.Length, cancellation).ConfigureAwait(false);
+        outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, stream.Length, null, cancellation).ConfigureAwait(false);
         outcome.Code = 200;
         outcome.Headers["Content-Length"] = stream.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
         outcome.Result = HttpFetchResult.Success;
     }
 
-    private async Task ExchangeAsync(Outcome outcome, CancellationToken cancellation)
+    /// <summary>
+    /// Sends the request and follows its redirects. <paramref name="silence"/> fires after the idle time-out
+    /// unless the final answer or a byte of its body came since: a redirect is no progress, so an endless
+    /// chain of them ends as silence does.
+    /// </summary>
+    private async Task ExchangeAsync(Outcome outcome, CancellationTokenSource silence, CancellationToken cancellation)
     {
+        silence.CancelAfter(WebLimits.IdleTimeout);
         var address = new Uri(Url, UriKind.Absolute);
         var method = new HttpMethod(Method);
         var body = _body;
@@ -266,12 +278,13 @@ public sealed class HttpFetch : IDisposable
                 }
                 continue;
             }
-            await ReceiveAsync(response, outcome, cancellation).ConfigureAwait(false);
+            silence.CancelAfter(WebLimits.IdleTimeout);
+            await ReceiveAsync(response, outcome, silence, cancellation).ConfigureAwait(false);
             return;
         }
     }
 
-    private async Task ReceiveAsync(HttpResponseMessage response, Outcome outcome, CancellationToken cancellation)
+    private async Task ReceiveAsync(HttpResponseMessage response, Outcome outcome, CancellationTokenSource silence, CancellationToken cancellation)
     {
         outcome.Code = (int)response.StatusCode;
         foreach (var header in response.Headers.Concat(response.Content.Headers))
@@ -279,25 +292,38 @@ public sealed class HttpFetch : IDisposable
         var length = response.Content.Headers.ContentLength ?? -1;
         Interlocked.Exchange(ref _expectedBytes, length);
         await using var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
-        outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, length, cancellation).ConfigureAwait(false);
+        outcome.Data = Method == "HEAD" ? [] : await ReadAllAsync(stream, length, silence, cancellation).ConfigureAwait(false);
         if (response.IsSuccessStatusCode)
             outcome.Result = HttpFetchResult.Success;
         else
             outcome.Fail(HttpFetchResult.ProtocolError, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
     }
 
-    private async Task<byte[]> ReadAllAsync(Stream stream, long length, CancellationToken cancellation)
+    /// <summary>Reads the whole body, up to the size limit; from the network, each read re-arms <paramref name="silence"/> and the rate is watched.</summary>
+    private async Task<byte[]> ReadAllAsync(Stream stream, long length, CancellationTokenSource? silence, CancellationToken cancellation)
     {
+        var limit = WebLimits.MaxBodyBytes;
+        if (length > limit)
+            throw TooLong();
+        var watch = silence is null ? null : new TransferWatch($"{Method} {Url}");
         using var buffer = length is > 0 and <= int.MaxValue ? new MemoryStream((int)length) : new MemoryStream();
         var chunk = new byte[81920];
         int read;
         while ((read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
         {
+            if (buffer.Length + read > limit)
+                throw TooLong();
+            silence?.CancelAfter(WebLimits.IdleTimeout);
+            watch?.Received(read);
             buffer.Write(chunk, 0, read);
             Interlocked.Add(ref _downloadedBytes, read);
         }
+        silence?.CancelAfter(Timeout.InfiniteTimeSpan);
         return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
+
+    private InvalidDataException TooLong() =>
+        new($"{Method} {Url}: the body is over {WebLimits.MaxBodyBytes} bytes, the most that a request holds");
 
     private void Decode(Outcome outcome)
     {

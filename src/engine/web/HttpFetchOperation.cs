@@ -30,11 +30,22 @@ public sealed class HttpFetchOperation
         remove => _completed -= value;
     }
 
+    /// <summary>Tells every handler, each apart, so that one that throws neither silences the others nor leaves the task unfinished.</summary>
     internal void Finish()
     {
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        foreach (var handler in handlers?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action<HttpFetchOperation>)handler)(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
         _done.TrySetResult(Request);
     }
 }

@@ -5,7 +5,7 @@ public enum HttpFetchResult
 {
     InProgress,
     Success,
-    /// <summary>No answer: the host could not be reached, the connection broke, the time ran out, or a file is missing.</summary>
+    /// <summary>No usable answer: the host could not be reached, the connection broke, the time ran out, the body passed a bound of <see cref="WebLimits"/>, the scheme is not fetched, or a file is missing.</summary>
     ConnectionError,
     /// <summary>The server answered with an error status.</summary>
     ProtocolError,

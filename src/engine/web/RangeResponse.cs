@@ -14,14 +14,16 @@ public sealed class RangeResponse : IDisposable
 
     private readonly HttpResponseMessage _response;
     private readonly Stream _body;
+    private readonly TransferWatch _watch;
     private byte[]? _ahead;
     private int _aheadStart;
     private int _aheadEnd;
 
-    internal RangeResponse(HttpResponseMessage response, Stream body)
+    internal RangeResponse(HttpResponseMessage response, Stream body, string url)
     {
         _response = response;
         _body = body;
+        _watch = new TransferWatch("GET " + url);
         StatusCode = (int)response.StatusCode;
         IsPartial = StatusCode == 206;
         ContentLength = response.Content.Headers.ContentLength ?? -1;
@@ -50,7 +52,8 @@ public sealed class RangeResponse : IDisposable
 
     /// <summary>
     /// Reads the next bytes of the body; 0 at its end. Fails with <see cref="TimeoutException"/> when no byte
-    /// arrives within <paramref name="idleTimeout"/>. Small reads are served from a read-ahead buffer, so the
+    /// arrives within <paramref name="idleTimeout"/>, or when the body comes slower than
+    /// <see cref="WebLimits.MinimumBytesPerSecond"/> over a span of <see cref="WebLimits.IdleTimeoutSeconds"/>. Small reads are served from a read-ahead buffer, so the
     /// time-out is armed once per network read rather than once per call.
     /// </summary>
     public async ValueTask<int> ReadAsync(Memory<byte> buffer, TimeSpan idleTimeout, CancellationToken cancellation = default)
@@ -74,7 +77,10 @@ public sealed class RangeResponse : IDisposable
         silence.CancelAfter(idleTimeout);
         try
         {
-            return await _body.ReadAsync(buffer, silence.Token).ConfigureAwait(false);
+            var read = await _body.ReadAsync(buffer, silence.Token).ConfigureAwait(false);
+            if (read > 0)
+                _watch.Received(read);
+            return read;
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {

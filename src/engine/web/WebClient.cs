@@ -47,7 +47,7 @@ public static class WebClient
             if (!response.IsSuccessStatusCode && (int)response.StatusCode != 416)
                 throw new HttpRequestException($"GET {url}: {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
             var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
-            return new RangeResponse(response, body);
+            return new RangeResponse(response, body, url);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

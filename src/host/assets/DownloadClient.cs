@@ -18,7 +18,9 @@ public static class DownloadClient
 
     /// <summary>Chunks are gathered into one write per network read, of at most this size.</summary>
     private const int WriteBufferSize = 64 * 1024;
-    private static readonly TimeSpan s_silence = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a request may hear nothing: <see cref="WebLimits.IdleTimeoutSeconds"/>, read as each request starts.</summary>
+    private static TimeSpan Silence => TimeSpan.FromSeconds(WebLimits.IdleTimeoutSeconds);
 
     /// <summary>Starts a job and returns; <paramref name="downloadUrl"/> ends with "/", <paramref name="writePath"/> is the target folder.</summary>
     public static void DownloadFile(string downloadUrl, string writePath, string fileName, IDownloadClientCallabck downloadCallback, uint Crc)
@@ -43,7 +45,7 @@ public static class DownloadClient
     {
         try
         {
-            return WebClient.GetLengthAsync(url, s_silence).GetAwaiter().GetResult();
+            return WebClient.GetLengthAsync(url, Silence).GetAwaiter().GetResult();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -94,35 +96,21 @@ public static class DownloadClient
             // Unbuffered: the job gathers its own blocks.
             using var file = new FileStream(staging, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
             fileLength = file.Length;
-            // A file not begun needs the whole body whatever its length, so its GET goes out beside the HEAD
-            // instead of a round trip later; it is dropped when the length says that nothing is to be fetched.
-            var early = fileLength == 0 ? WebClient.GetRangeAsync(url, 0, s_silence) : null;
-            try
+            // The length comes first: a HEAD that fails ends the job without a GET.
+            totalLength = TryGetLength(url);
+            if (totalLength < 0)
+                return false;
+            if (fileLength > totalLength)
             {
-                totalLength = TryGetLength(url);
-                if (totalLength < 0)
-                    return false;
-                if (fileLength > totalLength)
-                {
-                    // Longer than the server's file: it cannot be a part of it, so it starts again.
-                    file.SetLength(0);
-                    fileLength = 0;
-                }
-                // A resumed file's CRC starts over the part already there, read once.
-                _written = fileLength > 0 ? Crc32.Compute(file) : 0;
-                _writtenKnown = true;
-                if (fileLength < totalLength)
-                {
-                    var request = early;
-                    early = null;
-                    Receive(url, file, request);
-                }
+                // Longer than the server's file: it cannot be a part of it, so it starts again.
+                file.SetLength(0);
+                fileLength = 0;
             }
-            finally
-            {
-                if (early is not null)
-                    Drop(early);
-            }
+            // A resumed file's CRC starts over the part already there, read once.
+            _written = fileLength > 0 ? Crc32.Compute(file) : 0;
+            _writtenKnown = true;
+            if (fileLength < totalLength)
+                Receive(url, file);
             // Handed to the system, not forced to the disk: a killed process loses nothing of it, and after a
             // system crash the next check finds a file that is wrong by its size and CRC and fetches it again.
             file.Flush();
@@ -134,9 +122,9 @@ public static class DownloadClient
             return false;
         }
 
-        private void Receive(string url, FileStream file, Task<RangeResponse>? early)
+        private void Receive(string url, FileStream file)
         {
-            using var response = (early ?? WebClient.GetRangeAsync(url, fileLength, s_silence)).GetAwaiter().GetResult();
+            using var response = WebClient.GetRangeAsync(url, fileLength, Silence).GetAwaiter().GetResult();
             if (!response.IsSuccess)
                 throw new IOException($"the server answered {response.StatusCode}");
             if (fileLength > 0 && !response.IsPartial)
@@ -171,21 +159,10 @@ public static class DownloadClient
             }
         }
 
-        /// <summary>Closes a GET that is not wanted, whenever it answers; its failure is of no interest.</summary>
-        private static void Drop(Task<RangeResponse> request) => request.ContinueWith(
-            static answered =>
-            {
-                if (answered.IsCompletedSuccessfully)
-                    answered.Result.Dispose();
-                else
-                    _ = answered.Exception;
-            },
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-
         /// <summary>The next chunk; a chunk already received is taken without a wait or a task.</summary>
         private static int ReadChunk(RangeResponse response, Memory<byte> chunk)
         {
-            var read = response.ReadAsync(chunk, s_silence);
+            var read = response.ReadAsync(chunk, Silence);
             return read.IsCompletedSuccessfully ? read.Result : read.AsTask().GetAwaiter().GetResult();
         }
 

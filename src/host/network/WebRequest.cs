@@ -7,7 +7,8 @@ namespace Orvane.Host.Network;
 
 /// <summary>
 /// Awaitable HTTP GET and POST for text, bytes, textures and sound, over the engine's requests, which also read
-/// file paths and file URLs. Nothing is added to a request: no headers, no time-out, no retry. A finished
+/// file paths and file URLs. Nothing is added to a request: no headers, no retry; the bounds of
+/// <see cref="WebLimits"/> end one that a server leaves silent, trickles or never finishes. A finished
 /// request is disposed one second of unscaled time after it completes, so its continuation reads it first.
 /// </summary>
 public static class WebRequest

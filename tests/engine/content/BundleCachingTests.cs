@@ -1,5 +1,6 @@
 using System.IO;
 using System.IO.Compression;
+using Microsoft.AspNetCore.Builder;
 using Orvane.Engine.Content;
 using Orvane.Engine.Tests.Web;
 
@@ -85,5 +86,46 @@ public sealed class BundleCachingTests : EngineTest
         {
             Log.Received -= listen;
         }
+    }
+
+    [Fact]
+    public void An_address_whose_name_leads_out_of_the_caches_is_refused()
+    {
+        BundleCaching.AddCache(Folder("cache"));
+        var bundle = File.ReadAllBytes(WriteBundle("escaped.bundle", "Assets/a.txt"));
+        File.WriteAllBytes(Path.Combine(_root, "outside.bundle"), bundle);
+        // Any path is answered with the bundle, as a server that decodes the name itself would.
+        using var server = LocalServer.Start(app => app.Map("/{**path}", () => Microsoft.AspNetCore.Http.Results.Bytes(bundle)));
+        var escaping = server.Address + "x/..%2Fescaped.bundle";
+        var warnings = new List<string>();
+        LogHandler listen = (message, _, kind) => { if (kind == LogKind.Warning) warnings.Add(message); };
+        Log.Received += listen;
+        try
+        {
+            Assert.Null(Wait(BundleDownload.GetAsync(escaping)));
+            Assert.False(BundleDownload.IsCached("http://127.0.0.1/x/..%2Foutside.bundle"));
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.False(File.Exists(Path.Combine(_root, "escaped.bundle")));
+        Assert.Contains(warnings, w => w.Contains(escaping, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_cached_bundle_that_does_not_open_is_dropped_and_downloaded_again()
+    {
+        var cache = BundleCaching.AddCache(Folder("cache"));
+        File.WriteAllText(Path.Combine(cache.Path, "ab1.bundle"), "not a bundle");
+        var url = new Uri(WriteBundle("ab1.bundle", "Assets/a.txt")).AbsoluteUri;
+
+        var bundle = Wait(BundleDownload.GetAsync(url));
+
+        Assert.NotNull(bundle);
+        Assert.Equal(["Assets/a.txt"], bundle.EntryNames);
+        bundle.Unload();
+        Assert.Equal(File.ReadAllBytes(new Uri(url).LocalPath), File.ReadAllBytes(Path.Combine(cache.Path, "ab1.bundle")));
     }
 }

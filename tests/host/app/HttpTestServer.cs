@@ -23,6 +23,7 @@ internal sealed class HttpTestServer : IDisposable
     private readonly Lock _lock = new();
     private readonly List<RecordedRequest> _requests = [];
     private readonly Dictionary<string, int> _failures = [];
+    private readonly HashSet<string> _silenced = [];
 
     private HttpTestServer()
     {
@@ -78,6 +79,13 @@ internal sealed class HttpTestServer : IDisposable
             _failures[path] = times;
     }
 
+    /// <summary>Leaves the next request for the path unanswered until its client gives up.</summary>
+    public void SilenceNext(string path)
+    {
+        lock (_lock)
+            _silenced.Add(path);
+    }
+
     /// <summary>Waits, off the frame loop, for the next request to arrive.</summary>
     public async Task<RecordedRequest> NextAsync() => await _arrivals.Reader.ReadAsync().ConfigureAwait(false);
 
@@ -89,9 +97,11 @@ internal sealed class HttpTestServer : IDisposable
             context.Request.ContentType, body);
         byte[]? file;
         var fail = false;
+        bool silent;
         lock (_lock)
         {
             _requests.Add(request);
+            silent = _silenced.Remove(request.Path);
             Files.TryGetValue(request.Path, out file);
             if (_failures.TryGetValue(request.Path, out var left) && left > 0)
             {
@@ -100,6 +110,11 @@ internal sealed class HttpTestServer : IDisposable
             }
         }
         _arrivals.Writer.TryWrite(request);
+        if (silent)
+        {
+            await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
+            return;
+        }
         if (fail)
         {
             context.Response.StatusCode = StatusCodes.Status500InternalServerError;

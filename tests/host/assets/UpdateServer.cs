@@ -18,6 +18,10 @@ public enum Fault
     NotFound,
     ServerError,
     Stall,
+    /// <summary>A HEAD answered with a server error, a moment late, so that a GET sent beside it would arrive first.</summary>
+    HeadError,
+    /// <summary>The body at a byte every 20 ms.</summary>
+    Trickle,
 }
 
 /// <summary>A resource server on 127.0.0.1: the files, their resource list, HEAD and ranges, and faults on demand.</summary>
@@ -42,6 +46,9 @@ internal sealed class UpdateServer : IDisposable
 
     /// <summary>The start offset of every ranged GET, by file.</summary>
     public ConcurrentQueue<(string Name, long From)> RangeRequests { get; } = new();
+
+    /// <summary>The file of every GET, in the order they arrived.</summary>
+    public ConcurrentQueue<string> Gets { get; } = new();
 
     /// <summary>Released to let stalled answers go on.</summary>
     public TaskCompletionSource Unstall { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -121,7 +128,15 @@ internal sealed class UpdateServer : IDisposable
                 await context.Response.Body.WriteAsync(packed);
             return;
         }
-        var fault = isGet ? TakeFault(name) : Fault.None;
+        if (isGet)
+            Gets.Enqueue(name);
+        else if (_faults.TryGetValue(name, out var head) && head.Fault == Fault.HeadError && TakeFault(name) == Fault.HeadError)
+        {
+            await Task.Delay(200);
+            context.Response.StatusCode = 500;
+            return;
+        }
+        var fault = isGet && !(_faults.TryGetValue(name, out var pending) && pending.Fault == Fault.HeadError) ? TakeFault(name) : Fault.None;
         if (fault is Fault.NotFound or Fault.ServerError)
         {
             context.Response.StatusCode = fault == Fault.NotFound ? 404 : 500;
@@ -144,6 +159,16 @@ internal sealed class UpdateServer : IDisposable
             var copy = body.ToArray();
             copy[copy.Length / 2] ^= 0x20;
             body = copy;
+        }
+        if (fault == Fault.Trickle)
+        {
+            for (var at = 0; at < body.Length && !context.RequestAborted.IsCancellationRequested; at++)
+            {
+                await context.Response.Body.WriteAsync(body.Slice(at, 1));
+                await context.Response.Body.FlushAsync();
+                await Task.Delay(20);
+            }
+            return;
         }
         if (fault is Fault.CutHalfway or Fault.Stall)
         {

@@ -12,8 +12,8 @@ public static class FileUtil
 {
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>The whole file as text; a byte-order mark picks the encoding, UTF-8 otherwise.</summary>
-    public static string ReadFile(string path) => File.ReadAllText(path);
+    /// <summary>The whole file as text; a byte-order mark picks the encoding, UTF-8 otherwise (<see cref="TextBytes.Decode"/>).</summary>
+    public static string ReadFile(string path) => TextBytes.Decode(File.ReadAllBytes(path));
 
     /// <summary>The file's bytes; null when there is no such file or it cannot be read (logged).</summary>
     public static byte[]? ReadFileBytes(string inFile)

@@ -270,6 +270,27 @@ public sealed class LaunchUpdateTests : LaunchTest
         FinishLaunch();
     }
 
+    [Theory]
+    [InlineData("/version", "获取版本信息失败，请检查网络...(code:0)")]
+    [InlineData("/res/AppRes.json", "获取版本信息失败，请检查网络...")]
+    [InlineData("/res/catalog.hash", "获取版本信息失败，请检查网络...")]
+    [InlineData("/res/catalog.json", "获取版本信息失败，请检查网络...")]
+    public void A_request_that_is_never_answered_is_given_up_logged_with_its_address_and_offered_again(string silent, string message)
+    {
+        using var _ = Watchdog.Start("a launch against a server silent on " + silent, 60);
+        using var limits = new ShortWebLimits(idleSeconds: 2);
+        Serve(Publish("2", Entry(2)));
+        AssetManager.Instance.Content.RemoteAddress = _server.BaseUrl + "/res";
+        _server.SilenceNext(silent);
+
+        Assert.Equal(message, StartUntilDialog());
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains(_server.BaseUrl + silent + ": nothing heard for 2 s", StringComparison.Ordinal));
+        Click(Launch.launchConfirm!, "ok");
+
+        FinishLaunch();
+    }
+
+
     [Fact]
     public void Off_a_local_network_the_size_is_asked_first_and_the_download_starts_on_ok()
     {

@@ -142,10 +142,12 @@ public sealed class PlatformManagerTests : AppTest
         Assert.Equal([("a", 1, "x"), ("b", 2, "y")], _answers);
     }
 
-    [Fact]
-    public void Settings_come_from_the_sdk_configuration_with_defaults_per_call()
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    public void Settings_come_from_the_sdk_configuration_with_defaults_per_call(string byteOrderMark)
     {
-        WriteData("sdkconfig.json", """{"UpdateUrl":"https://example.test/v","SplashScreen":true,"Port":8124.6}""");
+        WriteData("sdkconfig.json", byteOrderMark + """{"UpdateUrl":"https://example.test/v","SplashScreen":true,"Port":8124.6}""");
         var proxy = Initialise(PlatformKind.Linux);
 
         Assert.Equal("https://example.test/v", proxy.GetStringDef("UpdateUrl", ""));
