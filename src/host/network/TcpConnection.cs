@@ -27,6 +27,7 @@ internal sealed class TcpConnection
     private readonly FrameSplitter _splitter = new(bigEndian: false, headerSize: 3, capacity: 2 * MAX_READ);
     private readonly List<byte[]> _received = [];
     private Task _writing = Task.CompletedTask;
+    private string _address = string.Empty;
     private volatile bool _open;
     private volatile bool _closed;
 
@@ -45,10 +46,18 @@ internal sealed class TcpConnection
     /// <summary>Connected, not closed by either side, and the socket agrees.</summary>
     public bool IsConnected => _open && !_closed && _socket.Connected;
 
-    public void Start(IPAddress[] addresses, int port) => _ = RunAsync(addresses, port);
+    /// <summary>
+    /// Connects to the first of <paramref name="addresses"/> that answers within <paramref name="timeout"/>;
+    /// <paramref name="address"/> names the host and port for the log.
+    /// </summary>
+    public void Start(string address, IPAddress[] addresses, int port, TimeSpan timeout)
+    {
+        _address = address;
+        _ = RunAsync(addresses, port, timeout);
+    }
 
     /// <summary>Counts a received payload as dispatched, which frees its share of the budget.</summary>
-    public void Consumed(int bytes) => _budget.Give(bytes);
+    public void Consumed(int payloadLength) => _budget.Give(payloadLength);
 
     /// <summary>Queues one whole frame; frames leave in the order they were queued.</summary>
     public void Send(byte[] frame) => _outgoing.Writer.TryWrite(frame);
@@ -69,11 +78,21 @@ internal sealed class TcpConnection
             Abort();
     }
 
-    private async Task RunAsync(IPAddress[] addresses, int port)
+    private async Task RunAsync(IPAddress[] addresses, int port, TimeSpan timeout)
     {
         try
         {
-            await _socket.ConnectAsync(addresses, port, _stop.Token).ConfigureAwait(false);
+            // Unanswered, the system would try for minutes before it gave up.
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            limit.CancelAfter(timeout);
+            try
+            {
+                await _socket.ConnectAsync(addresses, port, limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+            {
+                throw new TimeoutException($"{_address} did not answer within {timeout.TotalSeconds:0.###} s");
+            }
         }
         catch (Exception ex)
         {
@@ -101,7 +120,6 @@ internal sealed class TcpConnection
         {
             while (true)
             {
-                await _budget.WaitForRoomAsync(_stop.Token).ConfigureAwait(false);
                 var space = _splitter.GetSpace(MAX_READ)[..MAX_READ];
                 var count = await _socket.ReceiveAsync(space, SocketFlags.None, _stop.Token).ConfigureAwait(false);
                 if (count <= 0)
@@ -110,10 +128,16 @@ internal sealed class TcpConnection
                     return;
                 }
                 _splitter.Advance(count);
-                while (_splitter.TryTake(out var payload))
+                var withinBound = true;
+                while (withinBound && _splitter.TryTake(out var payload))
                 {
-                    _budget.Take(payload.Length);
+                    withinBound = _budget.Take(payload.Length);
                     _received.Add(payload);
+                }
+                if (!withinBound)
+                {
+                    Overflow();
+                    return;
                 }
                 if (_received.Count > 0)
                 {
@@ -175,6 +199,19 @@ internal sealed class TcpConnection
             var sent = await _socket.SendAsync(bytes, SocketFlags.None, _stop.Token).ConfigureAwait(false);
             bytes = bytes[sent..];
         }
+    }
+
+    /// <summary>Ends a connection whose received records passed the bound; what it had queued is dropped.</summary>
+    private void Overflow()
+    {
+        _received.Clear();
+        if (_closed)
+            return;
+        _closed = true;
+        _outgoing.Writer.TryComplete();
+        Abort();
+        Log.Warning($"{_address} sent more than the scripts took: over {_budget.Limit} bytes waited, so the connection was closed.");
+        _events.Overflowed(this);
     }
 
     private void EndFromPeer(int errorCode)

@@ -27,12 +27,15 @@ internal sealed class WebSocketConnection
     private readonly Channel<byte[]?> _outgoing = Channel.CreateUnbounded<byte[]?>(new UnboundedChannelOptions { SingleReader = true });
     private readonly FrameSplitter _splitter = new(bigEndian: true, headerSize: WebSocketClient.PACKET_HEADER_SIZE, capacity: 2 * ReadSize);
     private readonly HttpMessageInvoker _invoker;
+    private readonly TimeSpan _connectTimeout;
     private volatile Socket? _transport;
     private volatile bool _abandoned;
 
-    public WebSocketConnection(Uri uri)
+    /// <summary>A connection to <paramref name="uri"/> whose connect, handshake included, waits at most <paramref name="connectTimeout"/>.</summary>
+    public WebSocketConnection(Uri uri, TimeSpan connectTimeout)
     {
         _uri = uri;
+        _connectTimeout = connectTimeout;
         // The socket is made here so that dropping the connection can close it at any point of the
         // handshake; certificates are checked as by any other client.
         _invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = OpenTransportAsync });
@@ -65,6 +68,16 @@ internal sealed class WebSocketConnection
         _invoker.Dispose();
         lock (_signalsLock)
             _signals.Clear();
+    }
+
+    /// <summary>The reports waiting for the main thread.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (_signalsLock)
+                return _abandoned ? 0 : _signals.Count;
+        }
     }
 
     /// <summary>Takes the oldest report; a frame taken counts as delivered and frees its share of the budget.</summary>
@@ -106,12 +119,18 @@ internal sealed class WebSocketConnection
 
     private async Task RunAsync()
     {
+        // A server that accepts and never answers the handshake would otherwise hold it for good.
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        limit.CancelAfter(_connectTimeout);
         try
         {
-            await _socket.ConnectAsync(_uri, _invoker, _stop.Token).ConfigureAwait(false);
+            await _socket.ConnectAsync(_uri, _invoker, limit.Token).ConfigureAwait(false);
+            limit.CancelAfter(Timeout.InfiniteTimeSpan);
         }
         catch (Exception)
         {
+            if (limit.IsCancellationRequested && !_stop.IsCancellationRequested)
+                Log.Warning($"{_uri} did not answer within {_connectTimeout.TotalSeconds:0.###} s; the connect failed.");
             Report(WebSocketSignalKind.Error);
             return;
         }
@@ -150,7 +169,6 @@ internal sealed class WebSocketConnection
         {
             while (true)
             {
-                await _budget.WaitForRoomAsync(_stop.Token).ConfigureAwait(false);
                 var space = _splitter.GetSpace(ReadSize)[..ReadSize];
                 var result = await _socket.ReceiveAsync(space, _stop.Token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
@@ -162,10 +180,16 @@ internal sealed class WebSocketConnection
                 if (result.MessageType != WebSocketMessageType.Binary)
                     continue;
                 _splitter.Advance(result.Count);
-                while (_splitter.TryTake(out var frame))
+                var withinBound = true;
+                while (withinBound && _splitter.TryTake(out var frame))
                 {
-                    _budget.Take(frame.Length);
+                    withinBound = _budget.Take(frame.Length);
                     _received.Add(frame);
+                }
+                if (!withinBound)
+                {
+                    Overflow();
+                    return;
                 }
                 if (_received.Count > 0)
                     ReportFrames();
@@ -181,6 +205,25 @@ internal sealed class WebSocketConnection
             _socket.Dispose();
             _invoker.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Ends a connection whose frames waiting for the main thread passed the bound. The flood is not worth
+    /// dispatching: its frames are dropped and the error is heard at once.
+    /// </summary>
+    private void Overflow()
+    {
+        _received.Clear();
+        Log.Warning($"{_uri} sent more than the scripts took: over {_budget.Limit} bytes waited, so the connection was closed.");
+        lock (_signalsLock)
+        {
+            var kept = _signals.Where(s => s.Kind != WebSocketSignalKind.Frame).ToList();
+            _signals.Clear();
+            foreach (var signal in kept)
+                _signals.Enqueue(signal);
+        }
+        _socket.Abort();
+        Report(WebSocketSignalKind.Error);
     }
 
     private async Task AnswerCloseAsync()
