@@ -15,10 +15,14 @@ internal sealed class LoopbackFileServer : IDisposable
     private readonly byte[] _content;
     private readonly int _cutAfter;
     private readonly bool _hold;
+    private readonly int _holdFromRequest;
+    private int _requests;
     private readonly CancellationTokenSource _stop = new();
 
-    public LoopbackFileServer(string path, int? cutAfter = null, bool hold = false)
+    /// <summary>Serves <paramref name="path"/>; requests from number <paramref name="holdFromRequest"/> on (counted from 1) are held with nothing sent.</summary>
+    public LoopbackFileServer(string path, int? cutAfter = null, bool hold = false, int holdFromRequest = int.MaxValue)
     {
+        _holdFromRequest = holdFromRequest;
         _content = File.ReadAllBytes(path);
         _cutAfter = cutAfter ?? _content.Length;
         _hold = hold;
@@ -59,6 +63,8 @@ internal sealed class LoopbackFileServer : IDisposable
         var response = context.Response;
         try
         {
+            if (Interlocked.Increment(ref _requests) >= _holdFromRequest)
+                await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
             response.ContentType = "video/x-matroska";
             response.ContentLength64 = _content.Length;
             await response.OutputStream.WriteAsync(_content.AsMemory(0, _cutAfter), _stop.Token).ConfigureAwait(false);

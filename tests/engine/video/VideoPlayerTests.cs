@@ -211,6 +211,20 @@ public sealed class VideoPlayerTests : VideoTest
     }
 
     [Fact]
+    public void Sound_whose_source_never_answers_is_given_up_and_the_picture_plays_to_its_end()
+    {
+        // The sound's decoder makes the second request.
+        using var server = new LoopbackFileServer(MakeClip(seconds: 0.6), holdFromRequest: 2);
+        var player = NewPlayer(server.Address);
+        player.StallTimeout = 0.5;
+        player.Play();
+
+        Assert.True(PlayUntil(() => Ends > 0 || Errors.Count > 0));
+        Assert.Empty(Errors);
+        Assert.Equal(14, player.Frame);
+    }
+
+    [Fact]
     public void A_video_paused_for_longer_than_the_stall_time_out_plays_on()
     {
         var player = NewPlayer(MakeClip(seconds: 1));
