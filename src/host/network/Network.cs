@@ -16,6 +16,9 @@ public class Network : EventManager, ITcpConnectionEvents
     /// <summary>What the received records waiting for the frame loop may cost before the connection is closed.</summary>
     internal const long InboundLimit = 4 * 1024 * 1024;
 
+    /// <summary>What the frames waiting to be sent may hold before the connection is closed.</summary>
+    internal const long OutboundLimit = 4 * 1024 * 1024;
+
     private int _recvTimeout = 10000;
     private readonly int _sendTimeout = 1000;
     private readonly Lock _evetsLock = new();

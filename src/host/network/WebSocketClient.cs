@@ -25,6 +25,9 @@ public partial class WebSocketClient : EventManager
     /// <summary>What the received frames waiting for the frame loop may cost before the connection is closed.</summary>
     internal const long InboundLimit = 4 * 1024 * 1024;
 
+    /// <summary>What the messages waiting to be sent may hold before the connection is closed.</summary>
+    internal const long OutboundLimit = 4 * 1024 * 1024;
+
     private const int SerialSize = 4;
     private const int IdSize = 2;
 

@@ -29,6 +29,7 @@ internal sealed class WebSocketConnection
     private readonly HttpMessageInvoker _invoker;
     private readonly TimeSpan _connectTimeout;
     private volatile Socket? _transport;
+    private long _unsent;
     private volatile bool _abandoned;
 
     /// <summary>A connection to <paramref name="uri"/> whose connect, handshake included, waits at most <paramref name="connectTimeout"/>.</summary>
@@ -46,8 +47,23 @@ internal sealed class WebSocketConnection
 
     public void Open() => _ = RunAsync();
 
-    /// <summary>Queues one binary message.</summary>
-    public void Send(byte[] message) => _outgoing.Writer.TryWrite(message);
+    /// <summary>
+    /// Queues one binary message. A server that takes less than the scripts send is cut off once the
+    /// messages waiting for it pass the bound.
+    /// </summary>
+    public void Send(byte[] message)
+    {
+        if (Interlocked.Add(ref _unsent, message.Length) > WebSocketClient.OutboundLimit)
+        {
+            if (_outgoing.Writer.TryComplete())
+            {
+                Log.Warning($"{_uri} took too little: over {WebSocketClient.OutboundLimit} bytes waited to be sent, so the connection was closed.");
+                _socket.Abort();
+            }
+            return;
+        }
+        _outgoing.Writer.TryWrite(message);
+    }
 
     /// <summary>Begins an orderly close once the queued messages have left.</summary>
     public void Close()
@@ -251,6 +267,7 @@ internal sealed class WebSocketConnection
             {
                 while (reader.TryRead(out var message))
                 {
+                    Interlocked.Add(ref _unsent, -(message?.Length ?? 0));
                     if (message is null)
                     {
                         await BeginCloseAsync().ConfigureAwait(false);
