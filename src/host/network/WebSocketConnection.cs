@@ -70,6 +70,7 @@ internal sealed class WebSocketConnection
     {
         _outgoing.Writer.TryWrite(null);
         _outgoing.Writer.TryComplete();
+        _ = CutOffAsync();
     }
 
     /// <summary>Drops the connection at once; it reports nothing from now on.</summary>
@@ -285,10 +286,14 @@ internal sealed class WebSocketConnection
         }
     }
 
-    private async Task BeginCloseAsync()
+    private Task BeginCloseAsync() => _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token);
+
+    /// <summary>
+    /// Ends a close that the server holds up, with messages stuck behind a server that reads nothing or
+    /// a close that it never answers; the receiver then reports the end.
+    /// </summary>
+    private async Task CutOffAsync()
     {
-        await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
-        // A peer that never answers the close is cut off, and the receiver reports the end.
         try
         {
             await Task.Delay(s_closeWait, _stop.Token).ConfigureAwait(false);

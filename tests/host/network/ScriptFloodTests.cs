@@ -40,6 +40,8 @@ public sealed class ScriptFloodTests : NetworkTest
             for (let i = 0; i < times; i++) sent = client.EndPack() && sent;
             return sent;
         }
+
+        export function hangUp() { return client.DisConnect(); }
         """;
 
     private readonly ScriptModule _script;
@@ -199,6 +201,24 @@ public sealed class ScriptFloodTests : NetworkTest
         Assert.Equal(["connect -1"], ScriptLog());
         Assert.True(frames > 1);
         Assert.Contains(Logged, m => m.Kind is LogKind.Warning or LogKind.Error && m.Message.Contains($"127.0.0.1:{server.Port}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_hang_up_on_a_server_that_reads_nothing_ends_in_a_close_event()
+    {
+        using var server = SilentServer.AfterHandshake(receiveBuffer: 4096);
+        Call("open", "ws", server.Port, Budget, 10, 0);
+        StepUntilHeard(e => e == "connect 0", "the connect");
+        // More than the system's buffers hold (4 MB), less than that and the client's bound: the close
+        // waits behind it.
+        for (var i = 0; i < 100; i++)
+            Assert.Equal(true, Call("sendInts", 16000, 1));
+        Call("hangUp");
+
+        var (frames, _) = StepUntilHeard(e => e.StartsWith("close", StringComparison.Ordinal), "the close event");
+
+        Assert.Equal(["connect 0", "close 0"], ScriptLog());
+        Assert.True(frames > 1);
     }
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Orvane.Host.Tests.Network;
 
@@ -21,7 +23,19 @@ internal sealed class SilentServer : IDisposable
     public static SilentServer Accepting()
     {
         var server = new SilentServer(16);
-        _ = server.AcceptAsync();
+        _ = server.AcceptAsync(DiscardAsync);
+        return server;
+    }
+
+    /// <summary>
+    /// Accepts every connection and answers its WebSocket handshake, then reads nothing more, so that
+    /// what the client sends soon fills the <paramref name="receiveBuffer"/> and waits.
+    /// </summary>
+    public static SilentServer AfterHandshake(int receiveBuffer)
+    {
+        var server = new SilentServer(16);
+        server._listener.ReceiveBufferSize = receiveBuffer;
+        _ = server.AcceptAsync(server.AnswerHandshakeAsync);
         return server;
     }
 
@@ -42,7 +56,7 @@ internal sealed class SilentServer : IDisposable
         throw new InvalidOperationException("The system accepted every connect; a silent host cannot be made here.");
     }
 
-    private async Task AcceptAsync()
+    private async Task AcceptAsync(Func<Socket, Task> serve)
     {
         try
         {
@@ -51,7 +65,7 @@ internal sealed class SilentServer : IDisposable
                 var socket = await _listener.AcceptAsync().ConfigureAwait(false);
                 lock (_held)
                     _held.Add(socket);
-                _ = DiscardAsync(socket);
+                _ = serve(socket);
             }
         }
         catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
@@ -68,6 +82,29 @@ internal sealed class SilentServer : IDisposable
             while (await socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false) > 0)
             {
             }
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task AnswerHandshakeAsync(Socket socket)
+    {
+        var request = new StringBuilder();
+        var one = new byte[1];
+        try
+        {
+            while (!request.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
+            {
+                if (await socket.ReceiveAsync(one, SocketFlags.None).ConfigureAwait(false) == 0)
+                    return;
+                request.Append((char)one[0]);
+            }
+            var key = request.ToString().Split("\r\n")
+                .First(line => line.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase))[18..].Trim();
+            var accept = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11")));
+            var response = $"HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Accept: {accept}\r\n\r\n";
+            await socket.SendAsync(Encoding.ASCII.GetBytes(response), SocketFlags.None).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
         {
