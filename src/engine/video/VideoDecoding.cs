@@ -32,6 +32,8 @@ internal sealed class VideoDecoding : IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private readonly Channel<VideoFrame> _frames = Channel.CreateBounded<VideoFrame>(new BoundedChannelOptions(QueuedFrames) { SingleReader = true, SingleWriter = true });
     private readonly ConcurrentQueue<byte[]> _freeBuffers = new();
+    private readonly StallGuard _pictureGuard;
+    private readonly StallGuard _soundGuard;
     private volatile Process? _picture;
     private volatile Process? _sound;
     private volatile string? _tempFile;
@@ -41,11 +43,19 @@ internal sealed class VideoDecoding : IDisposable
     private volatile bool _soundReady;
     private volatile PcmRing? _soundQueue;
 
-    public VideoDecoding(VideoInput input, double start, (int Width, int Height)? scale)
+    /// <summary>Starts decoding; a read that waits for the source past <paramref name="stallLimit"/> fails the video.</summary>
+    public VideoDecoding(VideoInput input, double start, (int Width, int Height)? scale, TimeSpan stallLimit)
     {
         _input = input;
         _start = Math.Max(0, start);
         _scale = scale;
+        var seconds = stallLimit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+        _pictureGuard = new StallGuard(stallLimit, () => _error ??= $"nothing came from {Address} for {seconds} s");
+        _soundGuard = new StallGuard(stallLimit, () =>
+        {
+            Log.Warning($"The video's sound from {Address} stopped coming for {seconds} s; it plays on without sound.");
+            DecoderProcesses.Kill(_sound);
+        });
         _ = Task.Run(RunAsync);
     }
 
@@ -67,6 +77,8 @@ internal sealed class VideoDecoding : IDisposable
 
     public double StartTime => _start;
 
+    private string Address => _input.Clip?.Name ?? _input.Argument;
+
     public void ReturnBuffer(byte[] pixels) => _freeBuffers.Enqueue(pixels);
 
     public void Dispose()
@@ -74,6 +86,8 @@ internal sealed class VideoDecoding : IDisposable
         if (_cancel.IsCancellationRequested)
             return;
         _cancel.Cancel();
+        _pictureGuard.Dispose();
+        _soundGuard.Dispose();
         DecoderProcesses.Kill(_picture);
         DecoderProcesses.Kill(_sound);
         _soundQueue?.Complete();
@@ -125,7 +139,7 @@ internal sealed class VideoDecoding : IDisposable
         EndIfDisposed(_picture);
         var log = new DecoderLog();
         var stderr = _picture.StandardError;
-        while (log.Info is null && await stderr.ReadLineAsync(_cancel.Token).ConfigureAwait(false) is { } line)
+        while (log.Info is null && await GuardedAsync(_pictureGuard, stderr.ReadLineAsync(_cancel.Token)).ConfigureAwait(false) is { } line)
             log.Read(line);
         if (log.Info is not { } info)
         {
@@ -163,7 +177,7 @@ internal sealed class VideoDecoding : IDisposable
         {
             if (!_freeBuffers.TryDequeue(out var buffer) || buffer.Length != size)
                 buffer = new byte[size];
-            var read = await pixels.ReadAtLeastAsync(buffer, size, throwOnEndOfStream: false, _cancel.Token).ConfigureAwait(false);
+            var read = await GuardedAsync(_pictureGuard, pixels.ReadAtLeastAsync(buffer, size, throwOnEndOfStream: false, _cancel.Token)).ConfigureAwait(false);
             if (read < size)
                 return index;
             await _frames.Writer.WriteAsync(new VideoFrame(index++, buffer), _cancel.Token).ConfigureAwait(false);
@@ -185,7 +199,7 @@ internal sealed class VideoDecoding : IDisposable
             var stream = _sound.StandardOutput.BaseStream;
             while (true)
             {
-                var read = await stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, _cancel.Token).ConfigureAwait(false);
+                var read = await GuardedAsync(_soundGuard, stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, _cancel.Token)).ConfigureAwait(false);
                 var whole = read / sizeof(float) / 2 * 2;
                 if (whole > 0)
                 {
@@ -212,6 +226,20 @@ internal sealed class VideoDecoding : IDisposable
         {
             _soundReady = true;
             queue.Complete();
+        }
+    }
+
+    /// <summary>Waits for one read of a decoder's pipe with <paramref name="guard"/> watching it.</summary>
+    private static async ValueTask<T> GuardedAsync<T>(StallGuard guard, ValueTask<T> read)
+    {
+        guard.Arm();
+        try
+        {
+            return await read.ConfigureAwait(false);
+        }
+        finally
+        {
+            guard.Disarm();
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class VideoPlayer : Component
     /// <summary>The decoder program, looked up on the search path unless a path is given.</summary>
     public static string DecoderProgram { get; set; } = "ffmpeg";
 
+    /// <summary>A setting: seconds that opening or reading the video may wait for its source before the video fails; 10 by default.</summary>
+    public double StallTimeout { get; set; } = 10;
+
     public VideoSource Source { get; set; } = VideoSource.Url;
 
     /// <summary>A file path, or a file, http or https address; over http the server must serve ranges or the file must have its index first.</summary>
@@ -189,7 +192,7 @@ public sealed class VideoPlayer : Component
         _clock = start;
         _lastIndex = -1;
         var scale = TargetTexture.IsAlive() ? (TargetTexture.Width, TargetTexture.Height) : ((int, int)?)null;
-        _decoding = new VideoDecoding(input, start, scale);
+        _decoding = new VideoDecoding(input, start, scale, TimeSpan.FromSeconds(StallTimeout));
     }
 
     private void TryFinishPreparing(VideoDecoding decoding)

@@ -9,4 +9,7 @@ internal interface ITcpConnectionEvents
     void Received(TcpConnection connection, List<byte[]> payloads);
 
     void Closed(TcpConnection connection, int errorCode);
+
+    /// <summary>The connection closed itself because its records waiting for the frame loop passed the bound.</summary>
+    void Overflowed(TcpConnection connection);
 }

@@ -3,17 +3,22 @@ using System.Threading;
 namespace Orvane.Host.Network;
 
 /// <summary>
-/// Counts the received bytes that wait for the main thread. A reader that finds the budget spent waits
-/// until the frame loop has dispatched enough, so a peer that floods a client cannot fill the memory.
+/// Counts what the received records waiting for the main thread cost, each its payload and its own
+/// keeping. A connection whose records pass the bound is ended, so a peer that sends faster than the
+/// scripts handle cannot fill the memory, even with empty frames.
 /// </summary>
 internal sealed class InboundBudget
 {
+    /// <summary>What a queued record costs beside its payload: the record, the array and the queue's slot.</summary>
+    public const int RecordOverhead = 64;
+
     private readonly Lock _lock = new();
     private readonly long _limit;
     private long _pending;
-    private TaskCompletionSource? _room;
 
     public InboundBudget(long limit) => _limit = limit;
+
+    public long Limit => _limit;
 
     public long Pending
     {
@@ -24,33 +29,23 @@ internal sealed class InboundBudget
         }
     }
 
-    public void Take(int bytes)
-    {
-        lock (_lock)
-            _pending += bytes;
-    }
+    /// <summary>The cost of one queued record of <paramref name="payloadLength"/> bytes.</summary>
+    public static int CostOf(int payloadLength) => payloadLength + RecordOverhead;
 
-    public void Give(int bytes)
-    {
-        TaskCompletionSource? waiting = null;
-        lock (_lock)
-        {
-            _pending -= bytes;
-            if (_pending <= _limit)
-                (waiting, _room) = (_room, null);
-        }
-        waiting?.TrySetResult();
-    }
-
-    /// <summary>Ends at once while the budget holds, otherwise once enough was given back.</summary>
-    public Task WaitForRoomAsync(CancellationToken cancel)
+    /// <summary>Counts a record of <paramref name="payloadLength"/> bytes; false once the records waiting pass the bound.</summary>
+    public bool Take(int payloadLength)
     {
         lock (_lock)
         {
-            if (_pending <= _limit)
-                return Task.CompletedTask;
-            _room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            return _room.Task.WaitAsync(cancel);
+            _pending += CostOf(payloadLength);
+            return _pending <= _limit;
         }
+    }
+
+    /// <summary>Counts a record of <paramref name="payloadLength"/> bytes as dispatched.</summary>
+    public void Give(int payloadLength)
+    {
+        lock (_lock)
+            _pending -= CostOf(payloadLength);
     }
 }

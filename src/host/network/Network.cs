@@ -13,8 +13,11 @@ namespace Orvane.Host.Network;
 /// </summary>
 public class Network : EventManager, ITcpConnectionEvents
 {
-    /// <summary>Received bytes that may wait for the frame loop before the socket is read no further.</summary>
+    /// <summary>What the received records waiting for the frame loop may cost before the connection is closed.</summary>
     internal const long InboundLimit = 4 * 1024 * 1024;
+
+    /// <summary>What the frames waiting to be sent may hold before the connection is closed.</summary>
+    internal const long OutboundLimit = 4 * 1024 * 1024;
 
     private int _recvTimeout = 10000;
     private readonly int _sendTimeout = 1000;
@@ -38,6 +41,12 @@ public class Network : EventManager, ITcpConnectionEvents
 
     public static string RecvEvent { get; set; } = "RecvEvent";
 
+    /// <summary>A setting: the most events one frame dispatches, so that a peer that floods cannot hold the frame; 1000 by default.</summary>
+    public int EventsPerFrame { get; set; } = 1000;
+
+    /// <summary>A setting: seconds a connect may wait for the peer before its connect event carries -1; 10 by default.</summary>
+    public double ConnectTimeout { get; set; } = 10;
+
     /// <summary>Closes the current connection and starts a new one; the name lookup blocks.</summary>
     public void Connect(string host, int port)
     {
@@ -56,7 +65,7 @@ public class Network : EventManager, ITcpConnectionEvents
             var connection = new TcpConnection(family, _sendTimeout, _recvTimeout, this);
             lock (_evetsLock)
                 _client = connection;
-            connection.Start(addresses.Where(a => a.AddressFamily == family).ToArray(), port);
+            connection.Start($"{host}:{port}", addresses.Where(a => a.AddressFamily == family).ToArray(), port, TimeSpan.FromSeconds(ConnectTimeout));
         }
         catch (Exception ex)
         {
@@ -110,10 +119,16 @@ public class Network : EventManager, ITcpConnectionEvents
         ClearEvent();
     }
 
-    /// <summary>Dispatches the queued events in order; run once per frame by the manager.</summary>
+    /// <summary>
+    /// Dispatches the events queued when it began, in order and at most <see cref="EventsPerFrame"/>;
+    /// run once per frame by the manager. What arrives meanwhile waits for the next frame.
+    /// </summary>
     internal void DispatchQueued()
     {
-        while (TryTake(out var record))
+        int due;
+        lock (_evetsLock)
+            due = Math.Min(_events.Count, EventsPerFrame);
+        for (var i = 0; i < due && TryTake(out var record); i++)
         {
             try
             {
@@ -195,13 +210,20 @@ public class Network : EventManager, ITcpConnectionEvents
     /// </summary>
     private void ForgetAttempt(TcpConnection connection)
     {
-        if (!_events.Any(r => r.source == connection && r.state == NetworkStateType.Connected))
-            return;
+        if (_events.Any(r => r.source == connection && r.state == NetworkStateType.Connected))
+            Forget(r => r.source == connection);
+    }
+
+    private void ForgetReceived(TcpConnection connection) =>
+        Forget(r => r.source == connection && r.state == NetworkStateType.RectData);
+
+    private void Forget(Func<NetworkStateObject, bool> which)
+    {
         var reported = _events.ToList();
         _events.Clear();
         foreach (var record in reported)
         {
-            if (record.source == connection)
+            if (which(record))
                 Recycle(record);
             else
                 _events.Enqueue(record);
@@ -228,6 +250,18 @@ public class Network : EventManager, ITcpConnectionEvents
 
     void ITcpConnectionEvents.Closed(TcpConnection connection, int errorCode) =>
         QueueFrom(connection, NetworkStateType.DisConnected, errorCode);
+
+    void ITcpConnectionEvents.Overflowed(TcpConnection connection)
+    {
+        lock (_evetsLock)
+        {
+            if (connection != _client)
+                return;
+            // The flood is not worth dispatching: the scripts hear the close at once.
+            ForgetReceived(connection);
+            Queue(NetworkStateType.DisConnected, -1, null, connection);
+        }
+    }
 
     /// <summary>Queues what a connection reports, unless it is no longer this client's connection.</summary>
     private void QueueFrom(TcpConnection connection, NetworkStateType state, int errorCode)

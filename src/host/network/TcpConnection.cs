@@ -20,6 +20,7 @@ internal sealed class TcpConnection
     private const int CoalesceLimit = 64 * 1024;
 
     private readonly Socket _socket;
+    private readonly TimeSpan _sendTimeout;
     private readonly ITcpConnectionEvents _events;
     private readonly InboundBudget _budget = new(Network.InboundLimit);
     private readonly CancellationTokenSource _stop = new();
@@ -27,12 +28,15 @@ internal sealed class TcpConnection
     private readonly FrameSplitter _splitter = new(bigEndian: false, headerSize: 3, capacity: 2 * MAX_READ);
     private readonly List<byte[]> _received = [];
     private Task _writing = Task.CompletedTask;
+    private long _unsent;
+    private string _address = string.Empty;
     private volatile bool _open;
     private volatile bool _closed;
 
     public TcpConnection(AddressFamily family, int sendTimeout, int recvTimeout, ITcpConnectionEvents events)
     {
         _events = events;
+        _sendTimeout = TimeSpan.FromMilliseconds(sendTimeout);
         _socket = new Socket(family, SocketType.Stream, ProtocolType.Tcp)
         {
             SendTimeout = sendTimeout,
@@ -45,13 +49,33 @@ internal sealed class TcpConnection
     /// <summary>Connected, not closed by either side, and the socket agrees.</summary>
     public bool IsConnected => _open && !_closed && _socket.Connected;
 
-    public void Start(IPAddress[] addresses, int port) => _ = RunAsync(addresses, port);
+    /// <summary>
+    /// Connects to the first of <paramref name="addresses"/> that answers within <paramref name="timeout"/>;
+    /// <paramref name="address"/> names the host and port for the log.
+    /// </summary>
+    public void Start(string address, IPAddress[] addresses, int port, TimeSpan timeout)
+    {
+        _address = address;
+        _ = RunAsync(addresses, port, timeout);
+    }
 
     /// <summary>Counts a received payload as dispatched, which frees its share of the budget.</summary>
-    public void Consumed(int bytes) => _budget.Give(bytes);
+    public void Consumed(int payloadLength) => _budget.Give(payloadLength);
 
-    /// <summary>Queues one whole frame; frames leave in the order they were queued.</summary>
-    public void Send(byte[] frame) => _outgoing.Writer.TryWrite(frame);
+    /// <summary>
+    /// Queues one whole frame; frames leave in the order they were queued. A peer that takes less than
+    /// the scripts send is cut off once the frames waiting for it pass the bound.
+    /// </summary>
+    public void Send(byte[] frame)
+    {
+        if (Interlocked.Add(ref _unsent, frame.Length) > Network.OutboundLimit)
+        {
+            Log.Error("OnWrite--->>>" + $"{_address} took too little: over {Network.OutboundLimit} bytes waited to be sent, so the connection was closed.");
+            EndFromPeer(-1);
+            return;
+        }
+        _outgoing.Writer.TryWrite(frame);
+    }
 
     /// <summary>
     /// Ends the connection from this side. Frames already queued still leave, for up to the linger
@@ -69,11 +93,21 @@ internal sealed class TcpConnection
             Abort();
     }
 
-    private async Task RunAsync(IPAddress[] addresses, int port)
+    private async Task RunAsync(IPAddress[] addresses, int port, TimeSpan timeout)
     {
         try
         {
-            await _socket.ConnectAsync(addresses, port, _stop.Token).ConfigureAwait(false);
+            // Unanswered, the system would try for minutes before it gave up.
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            limit.CancelAfter(timeout);
+            try
+            {
+                await _socket.ConnectAsync(addresses, port, limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+            {
+                throw new TimeoutException($"{_address} did not answer within {timeout.TotalSeconds:0.###} s");
+            }
         }
         catch (Exception ex)
         {
@@ -101,7 +135,6 @@ internal sealed class TcpConnection
         {
             while (true)
             {
-                await _budget.WaitForRoomAsync(_stop.Token).ConfigureAwait(false);
                 var space = _splitter.GetSpace(MAX_READ)[..MAX_READ];
                 var count = await _socket.ReceiveAsync(space, SocketFlags.None, _stop.Token).ConfigureAwait(false);
                 if (count <= 0)
@@ -110,10 +143,16 @@ internal sealed class TcpConnection
                     return;
                 }
                 _splitter.Advance(count);
-                while (_splitter.TryTake(out var payload))
+                var withinBound = true;
+                while (withinBound && _splitter.TryTake(out var payload))
                 {
-                    _budget.Take(payload.Length);
+                    withinBound = _budget.Take(payload.Length);
                     _received.Add(payload);
+                }
+                if (!withinBound)
+                {
+                    Overflow();
+                    return;
                 }
                 if (_received.Count > 0)
                 {
@@ -133,6 +172,8 @@ internal sealed class TcpConnection
     {
         var batch = new byte[CoalesceLimit];
         var reader = _outgoing.Reader;
+        // The socket's own send time-out holds only for sends that block, so asynchronous ones keep it here.
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         try
         {
             while (await reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
@@ -143,38 +184,57 @@ internal sealed class TcpConnection
                 while (reader.TryPeek(out var frame) && (used == 0 || used + frame.Length <= CoalesceLimit))
                 {
                     reader.TryRead(out _);
+                    Interlocked.Add(ref _unsent, -frame.Length);
                     if (frame.Length > CoalesceLimit)
                     {
-                        await SendAllAsync(frame).ConfigureAwait(false);
+                        await SendAllAsync(frame, limit).ConfigureAwait(false);
                         break;
                     }
                     frame.CopyTo(batch, used);
                     used += frame.Length;
                 }
                 if (used > 0)
-                    await SendAllAsync(batch.AsMemory(0, used)).ConfigureAwait(false);
+                    await SendAllAsync(batch.AsMemory(0, used), limit).ConfigureAwait(false);
             }
         }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception ex) when (!_stop.IsCancellationRequested)
-        {
-            Log.Error("OnWrite--->>>" + ex.Message);
-        }
-        catch (Exception)
+        catch (Exception) when (_stop.IsCancellationRequested)
         {
             // The connection was closed under the write; nothing is left to report.
         }
+        catch (Exception ex)
+        {
+            // A connection that cannot send is of no more use, and what the scripts send next would
+            // only pile up behind it.
+            var reason = ex is OperationCanceledException
+                ? $"{_address} took nothing for {_sendTimeout.TotalMilliseconds:0} ms"
+                : ex.Message;
+            Log.Error("OnWrite--->>>" + reason);
+            EndFromPeer(-1);
+        }
     }
 
-    private async Task SendAllAsync(ReadOnlyMemory<byte> bytes)
+    private async Task SendAllAsync(ReadOnlyMemory<byte> bytes, CancellationTokenSource limit)
     {
         while (!bytes.IsEmpty)
         {
-            var sent = await _socket.SendAsync(bytes, SocketFlags.None, _stop.Token).ConfigureAwait(false);
+            limit.CancelAfter(_sendTimeout);
+            var sent = await _socket.SendAsync(bytes, SocketFlags.None, limit.Token).ConfigureAwait(false);
+            limit.CancelAfter(Timeout.InfiniteTimeSpan);
             bytes = bytes[sent..];
         }
+    }
+
+    /// <summary>Ends a connection whose received records passed the bound; what it had queued is dropped.</summary>
+    private void Overflow()
+    {
+        _received.Clear();
+        if (_closed)
+            return;
+        _closed = true;
+        _outgoing.Writer.TryComplete();
+        Abort();
+        Log.Warning($"{_address} sent more than the scripts took: over {_budget.Limit} bytes waited, so the connection was closed.");
+        _events.Overflowed(this);
     }
 
     private void EndFromPeer(int errorCode)
@@ -189,21 +249,38 @@ internal sealed class TcpConnection
 
     private async Task FlushAndCloseAsync()
     {
+        var flushed = false;
         try
         {
             await _writing.WaitAsync(TimeSpan.FromSeconds(LingerSeconds)).ConfigureAwait(false);
             _socket.Shutdown(SocketShutdown.Both);
+            flushed = true;
         }
         catch (Exception)
         {
             // A peer that stopped reading, or is already gone, is closed without the flush.
         }
-        Abort();
+        Release(reset: !flushed);
     }
 
-    private void Abort()
+    private void Abort() => Release(reset: true);
+
+    /// <summary>
+    /// Lets go of the socket without waiting: lingering, its disposal would hold the calling thread,
+    /// the main thread among them, for as long as a peer that reads nothing leaves data unsent. Once
+    /// shut down, the system sends what is left on its own.
+    /// </summary>
+    private void Release(bool reset)
     {
         _stop.Cancel();
+        try
+        {
+            _socket.LingerState = new LingerOption(reset, 0);
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+        {
+            // Already closed.
+        }
         _socket.Dispose();
     }
 

@@ -22,8 +22,11 @@ public partial class WebSocketClient : EventManager
     /// <summary>The size of the cipher's scratch buffer, and so the most plaintext one message carries.</summary>
     public const int MAX_READ = 65536;
 
-    /// <summary>Received bytes that may wait for the frame loop before the socket is read no further.</summary>
+    /// <summary>What the received frames waiting for the frame loop may cost before the connection is closed.</summary>
     internal const long InboundLimit = 4 * 1024 * 1024;
+
+    /// <summary>What the messages waiting to be sent may hold before the connection is closed.</summary>
+    internal const long OutboundLimit = 4 * 1024 * 1024;
 
     private const int SerialSize = 4;
     private const int IdSize = 2;
@@ -58,6 +61,12 @@ public partial class WebSocketClient : EventManager
 
     public static string RecvEvent { get; set; } = "RecvEvent";
 
+    /// <summary>A setting: the most reports of the connection one frame hears, so that a server that floods cannot hold the frame; 1000 by default.</summary>
+    public int EventsPerFrame { get; set; } = 1000;
+
+    /// <summary>A setting: seconds a connect, handshake included, may wait for the server before its connect event carries -1; 10 by default.</summary>
+    public double ConnectTimeout { get; set; } = 10;
+
     /// <summary>A setting: the 16-character key text that new clients start with.</summary>
     public static string EncryptKey { get; set; } = "Orvane.Wire.Key!";
 
@@ -88,7 +97,7 @@ public partial class WebSocketClient : EventManager
             OnError();
             return;
         }
-        socket = new WebSocketConnection(uri);
+        socket = new WebSocketConnection(uri, TimeSpan.FromSeconds(ConnectTimeout));
         socket.Open();
     }
 
@@ -210,13 +219,20 @@ public partial class WebSocketClient : EventManager
         return key;
     }
 
-    /// <summary>Hears the connection and dispatches the events; run once per frame by the manager.</summary>
+    /// <summary>
+    /// Hears what the connection had reported when it began and dispatches the events, at most
+    /// <see cref="EventsPerFrame"/>; run once per frame by the manager. What arrives meanwhile waits for
+    /// the next frame.
+    /// </summary>
     internal void DispatchQueued()
     {
+        var due = Math.Min(mRecvResultList.Count + (socket?.Waiting ?? 0), EventsPerFrame);
         // One report at a time: a listener that reconnects or clears the client must not hear what the
         // dropped connection still had to say.
-        while (mRecvResultList.Count > 0 || HearConnection())
+        for (var i = 0; i < due && (mRecvResultList.Count > 0 || HearConnection()); i++)
         {
+            if (mRecvResultList.Count == 0)
+                continue;
             var queued = mRecvResultList.Dequeue();
             _tempEvent.reader = null;
             _tempEvent.msgLen = 0;

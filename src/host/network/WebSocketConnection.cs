@@ -27,12 +27,16 @@ internal sealed class WebSocketConnection
     private readonly Channel<byte[]?> _outgoing = Channel.CreateUnbounded<byte[]?>(new UnboundedChannelOptions { SingleReader = true });
     private readonly FrameSplitter _splitter = new(bigEndian: true, headerSize: WebSocketClient.PACKET_HEADER_SIZE, capacity: 2 * ReadSize);
     private readonly HttpMessageInvoker _invoker;
+    private readonly TimeSpan _connectTimeout;
     private volatile Socket? _transport;
+    private long _unsent;
     private volatile bool _abandoned;
 
-    public WebSocketConnection(Uri uri)
+    /// <summary>A connection to <paramref name="uri"/> whose connect, handshake included, waits at most <paramref name="connectTimeout"/>.</summary>
+    public WebSocketConnection(Uri uri, TimeSpan connectTimeout)
     {
         _uri = uri;
+        _connectTimeout = connectTimeout;
         // The socket is made here so that dropping the connection can close it at any point of the
         // handshake; certificates are checked as by any other client.
         _invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = OpenTransportAsync });
@@ -43,14 +47,30 @@ internal sealed class WebSocketConnection
 
     public void Open() => _ = RunAsync();
 
-    /// <summary>Queues one binary message.</summary>
-    public void Send(byte[] message) => _outgoing.Writer.TryWrite(message);
+    /// <summary>
+    /// Queues one binary message. A server that takes less than the scripts send is cut off once the
+    /// messages waiting for it pass the bound.
+    /// </summary>
+    public void Send(byte[] message)
+    {
+        if (Interlocked.Add(ref _unsent, message.Length) > WebSocketClient.OutboundLimit)
+        {
+            if (_outgoing.Writer.TryComplete())
+            {
+                Log.Warning($"{_uri} took too little: over {WebSocketClient.OutboundLimit} bytes waited to be sent, so the connection was closed.");
+                _socket.Abort();
+            }
+            return;
+        }
+        _outgoing.Writer.TryWrite(message);
+    }
 
     /// <summary>Begins an orderly close once the queued messages have left.</summary>
     public void Close()
     {
         _outgoing.Writer.TryWrite(null);
         _outgoing.Writer.TryComplete();
+        _ = CutOffAsync();
     }
 
     /// <summary>Drops the connection at once; it reports nothing from now on.</summary>
@@ -65,6 +85,16 @@ internal sealed class WebSocketConnection
         _invoker.Dispose();
         lock (_signalsLock)
             _signals.Clear();
+    }
+
+    /// <summary>The reports waiting for the main thread.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (_signalsLock)
+                return _abandoned ? 0 : _signals.Count;
+        }
     }
 
     /// <summary>Takes the oldest report; a frame taken counts as delivered and frees its share of the budget.</summary>
@@ -106,12 +136,18 @@ internal sealed class WebSocketConnection
 
     private async Task RunAsync()
     {
+        // A server that accepts and never answers the handshake would otherwise hold it for good.
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        limit.CancelAfter(_connectTimeout);
         try
         {
-            await _socket.ConnectAsync(_uri, _invoker, _stop.Token).ConfigureAwait(false);
+            await _socket.ConnectAsync(_uri, _invoker, limit.Token).ConfigureAwait(false);
+            limit.CancelAfter(Timeout.InfiniteTimeSpan);
         }
         catch (Exception)
         {
+            if (limit.IsCancellationRequested && !_stop.IsCancellationRequested)
+                Log.Warning($"{_uri} did not answer within {_connectTimeout.TotalSeconds:0.###} s; the connect failed.");
             Report(WebSocketSignalKind.Error);
             return;
         }
@@ -150,7 +186,6 @@ internal sealed class WebSocketConnection
         {
             while (true)
             {
-                await _budget.WaitForRoomAsync(_stop.Token).ConfigureAwait(false);
                 var space = _splitter.GetSpace(ReadSize)[..ReadSize];
                 var result = await _socket.ReceiveAsync(space, _stop.Token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
@@ -162,10 +197,16 @@ internal sealed class WebSocketConnection
                 if (result.MessageType != WebSocketMessageType.Binary)
                     continue;
                 _splitter.Advance(result.Count);
-                while (_splitter.TryTake(out var frame))
+                var withinBound = true;
+                while (withinBound && _splitter.TryTake(out var frame))
                 {
-                    _budget.Take(frame.Length);
+                    withinBound = _budget.Take(frame.Length);
                     _received.Add(frame);
+                }
+                if (!withinBound)
+                {
+                    Overflow();
+                    return;
                 }
                 if (_received.Count > 0)
                     ReportFrames();
@@ -181,6 +222,25 @@ internal sealed class WebSocketConnection
             _socket.Dispose();
             _invoker.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Ends a connection whose frames waiting for the main thread passed the bound. The flood is not worth
+    /// dispatching: its frames are dropped and the error is heard at once.
+    /// </summary>
+    private void Overflow()
+    {
+        _received.Clear();
+        Log.Warning($"{_uri} sent more than the scripts took: over {_budget.Limit} bytes waited, so the connection was closed.");
+        lock (_signalsLock)
+        {
+            var kept = _signals.Where(s => s.Kind != WebSocketSignalKind.Frame).ToList();
+            _signals.Clear();
+            foreach (var signal in kept)
+                _signals.Enqueue(signal);
+        }
+        _socket.Abort();
+        Report(WebSocketSignalKind.Error);
     }
 
     private async Task AnswerCloseAsync()
@@ -208,6 +268,7 @@ internal sealed class WebSocketConnection
             {
                 while (reader.TryRead(out var message))
                 {
+                    Interlocked.Add(ref _unsent, -(message?.Length ?? 0));
                     if (message is null)
                     {
                         await BeginCloseAsync().ConfigureAwait(false);
@@ -225,10 +286,14 @@ internal sealed class WebSocketConnection
         }
     }
 
-    private async Task BeginCloseAsync()
+    private Task BeginCloseAsync() => _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token);
+
+    /// <summary>
+    /// Ends a close that the server holds up, with messages stuck behind a server that reads nothing or
+    /// a close that it never answers; the receiver then reports the end.
+    /// </summary>
+    private async Task CutOffAsync()
     {
-        await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, _stop.Token).ConfigureAwait(false);
-        // A peer that never answers the close is cut off, and the receiver reports the end.
         try
         {
             await Task.Delay(s_closeWait, _stop.Token).ConfigureAwait(false);

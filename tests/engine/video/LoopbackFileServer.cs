@@ -5,18 +5,27 @@ using System.Threading;
 
 namespace Orvane.Engine.Tests.Video;
 
-/// <summary>Serves one file over http on the loopback address, whole or cut short after some bytes.</summary>
+/// <summary>
+/// Serves one file over http on the loopback address, whole or cut short after some bytes: the connection
+/// then drops, or is held open with nothing more sent, as by a server that hangs.
+/// </summary>
 internal sealed class LoopbackFileServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly byte[] _content;
     private readonly int _cutAfter;
+    private readonly bool _hold;
+    private readonly int _holdFromRequest;
+    private int _requests;
     private readonly CancellationTokenSource _stop = new();
 
-    public LoopbackFileServer(string path, int? cutAfter = null)
+    /// <summary>Serves <paramref name="path"/>; requests from number <paramref name="holdFromRequest"/> on (counted from 1) are held with nothing sent.</summary>
+    public LoopbackFileServer(string path, int? cutAfter = null, bool hold = false, int holdFromRequest = int.MaxValue)
     {
+        _holdFromRequest = holdFromRequest;
         _content = File.ReadAllBytes(path);
         _cutAfter = cutAfter ?? _content.Length;
+        _hold = hold;
         var port = FreePort();
         Address = $"http://127.0.0.1:{port}/{Path.GetFileName(path)}";
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
@@ -54,9 +63,17 @@ internal sealed class LoopbackFileServer : IDisposable
         var response = context.Response;
         try
         {
+            if (Interlocked.Increment(ref _requests) >= _holdFromRequest)
+                await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
             response.ContentType = "video/x-matroska";
             response.ContentLength64 = _content.Length;
             await response.OutputStream.WriteAsync(_content.AsMemory(0, _cutAfter), _stop.Token).ConfigureAwait(false);
+            if (_cutAfter < _content.Length && _hold)
+            {
+                if (_cutAfter > 0)
+                    await response.OutputStream.FlushAsync(_stop.Token).ConfigureAwait(false);
+                await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
+            }
             if (_cutAfter < _content.Length)
             {
                 // The connection drops in the middle of the body.

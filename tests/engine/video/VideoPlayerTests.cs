@@ -1,4 +1,5 @@
 using System.IO;
+using System.Threading;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Graphics;
 using Orvane.Engine.Tests.Audio;
@@ -189,6 +190,55 @@ public sealed class VideoPlayerTests : VideoTest
         Assert.Contains("broke off", Assert.Single(Errors));
         Assert.Equal(0, Ends);
         Assert.True(NoDecoderLeft());
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.34)]
+    public void A_source_that_stops_sending_gives_the_error_event_naming_it_after_the_stall_time_out(double share)
+    {
+        // Nothing at all holds the opening; a third of the file, then nothing, holds a read.
+        var path = MakeClip(seconds: 3);
+        using var server = new LoopbackFileServer(path, cutAfter: (int)(new FileInfo(path).Length * share), hold: true);
+        var player = NewPlayer(server.Address);
+        player.StallTimeout = 0.5;
+        player.Play();
+
+        Assert.True(PlayUntil(() => Ends > 0 || Errors.Count > 0));
+        Assert.Contains(server.Address, Assert.Single(Errors));
+        Assert.Equal(0, Ends);
+        Assert.True(NoDecoderLeft());
+    }
+
+    [Fact]
+    public void Sound_whose_source_never_answers_is_given_up_and_the_picture_plays_to_its_end()
+    {
+        // The sound's decoder makes the second request.
+        using var server = new LoopbackFileServer(MakeClip(seconds: 0.6), holdFromRequest: 2);
+        var player = NewPlayer(server.Address);
+        player.StallTimeout = 0.5;
+        player.Play();
+
+        Assert.True(PlayUntil(() => Ends > 0 || Errors.Count > 0));
+        Assert.Empty(Errors);
+        Assert.Equal(14, player.Frame);
+    }
+
+    [Fact]
+    public void A_video_paused_for_longer_than_the_stall_time_out_plays_on()
+    {
+        var player = NewPlayer(MakeClip(seconds: 1));
+        player.StallTimeout = 0.3;
+        player.Play();
+        Assert.True(PlayUntil(() => player.Frame >= 5));
+        player.Pause();
+        Thread.Sleep(1000);
+        Step(5);
+
+        player.Play();
+        Assert.True(PlayUntil(() => Ends > 0 || Errors.Count > 0));
+        Assert.Empty(Errors);
+        Assert.Equal(24, player.Frame);
     }
 
     [Fact]

@@ -1,39 +1,24 @@
-using System.Threading;
 using Orvane.Host.Network;
 
 namespace Orvane.Host.Tests.Network;
 
 public sealed class InboundBudgetTests
 {
-    [Fact]
-    public void A_reader_waits_while_the_budget_is_spent_and_goes_on_once_enough_was_given_back()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(100)]
+    public void Records_pass_the_bound_by_their_whole_cost_even_when_empty(int payloadLength)
     {
-        var budget = new InboundBudget(limit: 100);
-        budget.Take(60);
-        Assert.True(budget.WaitForRoomAsync(CancellationToken.None).IsCompleted);
+        var budget = new InboundBudget(limit: 10 * InboundBudget.CostOf(payloadLength));
+        for (var i = 0; i < 10; i++)
+            Assert.True(budget.Take(payloadLength));
 
-        budget.Take(60);
-        var waiting = budget.WaitForRoomAsync(CancellationToken.None);
-        Assert.False(waiting.IsCompleted);
-        budget.Give(10);
-        Assert.False(waiting.IsCompleted);
-        budget.Give(10);
+        Assert.False(budget.Take(payloadLength));
 
-        Assert.True(waiting.Wait(TimeSpan.FromSeconds(10)));
-        Assert.Equal(100, budget.Pending);
-    }
-
-    [Fact]
-    public void A_wait_ends_when_its_connection_is_dropped()
-    {
-        var budget = new InboundBudget(limit: 0);
-        budget.Take(1);
-        using var drop = new CancellationTokenSource();
-        var waiting = budget.WaitForRoomAsync(drop.Token);
-
-        drop.Cancel();
-
-        Assert.True(waiting.ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(10)));
-        Assert.True(waiting.IsCanceled);
+        budget.Give(payloadLength);
+        budget.Give(payloadLength);
+        Assert.True(budget.Take(payloadLength));
+        Assert.Equal(10 * InboundBudget.CostOf(payloadLength), budget.Pending);
     }
 }

@@ -264,6 +264,7 @@ public sealed class NetworkTests : NetworkTest
         const int count = 100_000;
         var random = new Random(7);
         var stream = new List<byte>();
+        var ends = new List<int>();
         for (var i = 0; i < count; i++)
         {
             var length = random.Next(0, 40) == 0 ? random.Next(0, 3000) : random.Next(4, 24);
@@ -272,17 +273,10 @@ public sealed class NetworkTests : NetworkTest
             if (length >= 4)
                 BitConverter.TryWriteBytes(body, i);
             stream.AddRange([(byte)length, (byte)(length >> 8), .. body]);
+            ends.Add(stream.Count);
         }
         var bytes = stream.ToArray();
-        var sending = Task.Run(async () =>
-        {
-            for (var at = 0; at < bytes.Length;)
-            {
-                var piece = Math.Min(bytes.Length - at, random.Next(1, 5000));
-                await peer.WriteAsync(bytes[at..(at + piece)]);
-                at += piece;
-            }
-        });
+        var sending = Task.Run(() => SendInPiecesAsync(bytes, [.. ends], () => _events.ReceivedCount, peer.WriteAsync, seed: 8));
 
         PumpUntil(() => _events.ReceivedCount >= count, "every frame");
         Pump(sending);

@@ -57,6 +57,19 @@ internal sealed class TcpPeer : IDisposable
             sent += await _socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
     }
 
+    /// <summary>Sends <paramref name="chunk"/> over and over, as fast as the client takes it, until the connection ends.</summary>
+    public async Task FloodAsync(byte[] chunk)
+    {
+        try
+        {
+            while (true)
+                await WriteAsync(chunk).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
     /// <summary>An orderly close from the server's side.</summary>
     public void Close()
     {

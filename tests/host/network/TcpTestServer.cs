@@ -8,7 +8,13 @@ internal sealed class TcpTestServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
 
-    public TcpTestServer() => _listener.Start();
+    /// <summary>Listens; with <paramref name="receiveBuffer"/> its connections take at most that many bytes before their owner reads.</summary>
+    public TcpTestServer(int? receiveBuffer = null)
+    {
+        if (receiveBuffer is { } size)
+            _listener.Server.ReceiveBufferSize = size;
+        _listener.Start();
+    }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 

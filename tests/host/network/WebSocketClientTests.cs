@@ -270,23 +270,17 @@ public sealed class WebSocketClientTests : NetworkTest
         const int count = 100_000;
         var random = new Random(11);
         var stream = new List<byte>();
+        var ends = new List<int>();
         for (var i = 0; i < count; i++)
         {
             var body = new byte[random.Next(0, 40) == 0 ? random.Next(4, 3000) : random.Next(4, 24)];
             random.NextBytes(body);
             BitConverter.TryWriteBytes(body, i);
             stream.AddRange([(byte)((body.Length + 2) >> 8), (byte)(body.Length + 2), 20, 0, .. body]);
+            ends.Add(stream.Count);
         }
         var bytes = stream.ToArray();
-        var sending = Task.Run(async () =>
-        {
-            for (var at = 0; at < bytes.Length;)
-            {
-                var piece = Math.Min(bytes.Length - at, random.Next(1, 5000));
-                await peer.SendAsync(bytes[at..(at + piece)]);
-                at += piece;
-            }
-        });
+        var sending = Task.Run(() => SendInPiecesAsync(bytes, [.. ends], () => _events.ReceivedCount, peer.SendAsync, seed: 12));
 
         PumpUntil(() => _events.ReceivedCount >= count, "every frame");
         Pump(sending);

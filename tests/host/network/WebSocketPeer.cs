@@ -49,6 +49,41 @@ internal sealed class WebSocketPeer
         return messages;
     }
 
+    /// <summary>
+    /// Sends <paramref name="message"/> over and over, as fast as the client takes it, until the client
+    /// closes (its close is answered) or the connection breaks.
+    /// </summary>
+    public async Task FloodAsync(byte[] message)
+    {
+        var closed = false;
+        var listening = Task.Run(async () =>
+        {
+            try
+            {
+                while (await ReceiveAsync().ConfigureAwait(false) is not null)
+                {
+                }
+            }
+            catch (Exception)
+            {
+                // The connection broke; Kestrel says so in more ways than one.
+            }
+            Volatile.Write(ref closed, true);
+        });
+        try
+        {
+            while (!Volatile.Read(ref closed))
+                await SendAsync(message).ConfigureAwait(false);
+            await Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // The client cut the connection off.
+        }
+        await listening.ConfigureAwait(false);
+        _finished.TrySetResult();
+    }
+
     /// <summary>An orderly close from the server's side.</summary>
     public async Task CloseAsync()
     {

@@ -1,7 +1,10 @@
+using System.Diagnostics;
 using System.IO;
+using System.Threading;
 using Microsoft.ClearScript;
 using Orvane.Engine.Graphics;
 using Orvane.Host.Render;
+using Orvane.Host.Tests.Network;
 using Orvane.Scripting;
 
 namespace Orvane.Host.Tests.Render;
@@ -36,8 +39,9 @@ public sealed class ScriptRenderTests : RenderTest
             Graphics.Renderer = new RendererAsset([grab]);
         }
 
-        export function playVideo(url) {
+        export function playVideo(url, stallSeconds) {
             VideoManager.Instance.OnVideoPlayerFinish = () => finished.push(url);
+            if (stallSeconds !== undefined) VideoManager.Instance.videoPlayer.StallTimeout = stallSeconds;
             VideoManager.Instance.LoadUrl(url);
         }
 
@@ -135,5 +139,29 @@ public sealed class ScriptRenderTests : RenderTest
         var finished = (ScriptObject)_script["finished"];
         Assert.Equal(1, finished.GetProperty("length"));
         Assert.Equal("missing.mkv", finished.GetProperty(0));
+    }
+
+    [Fact]
+    public void A_script_hears_that_a_video_from_a_source_that_never_answers_is_finished()
+    {
+        using var _ = Watchdog.Start("a video from a silent source", 60);
+        using var server = SilentServer.Accepting();
+        var url = $"http://127.0.0.1:{server.Port}/clip.mkv";
+        Call("playVideo", url, 0.5);
+
+        var finished = (ScriptObject)_script["finished"];
+        var frames = 0;
+        var waited = Stopwatch.StartNew();
+        while ((int)finished.GetProperty("length") == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Step();
+            frames++;
+            Thread.Sleep(16);
+        }
+
+        Assert.Equal(1, finished.GetProperty("length"));
+        Assert.True(frames > 1);
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains(url, StringComparison.Ordinal));
+        Assert.Null(VideoManager.Instance.videoPlayer!.TargetTexture);
     }
 }
