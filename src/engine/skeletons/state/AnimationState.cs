@@ -248,12 +248,14 @@ public sealed class AnimationState
                 _queue.Add(TrackEventKind.Complete, entry);
             return;
         }
-        var firstCycle = entry.Loop && last > 0f ? (int)(last / duration) : 0;
-        var lastCycle = entry.Loop ? (int)(now / duration) : 0;
+        // In 64 bits and counted from the first: at a huge time scale the cycle numbers reach the top of an
+        // int, where counting up to the last one would wrap and never end.
+        var firstCycle = entry.Loop && last > 0f ? (long)(last / duration) : 0;
+        var lastCycle = entry.Loop ? (long)(now / duration) : 0;
         firstCycle = Math.Max(firstCycle, lastCycle - MaxCyclesPerUpdate);
-        for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
+        for (var passed = 0L; passed <= lastCycle - firstCycle; passed++)
         {
-            var offset = cycle * duration;
+            var offset = (firstCycle + passed) * duration;
             foreach (var keyEvent in events)
             {
                 var time = offset + keyEvent.Time;
