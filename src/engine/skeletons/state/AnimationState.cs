@@ -9,6 +9,9 @@ public sealed class AnimationState
 {
     private const int MaxCyclesPerUpdate = 1000;
 
+    /// <summary>The number of tracks a state can hold: every track up to the highest one used is kept in a list.</summary>
+    public const int MaxTracks = 1024;
+
     private readonly List<TrackEntry?> _tracks = [];
     private readonly TrackEventQueue _queue = new();
 
@@ -42,7 +45,7 @@ public sealed class AnimationState
 
     public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        CheckTrack(trackIndex);
         ArgumentNullException.ThrowIfNull(animation);
         var entry = new TrackEntry(trackIndex, animation, loop);
         var current = GetCurrent(trackIndex);
@@ -77,7 +80,7 @@ public sealed class AnimationState
 
     public TrackEntry AddAnimation(int trackIndex, Animation animation, bool loop, float delay)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        CheckTrack(trackIndex);
         ArgumentNullException.ThrowIfNull(animation);
         var last = GetCurrent(trackIndex);
         if (last is null)
@@ -224,6 +227,13 @@ public sealed class AnimationState
             return;
         entry.Ended = true;
         _queue.Add(TrackEventKind.End, entry);
+    }
+
+    private static void CheckTrack(int trackIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        if (trackIndex >= MaxTracks)
+            throw new ArgumentOutOfRangeException(nameof(trackIndex), trackIndex, $"A skeleton has tracks 0 to {MaxTracks - 1}.");
     }
 
     /// <summary>Queued entries that never started are dropped without notice.</summary>
