@@ -1,17 +1,18 @@
 using System.Globalization;
 using Orvane.Engine.Skeletons;
+using Orvane.Host.Actors;
 using Orvane.Host.Tests.Actors;
 
 namespace Orvane.Host.Tests.App;
 
 /// <summary>
-/// Speeds, scales and durations that scripts set, at values that once froze the frame: every case must
-/// leave the frames going and the animation sound afterwards.
+/// Speeds, scales, durations and counts that scripts set, at values that once froze the frame or took
+/// memory without bound: every case must leave the frames going and the object sound afterwards.
 /// </summary>
-public sealed class ScriptClockBoundsTests : HostTest
+public sealed class ScriptBoundsTests : HostTest
 {
     private const string Script = """
-        import { Time, Tweens, SceneObject, ParticleSystem } from "orvane/api";
+        import { Time, Tweens, SceneObject, ParticleSystem, LineRenderer, MeshFilter, SectorMesh } from "orvane/api";
 
         export const log = [];
         export function lines() { return log.join("|"); }
@@ -40,11 +41,28 @@ public sealed class ScriptClockBoundsTests : HostTest
         }
 
         export function speedUp(state, scale) { state.TimeScale = scale; }
+
+        export function drawLine(count) {
+            const line = new SceneObject("line").AddComponent(LineRenderer);
+            try { line.PositionCount = count; } catch (e) { log.push("refused"); }
+            return line.PositionCount;
+        }
+
+        export function drawSector(segments) {
+            const owner = new SceneObject("sector");
+            owner.AddComponent(MeshFilter);
+            const sector = owner.AddComponent(SectorMesh);
+            sector.segments = 8;
+            sector.Rebuild();
+            sector.segments = segments;
+            sector.Rebuild();
+            return sector.mesh.VertexCount;
+        }
         """;
 
     private readonly ScriptModule _script;
 
-    public ScriptClockBoundsTests() => _script = new ScriptModule("bounds.js", Script);
+    public ScriptBoundsTests() => _script = new ScriptModule("bounds.js", Script);
 
     public override void Dispose()
     {
@@ -111,5 +129,23 @@ public sealed class ScriptClockBoundsTests : HostTest
         Watchdog.Run("a skeleton track at an endless time scale", () => state.Update(1f / 60f), seconds: 10);
         // One key event a cycle, for the last 1000 cycles and the one in progress at most.
         Assert.InRange(events, 1, 1001);
+    }
+
+    [Fact]
+    public void A_line_refuses_a_point_count_past_its_limit_and_keeps_its_points()
+    {
+        using var _ = Watchdog.Start("a line of two billion points", 10);
+        Assert.Equal(0, Convert.ToInt32(_script.Call("drawLine", 2_000_000_000), CultureInfo.InvariantCulture));
+        Assert.Equal("refused", Lines());
+        Assert.Equal(65536, Convert.ToInt32(_script.Call("drawLine", 65536), CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_sector_refuses_a_segment_count_past_its_limit_and_keeps_its_mesh()
+    {
+        using var _ = Watchdog.Start("a sector of two billion segments", 10);
+        Assert.Equal(18, Convert.ToInt32(_script.Call("drawSector", 2_000_000_000), CultureInfo.InvariantCulture));
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("segments 2000000000 is outside 0 to 4096", StringComparison.Ordinal));
+        Assert.True(SectorMesh.Vertices.Length <= 2 * SectorMesh.MaxSegments + 2);
     }
 }
