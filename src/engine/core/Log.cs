@@ -51,10 +51,13 @@ public static class Log
 
     public static void Write(string message, string stackTrace, LogKind kind) => Write(message, stackTrace, kind, null);
 
-    /// <summary>Hands messages that other threads logged to the main-thread listeners.</summary>
+    /// <summary>
+    /// Hands the messages that other threads logged before this call to the main-thread listeners; those logged
+    /// meanwhile wait for the next frame, so that a thread logging as fast as they are heard cannot hold the frame.
+    /// </summary>
     internal static void DeliverFromWorkers()
     {
-        while (s_fromWorkers.TryDequeue(out var entry))
+        for (var waiting = s_fromWorkers.Count; waiting > 0 && s_fromWorkers.TryDequeue(out var entry); waiting--)
             Deliver(entry.Message, entry.Stack, entry.Kind);
     }
 

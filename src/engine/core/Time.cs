@@ -4,6 +4,7 @@ namespace Orvane.Engine;
 public static class Time
 {
     private static float s_timeScale = 1f;
+    private static float s_maximumDeltaTime = 1f / 3f;
 
     /// <summary>Game seconds since the run started.</summary>
     public static float GameTime { get; internal set; }
@@ -20,14 +21,17 @@ public static class Time
     /// <summary>Real seconds since the run started, read from the clock now.</summary>
     public static double RealtimeSinceStartup => Runtime.Clock.Now;
 
-    /// <summary>How fast game time runs against real time; 0 stops it.</summary>
+    /// <summary>
+    /// How fast game time runs against real time; 0 stops it. Negative, infinite and not-a-number scales are
+    /// refused: an endless frame would turn game time into not a number, and nothing due in it would come again.
+    /// </summary>
     public static float TimeScale
     {
         get => s_timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+            if (!(value >= 0f && float.IsFinite(value)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number, 0 or more.");
             s_timeScale = value;
         }
     }
@@ -35,8 +39,17 @@ public static class Time
     /// <summary>Game seconds between physics steps.</summary>
     public static float FixedDeltaTime { get; set; } = 1f / 50f;
 
-    /// <summary>The longest frame that game time and physics will take in one step, in seconds.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>The longest frame that game time and physics will take in one step, in seconds, 1/3 by default; a finite number, 0 or more.</summary>
+    public static float MaximumDeltaTime
+    {
+        get => s_maximumDeltaTime;
+        set
+        {
+            if (!(value >= 0f && float.IsFinite(value)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a finite number of seconds, 0 or more.");
+            s_maximumDeltaTime = value;
+        }
+    }
 
     /// <summary>The number of frames begun since the run started.</summary>
     public static int FrameCount { get; internal set; }
@@ -48,6 +61,7 @@ public static class Time
     {
         GameTime = DeltaTime = UnscaledTime = UnscaledDeltaTime = 0f;
         s_timeScale = 1f;
+        s_maximumDeltaTime = 1f / 3f;
         FrameCount = 0;
         FixedDeltaTime = 1f / 50f;
     }

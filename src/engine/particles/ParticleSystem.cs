@@ -11,6 +11,9 @@ namespace Orvane.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    /// <summary>The most emission cycles that one step runs.</summary>
+    internal const int MaxCyclesPerStep = 1000;
+
     private Particle[] _particles = new Particle[1000];
     private uint _random = 0x9E3779B9u;
     private float _delayLeft;
@@ -149,8 +152,12 @@ public sealed class ParticleSystem : Component
             _delayLeft = 0f;
         }
         var duration = Math.Max(1e-4f, Main.Duration);
-        while (dt > 0f && _emitting)
+        for (var cycles = 0; dt > 0f && _emitting; cycles++)
         {
+            // The rest of a step of more cycles (a huge simulation speed) is dropped: past a point a cycle no
+            // longer shortens the step at all.
+            if (cycles == MaxCyclesPerStep)
+                return;
             var remaining = duration - _cycleTime;
             if (dt < remaining)
             {

@@ -167,6 +167,9 @@ public sealed class Tilemap : Component
                 maxZ = Math.Max(maxZ, cell.Z);
             }
         }
-        return new CellBox(new Cell(minX, minY, minZ), new Cell(maxX - minX + 1, maxY - minY + 1, maxZ - minZ + 1));
+        return new CellBox(new Cell(minX, minY, minZ), new Cell(Extent(minX, maxX), Extent(minY, maxY), Extent(minZ, maxZ)));
     }
+
+    // Tiles at both ends of the coordinates would overflow the size and wrap it negative, turning the box round.
+    private static int Extent(int min, int max) => (int)Math.Min((long)max - min + 1, int.MaxValue);
 }

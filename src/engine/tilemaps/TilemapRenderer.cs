@@ -101,6 +101,18 @@ public sealed class TilemapRenderer : Renderer
         toX++;
         toY++;
         var map = _tilemap!;
+        // A view wider than the map (a far zoom, tiny cells) walks the map's chunks rather than every slot of the
+        // view, in the same order: a camera seeing a billion units across must not visit millions of empty slots.
+        if (((double)toX - fromX + 1) * ((double)toY - fromY + 1) * _layers.Count > _ordered.Count)
+        {
+            foreach (var chunk in _ordered)
+            {
+                if (chunk.X >= fromX && chunk.X <= toX && chunk.Y >= fromY && chunk.Y <= toY
+                    && _geometry.TryGetValue(chunk, out var geometry) && geometry.Bounds.OverlapsXY(view))
+                    EmitChunk(batcher, material, chunk);
+            }
+            return;
+        }
         var (firstY, lastY, stepY) = Descending(Axis.Y) ? (toY, fromY, -1) : (fromY, toY, 1);
         var (firstX, lastX, stepX) = Descending(Axis.X) ? (toX, fromX, -1) : (fromX, toX, 1);
         foreach (var z in _layers)

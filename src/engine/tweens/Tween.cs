@@ -9,6 +9,9 @@ namespace Orvane.Engine.Tweening;
 /// </summary>
 public sealed class Tween
 {
+    /// <summary>The most loops that one frame completes; the time of any more is dropped.</summary>
+    internal const int MaxLoopsPerAdvance = 1000;
+
     private Func<object?, Vector4>? _getter;
     private TweenSetter? _setter;
     private Vector4 _from;
@@ -276,8 +279,14 @@ public sealed class Tween
         if (!IsActive)
             return false;
         Elapsed += step;
-        while (Elapsed >= Duration)
+        for (var loops = 0; Elapsed >= Duration; loops++)
         {
+            if (loops == MaxLoopsPerAdvance)
+            {
+                // Beyond this the loops are too short to see, and past a point a loop no longer changes the time.
+                Elapsed = float.IsFinite(Elapsed) ? Elapsed % Duration : 0f;
+                break;
+            }
             CompletedLoops++;
             if (Loops >= 0 && CompletedLoops >= Loops)
             {

@@ -81,8 +81,9 @@ public class SceneBlock
     {
         if (_Data is null)
             return false;
-        var dx = pos.X - _StartPosition.X;
-        var dy = pos.Y - _StartPosition.Y;
+        // In 64 bits: a cell far from the start would wrap into the grid.
+        var dx = (long)pos.X - _StartPosition.X;
+        var dy = (long)pos.Y - _StartPosition.Y;
         return dx >= 0 && dx < _Size.X && dy >= 0 && dy < _Size.Y;
     }
 
@@ -135,23 +136,39 @@ public class SceneBlock
     /// <summary>Whether the cell holds 0; a cell outside the grid is not empty.</summary>
     public bool IsBlockEmpty(Cell pos, byte[]? blockData = null) => IsData(pos, DataEmpty, blockData);
 
+    /// <summary>Writes <paramref name="value"/> into every cell of the box that lies inside the grid.</summary>
     public void SetDataBounds(CellBox box, byte value, byte[]? blockData = null)
     {
-        for (var y = box.YMin; y < box.YMax; y++)
+        if (!TryClip(box, out var inside))
+            return;
+        var cells = blockData ?? _Data!;
+        for (var y = inside.YFrom; y < inside.YTo; y++)
         {
-            for (var x = box.XMin; x < box.XMax; x++)
-                SetData(new Cell(x, y), value, blockData);
+            for (var x = inside.XFrom; x < inside.XTo; x++)
+            {
+                var index = IndexOf(x, y);
+                // A separate array shorter than the grid has no byte for this cell.
+                if (index < cells.Length)
+                    cells[index] = value;
+            }
         }
     }
 
     /// <summary>Whether every cell of the box holds <paramref name="value"/>; a cell outside fails, an empty box passes.</summary>
     public bool IsDataBounds(CellBox box, byte value, byte[]? blockData = null)
     {
-        for (var y = box.YMin; y < box.YMax; y++)
+        var whole = BoxSpan.Of(box);
+        if (whole.IsEmpty)
+            return true;
+        if (!TryClip(box, out var inside) || inside != whole)
+            return false;
+        var cells = blockData ?? _Data!;
+        for (var y = inside.YFrom; y < inside.YTo; y++)
         {
-            for (var x = box.XMin; x < box.XMax; x++)
+            for (var x = inside.XFrom; x < inside.XTo; x++)
             {
-                if (!IsData(new Cell(x, y), value, blockData))
+                var index = IndexOf(x, y);
+                if (index >= cells.Length || cells[index] != value)
                     return false;
             }
         }
@@ -161,12 +178,13 @@ public class SceneBlock
     /// <summary>Whether the predicate holds for any cell of the box inside the grid.</summary>
     public bool IsDataBoundsFuncAny(CellBox box, Func<SceneBlock, int, bool> predicate)
     {
-        for (var y = box.YMin; y < box.YMax; y++)
+        if (!TryClip(box, out var inside))
+            return false;
+        for (var y = inside.YFrom; y < inside.YTo; y++)
         {
-            for (var x = box.XMin; x < box.XMax; x++)
+            for (var x = inside.XFrom; x < inside.XTo; x++)
             {
-                var cell = new Cell(x, y);
-                if (IsValid(cell) && predicate(this, GetIndexFromPosition(cell)))
+                if (predicate(this, IndexOf(x, y)))
                     return true;
             }
         }
@@ -176,17 +194,34 @@ public class SceneBlock
     /// <summary>Whether the predicate holds for every cell of the box inside the grid; cells outside are skipped.</summary>
     public bool IsDataBoundsFuncAll(CellBox box, Func<SceneBlock, int, bool> predicate)
     {
-        for (var y = box.YMin; y < box.YMax; y++)
+        if (!TryClip(box, out var inside))
+            return true;
+        for (var y = inside.YFrom; y < inside.YTo; y++)
         {
-            for (var x = box.XMin; x < box.XMax; x++)
+            for (var x = inside.XFrom; x < inside.XTo; x++)
             {
-                var cell = new Cell(x, y);
-                if (IsValid(cell) && !predicate(this, GetIndexFromPosition(cell)))
+                if (!predicate(this, IndexOf(x, y)))
                     return false;
             }
         }
         return true;
     }
+
+    /// <summary>
+    /// The part of the box inside the grid, in the box's scan order; false when there is none or no data. The
+    /// box walks visit only these cells, so that a box far larger than the grid costs no more than the grid.
+    /// </summary>
+    internal bool TryClip(CellBox box, out BoxSpan inside)
+    {
+        inside = default;
+        if (_Data is null)
+            return false;
+        inside = BoxSpan.Of(box).Intersect(BoxSpan.Of(new CellBox(_StartPosition, _Size)));
+        return !inside.IsEmpty;
+    }
+
+    // Of a cell inside the grid, whose index therefore fits.
+    private int IndexOf(long x, long y) => (int)(x - _StartPosition.X + (long)_Size.X * (y - _StartPosition.Y));
 
     /// <summary>
     /// The cell bytes. A stream that cannot tell its length is read a chunk at a time, so that a size which the

@@ -102,6 +102,17 @@ public sealed class TextTests : WidgetTest
         Assert.Equal(Color.White, runs[2].Color);
     }
 
+    [Theory]
+    [InlineData("[", "")]
+    [InlineData("[", "]")]
+    [InlineData("[x]", "")]
+    public void A_text_of_many_brackets_is_read_in_one_pass(string repeated, string end)
+    {
+        var text = string.Concat(Enumerable.Repeat(repeated, 2_000_000)) + end;
+        var label = new RichLabel { Text = text };
+        Watchdog.Run("reading a text of many brackets", () => Assert.Equal(text, label.PlainText), seconds: 5);
+    }
+
     [Fact]
     public void An_input_field_takes_typing_while_focused_and_submits_on_enter()
     {

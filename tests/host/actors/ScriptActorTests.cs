@@ -30,6 +30,9 @@ public sealed class ScriptActorTests : HostTest
             log.push("by8 " + mover.DirBy8);
             return model.bodyList.Count;
         }
+
+        export function setSpeed(speed) { actor.AnimSpeed = speed; log.length = 0; }
+        export function turns() { return log.filter(line => line === "walk:turn").length; }
         """;
 
     // Made after the engine's run has started, which its module's top level may use.
@@ -52,5 +55,24 @@ public sealed class ScriptActorTests : HostTest
         var actor = SceneObject.Find("scripted")!.GetComponent<ActorFrameSprite>()!;
         Assert.Equal(("hero", 6), (actor.ModelName, actor.Dir));
         Assert.Equal(270f, actor.SceneObject.GetComponent<DetectorSector2D>()!.GetAngleCallback!());
+    }
+
+    [Fact]
+    public void A_script_setting_an_endless_speed_keeps_the_frames_going_and_can_slow_the_walker_again()
+    {
+        _script.Call("build");
+        Step(2);
+        using var _ = Watchdog.Start("frames of a walker at an endless speed", 10);
+        _script.Call("setSpeed", double.PositiveInfinity);
+        Step();
+        // Two frames a cycle: the clock stops after 1000 frames in one update.
+        Assert.Equal(500, Convert.ToInt32(_script.Call("turns"), System.Globalization.CultureInfo.InvariantCulture));
+
+        _script.Call("setSpeed", double.NaN);
+        Step(30);
+        Assert.Equal(0, Convert.ToInt32(_script.Call("turns"), System.Globalization.CultureInfo.InvariantCulture));
+        _script.Call("setSpeed", 1);
+        Step(30);
+        Assert.Equal(2, Convert.ToInt32(_script.Call("turns"), System.Globalization.CultureInfo.InvariantCulture));
     }
 }

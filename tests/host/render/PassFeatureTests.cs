@@ -143,15 +143,16 @@ public sealed class PassFeatureTests : RenderTest
     [Fact]
     public void The_data_folders_renderer_asset_is_loaded_and_a_faulty_one_is_logged()
     {
+        // The file is read on a worker, which may take longer than any number of frames on the fixed clock.
         var path = Path.Combine(DataFolder, RendererSetup.FileName);
-        Assert.False(StepUntil(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
 
         File.WriteAllText(path, """{ "features": [ { "type": "GrabColorFeature" } ] }""");
-        Assert.True(StepUntil(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.True(Wait(RendererSetup.LoadFromDataFolderAsync()));
         Assert.IsType<GrabColorFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
 
         File.WriteAllText(path, """{ "features": [ { "type": "GrabColourFeature" } ] }""");
-        Assert.False(StepUntil(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
     }
 }

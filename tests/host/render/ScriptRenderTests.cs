@@ -69,6 +69,8 @@ public sealed class ScriptRenderTests : RenderTest
         export function save(path) {
             return ScreenCapture.SavePng(ScreenCapture.CaptureScreen(), path, true);
         }
+
+        export function zoomOut(camera, size) { camera.OrthographicSize = size; }
         """;
 
     // Made after the engine's run has started, which its module's top level may use.
@@ -163,5 +165,23 @@ public sealed class ScriptRenderTests : RenderTest
         Assert.True(frames > 1);
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains(url, StringComparison.Ordinal));
         Assert.Null(VideoManager.Instance.videoPlayer!.TargetTexture);
+    }
+
+    [Fact]
+    public void A_script_zooming_a_camera_out_to_a_billion_units_still_draws_the_tile_map_and_the_frames_go_on()
+    {
+        // Built here: the cells and tiles of a map cross to scripts as structs, whose shape is changing.
+        var grid = new SceneObject("Grid").AddComponent<Orvane.Engine.Tilemaps.Grid>();
+        var layer = new SceneObject("Ground");
+        layer.Transform.SetParent(grid.Transform, worldPositionStays: false);
+        var map = layer.AddComponent<Orvane.Engine.Tilemaps.Tilemap>();
+        layer.AddComponent<Orvane.Engine.Tilemaps.TilemapRenderer>();
+        var texture = Solid(Color.White);
+        var tile = new Orvane.Engine.Tilemaps.Tile("floor") { Sprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4) };
+        map.SetTiles([new(0, 0), new(1, 0), new(0, 1), new(1, 1)], tile);
+
+        _script.Call("zoomOut", MainCamera, 1e9);
+        Watchdog.Run("a camera seeing a billion units across", () => Step(2), seconds: 10);
+        Assert.Equal(8, Engine.Graphics.Graphics.Stats.Triangles);
     }
 }

@@ -150,6 +150,48 @@ public sealed class SceneBlockTests
         Assert.True(block.IsDataBoundsFuncAny(new CellBox(new Cell(-3, 5), new Cell(4, 2)), static (grid, index) => grid.GetBlockData()![index] == 16));
     }
 
+    public static TheoryData<string, CellBox, int> BoxesPastTheGrid => new()
+    {
+        { "20,000 x 20,000 over the whole grid", new CellBox(new Cell(-10_000, -10_000), new Cell(20_000, 20_000)), 4 },
+        { "mirrored, reaching the lowest coordinates", new CellBox(new Cell(1, 1), new Cell(int.MinValue, int.MinValue)), 1 },
+        { "reaching past the highest coordinates", new CellBox(new Cell(2, 0), new Cell(int.MaxValue, int.MaxValue)), 2 },
+        { "at the top end of the coordinates", new CellBox(new Cell(int.MaxValue - 1, 0), new Cell(10, 1)), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxesPastTheGrid))]
+    public void Boxes_far_larger_than_the_grid_visit_only_its_cells_and_answer_as_before(string what, CellBox box, int inside)
+    {
+        // A grid of 4 x 1 cells at (0, 0).
+        var block = Read(BlockFile(0, 0, 4, 1, 0, 0, 0, 0));
+        var visited = 0;
+        using var _ = Watchdog.Start(what, 5);
+
+        block.SetDataBounds(box, 7);
+        Assert.False(block.IsDataBoundsFuncAny(box, (_, _) => ++visited < 0));
+        Assert.True(block.IsDataBoundsFuncAll(box, static (_, _) => true));
+        Assert.Equal(inside, visited);
+        Assert.Equal(inside, block.GetBlockData()!.Count(b => b == 7));
+        Assert.False(block.IsDataBounds(box, 7));
+    }
+
+    [Fact]
+    public void The_ends_of_a_box_stop_at_the_range_of_a_coordinate()
+    {
+        var high = new CellBox(new Cell(int.MaxValue - 1, 5), new Cell(10, -10));
+        var low = new CellBox(new Cell(int.MinValue + 1, -5), new Cell(-10, 10));
+        Assert.Equal((int.MaxValue - 1, int.MaxValue, -5, 5), (high.XMin, high.XMax, high.YMin, high.YMax));
+        Assert.Equal((int.MinValue, int.MinValue + 1, -5, 5), (low.XMin, low.XMax, low.YMin, low.YMax));
+    }
+
+    [Fact]
+    public void A_cell_far_from_the_grid_is_outside_even_where_its_distance_would_wrap()
+    {
+        var block = Read(BlockFile(int.MaxValue - 1, 0, 4, 1, 1, 2, 3, 4));
+        Assert.Equal(-1, block.GetRawData(new Cell(int.MinValue, 0)));
+        Assert.Equal(2, block.GetRawData(new Cell(int.MaxValue, 0)));
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "a header cut short", BlockFile(0, 0, 2, 2)[..10], "header" },

@@ -145,6 +145,20 @@ public sealed class SceneryTests : HostTest
     }
 
     [Fact]
+    public void A_gate_with_tiles_far_apart_stamps_only_the_cells_inside_the_grid()
+    {
+        var map = MakeMap("Map", null, "....", "....");
+        var gate = new SceneObject("gate");
+        gate.SetActive(false);
+        var tiles = gate.AddComponent<Tilemap>();
+        tiles.SetTiles([new Cell(1, 1), new Cell(-1_500_000_000, -1_500_000_000), new Cell(1_500_000_000, 1_500_000_000)], new Tile());
+        gate.AddComponent<SceneDynBlock>().blockTileMap = tiles;
+
+        Watchdog.Run("stamping a gate with tiles far apart", () => gate.SetActive(true), seconds: 5);
+        Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0], map.SceneBlock!.GetBlockData());
+    }
+
+    [Fact]
     public void Without_a_current_map_nothing_is_stamped_and_every_cell_is_blocked()
     {
         var gate = new SceneObject("gate");

@@ -21,10 +21,20 @@ public sealed class LineRenderer : Renderer
     private bool _stale = true;
     private int _builtVersion = -1;
 
+    /// <summary>The most points a line holds: each costs its vertices and their rebuild whenever the line changes.</summary>
+    public const int MaxPositions = 65536;
+
+    /// <summary>The number of points, 0 to <see cref="MaxPositions"/>; a negative count empties the line.</summary>
     public int PositionCount
     {
         get => _positions.Length;
-        set { Array.Resize(ref _positions, Math.Max(0, value)); _stale = true; }
+        set
+        {
+            if (value > MaxPositions)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A line holds at most {MaxPositions} points.");
+            Array.Resize(ref _positions, Math.Max(0, value));
+            _stale = true;
+        }
     }
 
     public float StartWidth { get => _startWidth; set { _startWidth = value; _stale = true; } }

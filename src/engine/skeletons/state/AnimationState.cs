@@ -9,6 +9,9 @@ public sealed class AnimationState
 {
     private const int MaxCyclesPerUpdate = 1000;
 
+    /// <summary>The number of tracks a state can hold: every track up to the highest one used is kept in a list.</summary>
+    public const int MaxTracks = 1024;
+
     private readonly List<TrackEntry?> _tracks = [];
     private readonly TrackEventQueue _queue = new();
 
@@ -42,7 +45,7 @@ public sealed class AnimationState
 
     public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        CheckTrack(trackIndex);
         ArgumentNullException.ThrowIfNull(animation);
         var entry = new TrackEntry(trackIndex, animation, loop);
         var current = GetCurrent(trackIndex);
@@ -77,7 +80,7 @@ public sealed class AnimationState
 
     public TrackEntry AddAnimation(int trackIndex, Animation animation, bool loop, float delay)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        CheckTrack(trackIndex);
         ArgumentNullException.ThrowIfNull(animation);
         var last = GetCurrent(trackIndex);
         if (last is null)
@@ -226,6 +229,13 @@ public sealed class AnimationState
         _queue.Add(TrackEventKind.End, entry);
     }
 
+    private static void CheckTrack(int trackIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        if (trackIndex >= MaxTracks)
+            throw new ArgumentOutOfRangeException(nameof(trackIndex), trackIndex, $"A skeleton has tracks 0 to {MaxTracks - 1}.");
+    }
+
     /// <summary>Queued entries that never started are dropped without notice.</summary>
     private static void DiscardQueue(TrackEntry entry) => entry.Next = null;
 
@@ -248,12 +258,14 @@ public sealed class AnimationState
                 _queue.Add(TrackEventKind.Complete, entry);
             return;
         }
-        var firstCycle = entry.Loop && last > 0f ? (int)(last / duration) : 0;
-        var lastCycle = entry.Loop ? (int)(now / duration) : 0;
+        // In 64 bits and counted from the first: at a huge time scale the cycle numbers reach the top of an
+        // int, where counting up to the last one would wrap and never end.
+        var firstCycle = entry.Loop && last > 0f ? (long)(last / duration) : 0;
+        var lastCycle = entry.Loop ? (long)(now / duration) : 0;
         firstCycle = Math.Max(firstCycle, lastCycle - MaxCyclesPerUpdate);
-        for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
+        for (var passed = 0L; passed <= lastCycle - firstCycle; passed++)
         {
-            var offset = cycle * duration;
+            var offset = (firstCycle + passed) * duration;
             foreach (var keyEvent in events)
             {
                 var time = offset + keyEvent.Time;

@@ -32,14 +32,21 @@ public class RichLabel : Label
         var text = Text;
         var plainStart = 0;
         var i = 0;
+        // The first ']' at or after i, looked for again only once i has passed it: searching afresh from every
+        // '[' made a text of many brackets cost the square of its length.
+        var close = -1;
         while (i < text.Length)
         {
-            var close = text[i] == '[' ? text.IndexOf(']', i) : -1;
-            if (close < 0)
+            if (text[i] != '[')
             {
                 i++;
                 continue;
             }
+            if (close < i)
+                close = text.IndexOf(']', i);
+            // Without a ']' ahead no tag can follow: the rest is plain text.
+            if (close < 0)
+                break;
             var tag = text.AsSpan(i + 1, close - i - 1);
             if (!TryApply(tag, ref color, ref size, out var nextColor, out var nextSize))
             {

@@ -15,6 +15,9 @@ public sealed class SectorMesh : Component
     public static Color[] Colors = [];
     public static int[] Triangles = [];
 
+    /// <summary>The most segments a ring is drawn with: the shared buffers grow to the largest ring drawn and stay so.</summary>
+    public const int MaxSegments = 4096;
+
     public float radius = 2f;
     public float angle = 60f;
 
@@ -34,6 +37,11 @@ public sealed class SectorMesh : Component
                 filter.Mesh = mesh;
         }
         var n = segments;
+        if (n is < 0 or > MaxSegments)
+        {
+            TLog.Error("SectorMesh.Rebuild: segments {0} is outside 0 to {1}; the mesh stays as it was", n, MaxSegments);
+            return;
+        }
         var vertexCount = 2 * n + 2;
         Grow(vertexCount, 6 * n);
         var a = Math.Clamp(angle, 0f, 360f);

@@ -7,6 +7,12 @@ namespace Orvane.Host.Actors;
 /// </summary>
 public sealed class FrameSpriteAnimState
 {
+    /// <summary>
+    /// Past this many frames in one advance the rest of the time is dropped: at a speed of 1e9 or more an
+    /// interval no longer changes the accumulated time, and the frame would never end.
+    /// </summary>
+    internal const int MaxFramesPerUpdate = 1000;
+
     private readonly FrameSpriteAnimListener mListener;
     private string mActionId = string.Empty;
     private bool mLoop = true;
@@ -20,6 +26,7 @@ public sealed class FrameSpriteAnimState
 
     public FrameSpriteAnimState(FrameSpriteAnimListener listener) => mListener = listener;
 
+    /// <summary>Multiplies elapsed time; 0, a negative speed or NaN stands the clock still.</summary>
     public float AnimSpeed
     {
         get => mAnimSpeed;
@@ -66,7 +73,7 @@ public sealed class FrameSpriteAnimState
             return;
         if (Held)
             return;
-        mCurIntervalTime += delay * 1000f * mAnimSpeed;
+        mCurIntervalTime += Elapsed(delay);
         if (mFrameIndex == -1)
         {
             mAnimChanged = true;
@@ -81,8 +88,13 @@ public sealed class FrameSpriteAnimState
         }
         else
         {
-            while (mCurIntervalTime >= anim.timeInterval)
+            for (var frames = 0; mCurIntervalTime >= anim.timeInterval; frames++)
             {
+                if (frames == MaxFramesPerUpdate)
+                {
+                    mCurIntervalTime = float.IsFinite(mCurIntervalTime) ? mCurIntervalTime % anim.timeInterval : 0f;
+                    break;
+                }
                 mCurIntervalTime -= anim.timeInterval;
                 NextFrame(anim);
             }
@@ -91,13 +103,23 @@ public sealed class FrameSpriteAnimState
             mListener.OnAnimationIndexChange(anim.animName, mFrameIndex);
     }
 
+    /// <summary>
+    /// The milliseconds that <paramref name="delay"/> seconds bring. Time never runs back, and a speed that is
+    /// not a number would leave the accumulated time not a number for good.
+    /// </summary>
+    private float Elapsed(float delay)
+    {
+        var elapsed = delay * 1000f * mAnimSpeed;
+        return elapsed > 0f ? elapsed : 0f;
+    }
+
     // A paused clock stands still once it has shown a frame; its first advance still happens.
     private bool Held => mbPause && mFrameIndex != -1;
 
     /// <summary>Whether advancing by <paramref name="delay"/> seconds would show the next frame.</summary>
     internal bool AdvancesWithin(float delay) =>
         mCurAnim is { } anim && !Held
-        && (mFrameIndex == -1 || anim.timeInterval <= 0f || mCurIntervalTime + delay * 1000f * mAnimSpeed >= anim.timeInterval);
+        && (mFrameIndex == -1 || anim.timeInterval <= 0f || mCurIntervalTime + Elapsed(delay) >= anim.timeInterval);
 
     public string GetActionId() => mActionId;
 

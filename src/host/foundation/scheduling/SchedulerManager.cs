@@ -12,6 +12,8 @@ public sealed partial class SchedulerManager : ComponentSingleton<SchedulerManag
     private readonly NoGcActionFloatEvent m_OnUpdateDelegate = new();
     private readonly NoGcActionFloatEvent m_OnLateUpdateDelegate = new();
     private readonly List<DelegateInfo>[] m_Actions = [new(), new()];
+    // Lists that stand in for a batch while it runs; one suffices unless a call runs a pass of its own.
+    private readonly Stack<List<DelegateInfo>> m_SpareBatches = new([new List<DelegateInfo>()]);
     private readonly LinkedList<DelegateInfo> m_DelayedActions = new();
     private readonly Stack<LinkedListNode<DelegateInfo>> m_NodeCachePool = new(10);
     private int m_CollectionIndex;
@@ -124,17 +126,23 @@ public sealed partial class SchedulerManager : ComponentSingleton<SchedulerManag
         }
     }
 
-    /// <summary>Runs the current batch; calls it queues with no delay form the next batch of the same pass.</summary>
+    /// <summary>
+    /// Runs the current batch; calls it queues with no delay form the next batch of the same pass. The batch
+    /// leaves the immediate lists while it runs, so that a pass started by one of its calls (a
+    /// <see cref="Wait"/>) sees only what was queued after it, rather than running the caller again.
+    /// </summary>
     private void RunImmediateBatches()
     {
-        do
+        while (m_Actions[m_CollectionIndex].Count > 0)
         {
-            var batch = m_Actions[m_CollectionIndex];
-            m_CollectionIndex = (m_CollectionIndex + 1) % 2;
+            var current = m_CollectionIndex;
+            var batch = m_Actions[current];
+            m_Actions[current] = m_SpareBatches.Count > 0 ? m_SpareBatches.Pop() : [];
+            m_CollectionIndex = (current + 1) % 2;
             for (var i = 0; i < batch.Count; i++)
                 batch[i].Invoke();
             batch.Clear();
+            m_SpareBatches.Push(batch);
         }
-        while (m_Actions[m_CollectionIndex].Count > 0);
     }
 }

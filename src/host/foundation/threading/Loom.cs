@@ -5,16 +5,20 @@ namespace Orvane.Host.Foundation;
 /// <summary>
 /// Hands work from worker threads to the main thread, which runs everything queued once per frame, and
 /// starts jobs on the thread pool, at most <see cref="maxThreads"/> at a time. A failing action or job
-/// is logged; the others go on.
+/// is logged; the others go on. The main thread never waits for a place: its jobs beyond the limit
+/// queue and start, in order, as places free.
 /// </summary>
 public sealed partial class Loom : Component
 {
-    /// <summary>How many jobs may run at once; a caller beyond that waits.</summary>
+    /// <summary>How many jobs may run at once, 8 by default; below 1 counts as 1.</summary>
     public static int maxThreads = 8;
 
     private static Loom? _current;
     private static int s_initializedRun = -1;
     private static int numThreads;
+
+    // Jobs the main thread started while every place was taken; guarded by itself.
+    private static readonly Queue<Action> s_waitingJobs = new();
 
     private readonly List<NoDelayedQueueItem> _actions = [];
     private readonly List<DelayedQueueItem> _delayed = [];
@@ -33,6 +37,19 @@ public sealed partial class Loom : Component
 
     /// <summary>The number of jobs running now.</summary>
     internal static int RunningJobs => Volatile.Read(ref numThreads);
+
+    /// <summary>The number of jobs waiting for a place.</summary>
+    internal static int WaitingJobs
+    {
+        get
+        {
+            lock (s_waitingJobs)
+                return s_waitingJobs.Count;
+        }
+    }
+
+    // With no place at all nothing would ever start.
+    private static int Limit => Math.Max(1, Volatile.Read(ref maxThreads));
 
     /// <summary>Set once per run; a queue that was disabled is not replaced.</summary>
     private static bool initialized => s_initializedRun == Runtime.RunNumber;
@@ -67,15 +84,26 @@ public sealed partial class Loom : Component
             loom._delayed.Add(new DelayedQueueItem(Time.GameTime + time, taction, tparam));
     }
 
-    /// <summary>Starts <paramref name="a"/> on the thread pool; while the pool is full the caller waits, checking every 100 ms.</summary>
+    /// <summary>
+    /// Starts <paramref name="a"/> on the thread pool. Called on the main thread while every place is taken,
+    /// the job waits in a queue and the call returns at once: the main thread sleeping here would hold up
+    /// the frame, and a job that needs the main thread (a script function does) would never end. Another
+    /// thread waits for a place, checking every 100 ms.
+    /// </summary>
     public static void RunAsync(Action a)
     {
         ArgumentNullException.ThrowIfNull(a);
         Initialize();
-        while (Volatile.Read(ref numThreads) >= maxThreads)
+        if (MainThread.IsCurrent)
+        {
+            lock (s_waitingJobs)
+                s_waitingJobs.Enqueue(a);
+            StartWaitingJobs();
+            return;
+        }
+        while (Volatile.Read(ref numThreads) >= Limit)
             Thread.Sleep(100);
-        Interlocked.Increment(ref numThreads);
-        ThreadPool.UnsafeQueueUserWorkItem(RunAction, a, preferLocal: false);
+        Start(a);
     }
 
     internal static void RunAction(Action action)
@@ -91,7 +119,32 @@ public sealed partial class Loom : Component
         finally
         {
             Interlocked.Decrement(ref numThreads);
+            StartWaitingJobs();
         }
+    }
+
+    /// <summary>Starts waiting jobs, oldest first, while places are free.</summary>
+    private static void StartWaitingJobs()
+    {
+        while (true)
+        {
+            Action next;
+            lock (s_waitingJobs)
+            {
+                if (s_waitingJobs.Count == 0 || Volatile.Read(ref numThreads) >= Limit)
+                    return;
+                next = s_waitingJobs.Dequeue();
+                // Taken under the lock, so that two threads freeing places at once never pass the limit between them.
+                Interlocked.Increment(ref numThreads);
+            }
+            ThreadPool.UnsafeQueueUserWorkItem(RunAction, next, preferLocal: false);
+        }
+    }
+
+    private static void Start(Action a)
+    {
+        Interlocked.Increment(ref numThreads);
+        ThreadPool.UnsafeQueueUserWorkItem(RunAction, a, preferLocal: false);
     }
 
     protected override void OnWake()
@@ -109,6 +162,8 @@ public sealed partial class Loom : Component
 
     protected override void OnFrame()
     {
+        // A limit raised since the last job ended lets waiting jobs start now.
+        StartWaitingJobs();
         RunQueued();
         RunDue();
     }

@@ -24,13 +24,15 @@ public class SceneDynBlock : Component
         var grid = _currentScene.IsAlive() ? _currentScene.SceneBlock : null;
         if (grid is null)
             return;
-        var box = blockTileMap.CellBounds;
+        // Only cells inside the grid can be written: a few tiles far apart must not cost the box between them.
+        if (!grid.TryClip(blockTileMap.CellBounds, out var inside))
+            return;
         var value = active ? SceneBlock.DataBlock : SceneBlock.DataEmpty;
-        for (var y = box.YMin; y < box.YMax; y++)
+        for (var y = inside.YFrom; y < inside.YTo; y++)
         {
-            for (var x = box.XMin; x < box.XMax; x++)
+            for (var x = inside.XFrom; x < inside.XTo; x++)
             {
-                var cell = new Cell(x, y, 0);
+                var cell = new Cell((int)x, (int)y, 0);
                 if (blockTileMap.HasTile(cell))
                     grid.SetData(cell, value);
             }

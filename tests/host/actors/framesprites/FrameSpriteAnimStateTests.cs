@@ -96,6 +96,40 @@ public sealed class FrameSpriteAnimStateTests : HostTest
         Assert.False(_clock.Pause);
     }
 
+    [Theory]
+    [InlineData(1e9f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_huge_speed_advances_a_bounded_number_of_frames_per_call_and_the_clock_goes_on(float speed)
+    {
+        _clock.ChangeAction("walk", true);
+        _clock.Update(0f);
+        _clock.AnimSpeed = speed;
+        _heard.Clear();
+        Watchdog.Run("a clock at a huge speed", () => _clock.Update(1f / 60f), seconds: 5);
+        // 1000 frames from frame 0 of three: 333 wraps, resting on frame 1.
+        Assert.Equal((333, "frame 1"), (_heard.Count(h => h == "end"), _heard[^1]));
+
+        _clock.AnimSpeed = 1f;
+        _heard.Clear();
+        _clock.Update(0.1f);
+        Assert.Equal(["frame 2"], _heard);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_speed_that_is_not_a_number_or_negative_stands_still_and_leaves_the_clock_sound(float speed)
+    {
+        _clock.ChangeAction("walk", true);
+        _clock.Update(0f);
+        _clock.AnimSpeed = speed;
+        _clock.Update(10f);
+        _clock.AnimSpeed = 1f;
+        _heard.Clear();
+        _clock.Update(0.1f);
+        Assert.Equal(["hit", "frame 1"], _heard);
+    }
+
     [Fact]
     public void An_interval_of_zero_advances_one_frame_per_call()
     {

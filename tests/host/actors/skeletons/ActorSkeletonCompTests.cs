@@ -75,6 +75,22 @@ public sealed class ActorSkeletonCompTests : HostTest
         Assert.Contains(LoggedAs(LogKind.Error), m => m.StartsWith("ActorSkeletonComp.UpdateAnimation>", StringComparison.Ordinal) && m.Contains("fly"));
     }
 
+    [Fact]
+    public void A_script_asking_for_a_track_far_past_the_last_is_refused_with_an_error_and_the_others_play()
+    {
+        using var script = new ScriptModule("tracks.js", """
+            export function play(actor) {
+                actor.ChangeAction(2000000000, "walk", true, false);
+                actor.ChangeAction(0, "walk", true, false);
+            }
+            """);
+        script.Call("play", _actor);
+        Watchdog.Run("a track far past the last", () => Step(), seconds: 5);
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.StartsWith("ActorSkeletonComp.UpdateAnimation>", StringComparison.Ordinal) && m.Contains("tracks 0 to 1023"));
+        Assert.Equal("walk", _actor.skeletonAnimation!.AnimationState!.GetCurrent(0)!.AnimationName);
+        Assert.Null(_actor.skeletonAnimation.AnimationState.GetCurrent(AnimationState.MaxTracks - 1));
+    }
+
     [Theory]
     [InlineData(2, false, false, 1f, 1f)]
     [InlineData(6, false, false, -1f, 1f)]

@@ -182,6 +182,33 @@ public sealed class SchedulerManagerTests : HostTest
         Assert.True(SchedulerManager.Wait(0f, 0.1f));
     }
 
+    private const string NestedWait = """
+        import { SchedulerManager } from "orvane/api";
+
+        export const log = [];
+        export function lines() { return log.join("|"); }
+        export function queue() {
+            SchedulerManager.CallDelay(() => {
+                log.push("caller");
+                SchedulerManager.CallDelay(() => log.push("queued by the caller"), 0);
+                SchedulerManager.CallDelay(() => log.push("due later"), 0.15);
+                log.push("waited " + SchedulerManager.Wait(0, 0.1));
+            }, 0);
+            SchedulerManager.CallDelay(() => log.push("beside the caller"), 0);
+        }
+        """;
+
+    [Fact]
+    public void A_wait_inside_a_delayed_call_runs_only_what_was_queued_after_its_batch()
+    {
+        using var script = new ScriptModule("wait.js", NestedWait);
+        script.Call("queue");
+        Watchdog.Run("a wait inside a delayed call", () => Step(2));
+        Assert.Equal("caller|queued by the caller|due later|waited true|beside the caller", script.Call("lines"));
+        Assert.Empty(LoggedAs(LogKind.Error));
+        Assert.False(SchedulerManager.IsActive);
+    }
+
     [Fact]
     public void Wait_gives_up_when_its_clock_stands_still_past_the_timeout()
     {

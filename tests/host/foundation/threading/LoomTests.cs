@@ -9,7 +9,7 @@ public sealed class LoomTests : HostTest
 
     public override void Dispose()
     {
-        SpinWait.SpinUntil(() => Loom.RunningJobs == 0, Patience);
+        SpinWait.SpinUntil(() => Loom.RunningJobs == 0 && Loom.WaitingJobs == 0, Patience);
         base.Dispose();
     }
 
@@ -132,7 +132,7 @@ public sealed class LoomTests : HostTest
     }
 
     [Fact]
-    public void A_caller_beyond_the_limit_waits_until_a_job_finishes()
+    public void A_caller_on_another_thread_beyond_the_limit_waits_until_a_job_finishes()
     {
         using var gate = new SemaphoreSlim(0);
         using var allStarted = new CountdownEvent(Loom.maxThreads);
@@ -155,5 +155,72 @@ public sealed class LoomTests : HostTest
         Assert.True(ninth.Wait(Patience));
         Assert.True(ninthRan.Wait(Patience));
         gate.Release(Loom.maxThreads);
+    }
+
+    private const string Jobs = """
+        import { Loom } from "orvane/api";
+
+        export let finished = 0;
+        export function start(count, limit) {
+            Loom.maxThreads = limit;
+            for (let i = 0; i < count; i++)
+                Loom.RunAsync(() => { finished++; });
+        }
+        """;
+
+    [Theory]
+    [InlineData(9, 8)]
+    [InlineData(3, 0)]
+    public void A_script_starting_more_jobs_than_places_goes_on_and_the_waiting_jobs_start_as_places_free(int count, int limit)
+    {
+        using var script = new ScriptModule("jobs.js", Jobs);
+        try
+        {
+            // The jobs are script functions: they can run only once the starting script has returned.
+            Watchdog.Run("a script starting more jobs than places", () => script.Call("start", count, limit), seconds: 5);
+            using var _ = Watchdog.Start("the script's jobs", 20);
+            Step(3);
+            StepUntil(() =>
+            {
+                Thread.Sleep(1);
+                return Convert.ToInt32(script["finished"], System.Globalization.CultureInfo.InvariantCulture) == count;
+            }, maxFrames: 10_000, what: "every job finishing");
+            Assert.Equal(0, Loom.WaitingJobs);
+        }
+        finally
+        {
+            Loom.maxThreads = 8;
+        }
+    }
+
+    [Fact]
+    public void Jobs_started_from_the_main_thread_beyond_the_limit_wait_their_turn_in_order()
+    {
+        using var gate = new SemaphoreSlim(0);
+        var order = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        Loom.maxThreads = 1;
+        try
+        {
+            Watchdog.Run("starting jobs beyond the limit", () =>
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    var n = i;
+                    Loom.RunAsync(() =>
+                    {
+                        gate.Wait();
+                        order.Enqueue(n);
+                    });
+                }
+            }, seconds: 2);
+            Assert.Equal((1, 2), (Loom.RunningJobs, Loom.WaitingJobs));
+            gate.Release(3);
+            Assert.True(SpinWait.SpinUntil(() => order.Count == 3, Patience));
+            Assert.Equal([0, 1, 2], order);
+        }
+        finally
+        {
+            Loom.maxThreads = 8;
+        }
     }
 }
