@@ -87,6 +87,8 @@ internal sealed class CSharpWriter
     /// </summary>
     private static string Receiver(BoundType owner)
     {
+        if (owner.Kind == TypeKind2.Value)
+            return $"var self = ReadValue{owner.ClassId}(B.Slots, 0);";
         if (owner.IsValueType)
             return $"var self = B.SelfValue<{owner.CSharp}>(in a);";
         var cast = $"if (B.Receiver(in a) is not {owner.CSharp} self || {DestroyedTest(owner)}) throw B.NotReceiver(in a, \"{owner.Symbol.Name}\");";
@@ -117,8 +119,10 @@ internal sealed class CSharpWriter
             WriteGeneric(m);
             return;
         }
-        var index = m.IsStatic || m.Kind == MemberKind.Constructor ? 1 : 2;
-        var offset = 0;
+        // A value object's receiver comes in the buffer's first slots, with no argument of its own.
+        var valueReceiver = !m.IsStatic && m.Owner.Kind == TypeKind2.Value;
+        var index = m.IsStatic || m.Kind == MemberKind.Constructor || valueReceiver ? 1 : 2;
+        var offset = valueReceiver ? m.Owner.Width : 0;
         var args = new List<string>();
         var outs = new List<(string Local, BoundParameter Parameter)>();
         var body = new List<string>();
@@ -258,7 +262,7 @@ internal sealed class CSharpWriter
                 break;
             case Shape.Value:
                 read = $"ReadValue{t.Bound!.ClassId}(B.Slots, {offset})";
-                offset += t.Bound.Fields.Count;
+                offset += t.Bound.Width;
                 if (IsBufferOnly(p))
                     return read;
                 break;
@@ -380,7 +384,7 @@ internal sealed class CSharpWriter
                 case Shape.Value:
                     sb.Append($"        WriteValue{p.Bound!.ClassId}(x{i}, B.Slots, {offset});\n");
                     kinds.Add($"V{p.Bound.ClassId}@{offset}");
-                    offset += p.Bound.Fields.Count;
+                    offset += p.Bound.Width;
                     args.Add("null");
                     break;
                 case Shape.Object:
@@ -440,12 +444,9 @@ internal sealed class CSharpWriter
         var values = _model.Types.Where(t => t.Kind == TypeKind2.Value).ToList();
         foreach (var v in values)
         {
-            var casts = v.Fields.Select((f, i) => $"({f.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)})s[o + {i}]").ToList();
-            if (v.BuildByConstructor)
-                Line($"    private static {v.CSharp} ReadValue{v.ClassId}(global::System.Span<double> s, int o) => new {v.CSharp}({string.Join(", ", casts)});");
-            else
-                Line($"    private static {v.CSharp} ReadValue{v.ClassId}(global::System.Span<double> s, int o) => new {v.CSharp} {{ {string.Join(", ", v.Fields.Select((f, i) => f.Name + " = " + casts[i]))} }};");
-            Line($"    private static void WriteValue{v.ClassId}(in {v.CSharp} v, global::System.Span<double> s, int o) {{ {string.Concat(v.Fields.Select((f, i) => $"s[o + {i}] = v.{f.Name}; "))}}}");
+            Line($"    private static {v.CSharp} ReadValue{v.ClassId}(global::System.Span<double> s, int o) => {NewValue(v)};");
+            Line($"    private static void WriteValue{v.ClassId}(in {v.CSharp} v, global::System.Span<double> s, int o) {{ {string.Concat(WriteFields(v))}}}");
+            Line($"    private static {v.CSharp} ReadPlain{v.ClassId}(global::Microsoft.ClearScript.ScriptObject p) => ReadValue{v.ClassId}(B.PlainFields(p, {Quote(string.Join(",", LeafPaths(v, "")))}), 0);");
         }
         Line("    public bool TryWriteValue(object value, global::System.Span<double> slots, out int classId)");
         Line("    {");
@@ -470,14 +471,71 @@ internal sealed class CSharpWriter
         Line("    public object ReadValue(global::System.Type type, global::Microsoft.ClearScript.ScriptObject plain)");
         Line("    {");
         foreach (var v in values)
-        {
-            var reads = v.Fields.Select((f, i) => $"s[{i}] = B.NumberResult(plain.GetProperty({Quote(ScriptWriter.FieldName(f))}));");
-            Line($"        if (type == typeof({v.CSharp})) {{ var s = new double[{v.Fields.Count}]; {string.Join(" ", reads)} return ReadValue{v.ClassId}(s, 0); }}");
-        }
+            Line($"        if (type == typeof({v.CSharp})) return ReadPlain{v.ClassId}(plain);");
         Line("        return null;");
         Line("    }");
         Line();
         Line("    private static async global::System.Threading.Tasks.Task Await<T>(T awaitable) where T : struct => await (dynamic)awaitable;");
+    }
+
+    /// <summary>A value object built from its slots, nested ones included; by its constructor when its fields are read-only.</summary>
+    private static string NewValue(BoundType v)
+    {
+        var reads = new List<string>();
+        var at = 0;
+        foreach (var f in v.Fields)
+        {
+            reads.Add(ReadSlot(f, at));
+            at += f.Width;
+        }
+        if (v.BuildByConstructor)
+            return $"new {v.CSharp}({string.Join(", ", reads)})";
+        return $"new {v.CSharp} {{ {string.Join(", ", v.Fields.Select((f, i) => f.Name + " = " + reads[i]))} }}";
+    }
+
+    private static string ReadSlot(ValueField f, int at) => f.Kind switch
+    {
+        SlotKind.Value => $"ReadValue{f.Nested!.ClassId}(s, o + {at})",
+        SlotKind.Boolean => $"s[o + {at}] != 0",
+        SlotKind.Object => $"B.SlotObject<{f.CSharp.TrimEnd('?')}>(s[o + {at}])",
+        SlotKind.String => $"B.SlotString(s[o + {at}])",
+        _ when f.Type.TypeKind == Microsoft.CodeAnalysis.TypeKind.Enum => $"({f.CSharp})(long)s[o + {at}]",
+        _ => $"({f.CSharp})s[o + {at}]",
+    };
+
+    private static IEnumerable<string> WriteFields(BoundType v)
+    {
+        var at = 0;
+        foreach (var f in v.Fields)
+        {
+            yield return f.Kind switch
+            {
+                SlotKind.Value => $"WriteValue{f.Nested!.ClassId}(v.{f.Name}, s, o + {at}); ",
+                SlotKind.Boolean => $"s[o + {at}] = v.{f.Name} ? 1 : 0; ",
+                SlotKind.Object => $"s[o + {at}] = B.SlotHandle(v.{f.Name}, {f.Nested?.ClassId ?? 0}); ",
+                SlotKind.String => $"s[o + {at}] = B.StageString(v.{f.Name}); ",
+                _ when f.Type.TypeKind == Microsoft.CodeAnalysis.TypeKind.Enum => $"s[o + {at}] = (double)(long)v.{f.Name}; ",
+                _ => $"s[o + {at}] = (double)v.{f.Name}; ",
+            };
+            at += f.Width;
+        }
+    }
+
+    /// <summary>The script names of the leaf fields in slot order, nested ones as dotted paths; a host object's ends in "#".</summary>
+    public static IEnumerable<string> LeafPaths(BoundType v, string prefix)
+    {
+        foreach (var f in v.Fields)
+        {
+            if (f.Kind == SlotKind.Value)
+            {
+                foreach (var leaf in LeafPaths(f.Nested!, prefix + f.ScriptName + "."))
+                    yield return leaf;
+            }
+            else
+            {
+                yield return prefix + f.ScriptName + f.Kind switch { SlotKind.Object => "#", SlotKind.Boolean => "?", SlotKind.String => "$", _ => "" };
+            }
+        }
     }
 
     private void WriteDelegates()

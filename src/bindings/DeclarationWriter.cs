@@ -110,13 +110,14 @@ internal sealed class DeclarationWriter
                 Line($"    export type {type.ScriptName} = {FunctionType(type.Symbol, type.DelegateShape)};");
                 return;
             }
+            case TypeKind2.Value when type.IsTuple:
+                return;
             case TypeKind2.Value:
             {
-                var fields = type.Fields.Select(ScriptWriter.FieldName).ToList();
                 Line($"    export class {type.ScriptName} {{");
-                Line($"        constructor({string.Join(", ", fields.Select(f => f + "?: number"))});");
-                foreach (var f in fields)
-                    Line($"        {f}: number;");
+                Line($"        constructor({string.Join(", ", type.Fields.Select(f => $"{f.ScriptName}?: {FieldType(f, true)}"))});");
+                foreach (var f in type.Fields)
+                    Line($"        {f.ScriptName}: {FieldType(f, false)};");
                 WriteMembers(type);
                 Line("    }");
                 return;
@@ -185,6 +186,25 @@ internal sealed class DeclarationWriter
         }
     }
 
+    /// <summary>The type of a value object's field; where one is taken, a nested value may be a plain object of its fields.</summary>
+    private static string FieldType(ValueField f, bool input) => f.Kind switch
+    {
+        SlotKind.Boolean => "boolean",
+        SlotKind.String => "string | null",
+        SlotKind.Value => ValueType(f.Nested!, input),
+        SlotKind.Object => (f.Nested is { Kind: TypeKind2.Class or TypeKind2.Interface } b ? b.ScriptName : "HostObject") + " | null",
+        _ => f.Type.TypeKind == Microsoft.CodeAnalysis.TypeKind.Enum && f.Nested is { } e ? e.ScriptName : "number",
+    };
+
+    /// <summary>A value object's type: its class, or a plain object of its fields for a tuple and where one is taken.</summary>
+    private static string ValueType(BoundType value, bool input)
+    {
+        var plain = "{ " + string.Join("; ", value.Fields.Select(f => $"{f.ScriptName}{(input ? "?" : "")}: {FieldType(f, input)}")) + " }";
+        if (value.IsTuple)
+            return plain;
+        return input ? $"{value.ScriptName} | {plain}" : value.ScriptName;
+    }
+
     private string Parameters(BoundMember m) => string.Join(", ", m.Parameters.Select(p =>
     {
         var name = s_reserved.Contains(p.Name) ? p.Name + "_" : p.Name;
@@ -216,7 +236,7 @@ internal sealed class DeclarationWriter
             Shape.Int64 => input ? "bigint | number" : "bigint",
             Shape.String => "string",
             Shape.Enum => t.Bound?.ScriptName ?? "number",
-            Shape.Value => t.Bound!.ScriptName,
+            Shape.Value => ValueType(t.Bound!, input),
             Shape.Bytes => "Uint8Array",
             Shape.Type => "HostClass",
             Shape.Task => $"Promise<{(t.Item is null ? "void" : TsType(t.Item, false, null))}>",

@@ -9,7 +9,7 @@ public sealed class BindingGeneratorTests : EngineTest
     [Theory]
     [InlineData("public class Store { private int _x; public ref int Slot() => ref _x; }", "ORV003")]
     [InlineData("public class Store { public void Take(ref int x) { } }", "ORV004")]
-    [InlineData("public struct Pair { public int A; public int Sum() => A; }", "ORV002")]
+    [InlineData("public class Store { public Span<int> Slots() => default; }", "ORV005")]
     public void A_member_that_cannot_be_bound_is_an_error(string source, string id)
     {
         var run = GeneratorRun.Of(Usings + source);

@@ -69,6 +69,64 @@ public static unsafe class Bound
             : new InvalidOperationException($"Expected a {expected} as this, got {Describe(target)}.");
     }
 
+    /// <summary>The host object whose handle a script wrote into a slot of a value object; 0 is null.</summary>
+    public static T? SlotObject<T>(double handle) where T : class
+    {
+        if (handle == 0)
+            return null;
+        var target = Environment.Handles.Get((int)handle);
+        return target as T ?? throw new ArgumentException($"Expected a {typeof(T).Name} in a field, got {Describe(target)}.");
+    }
+
+    private static readonly string?[] s_strings = new string?[64];
+    private static int s_nextString;
+
+    /// <summary>
+    /// Stages a string field of a value object beside the buffer and gives its place, -1 for null. The
+    /// places go round: a value is read right after it is written, long before they come round again.
+    /// </summary>
+    public static double StageString(string? value)
+    {
+        if (value is null)
+            return -1;
+        var at = s_nextString;
+        s_nextString = (at + 1) % s_strings.Length;
+        s_strings[at] = value;
+        return at;
+    }
+
+    /// <summary>The string staged at <paramref name="place"/>, or null for -1.</summary>
+    public static string? SlotString(double place) => place < 0 ? null : s_strings[(int)place];
+
+    /// <summary>A host object as a slot of a value object: its encoded handle, or 0 for null.</summary>
+    public static double SlotHandle(object? value, int staticClass) => value is null ? 0 : Environment.Encode(value, staticClass);
+
+    /// <summary>
+    /// The leaf fields of a plain script object in slot order, read by their comma-separated paths
+    /// ("center.x"); a path ending in "#" holds a host object, one ending in "?" a boolean.
+    /// </summary>
+    public static Span<double> PlainFields(ScriptObject plain, string paths)
+    {
+        var names = paths.Split(',');
+        var slots = new double[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var path = names[i];
+            var kind = path[^1] is '#' or '?' or '$' ? path[^1] : ' ';
+            object? value = plain;
+            foreach (var step in (kind == ' ' ? path : path[..^1]).Split('.'))
+                value = value is ScriptObject o ? o.GetProperty(step) : null;
+            slots[i] = kind switch
+            {
+                '#' => value is ScriptObject host && host.GetProperty("__h") is { } h and not Undefined ? NumberResult(h) : 0,
+                '?' => value is true ? 1 : 0,
+                '$' => StageString(value as string),
+                _ => NumberResult(value),
+            };
+        }
+        return slots;
+    }
+
     /// <summary>A boxed value-type receiver, copied out of its handle.</summary>
     public static T SelfValue<T>(in V8FastArgs args) where T : struct =>
         HandleAt(in args, 1) is T value ? value : throw new InvalidOperationException($"Expected a {typeof(T).Name} as this.");

@@ -75,6 +75,12 @@ internal static class BuiltInMembers
             case -21:
                 environment.Values.ToScript(in result, Bound.TakeOut((int)args.GetDouble(1)));
                 return;
+            case -22:
+                result.Set(Bound.SlotString(args.GetDouble(1)));
+                return;
+            case -23:
+                result.Set(Bound.StageString(args.GetString(1)));
+                return;
             case -30:
             {
                 var bytes = Bound.Bytes(in args, 1, "bytes");

@@ -143,6 +143,10 @@
         return u;
     }
 
+    // Strings of value objects wait beside the buffer, at places that the buffer's slots give.
+    function str(place) { return place < 0 ? null : host(-22, place); }
+    function putStr(v) { return v === null || v === undefined ? -1 : host(-23, String(v)); }
+
     function long(v, what) {
         if (typeof v === "bigint" || typeof v === "number") return v;
         if (v === undefined) return undefined;
@@ -295,22 +299,18 @@
 
     const rt = {
         NEW, HostObject, host, buf, classes,
-        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, long, promise, dec, enc,
+        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, long, str, putStr, promise, dec, enc,
         register(id, C, engine) {
             classes[id] = C;
             Object.defineProperty(C, "__c", { value: id });
             if (engine) Object.defineProperty(C, "__e", { value: true });
         },
-        value(id, C, fields) {
+        // A value object's class (or a tuple's reader and writer) brings its own __read and __write.
+        value(id, C) {
             classes[id] = C;
             Object.defineProperty(C, "__c", { value: id });
-            Object.defineProperty(C, "__read", {
-                value: new Function("buf", "C", `return o => new C(${fields.map((_, i) => `buf[o + ${i}]`).join(", ")});`)(buf, C),
-            });
-            Object.defineProperty(C, "__write", {
-                value: new Function("buf", `return (v, o) => { ${fields.map((f, i) => `buf[o + ${i}] = v.${f} ?? 0;`).join(" ")} };`)(buf),
-            });
         },
+        none: Object.freeze({}),
         event(h, add, remove, owner) {
             return {
                 add(f) { host(add, h, fnId(f, owner, "add")); },

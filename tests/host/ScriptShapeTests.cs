@@ -1,0 +1,59 @@
+using Microsoft.ClearScript;
+
+namespace Orvane.Host.Tests;
+
+/// <summary>
+/// Each shape of C# value as a script meets it through the host's bindings, both ways: a module per case
+/// runs the case's body and the result is compared as text.
+/// </summary>
+public sealed class ScriptShapeTests : HostTest
+{
+    // The names that the cases use; a module cannot reach the API's names any other way.
+    private const string Imports = """
+        import { AstartFinder, ASeeker, BinaryReader, Bounds, Cell, CellBox, Color, EventManager, HostObject, JsonData, JsonUtil, List,
+            Loom, Md5, MemoryStream, PathHelper, PlatformManager, RangeCircle, Rect, SceneBlock, SceneLightFog, SceneObject,
+            SchedulerManager, SdkShellHooks, SeekableAesStream, Vector2, Vector3 } from "orvane/api";
+        """;
+
+    public static TheoryData<string, string, string> Cases => new()
+    {
+        // Value objects: made, read and passed with lower-case fields, with no handle.
+        { "struct: a cell's fields", "const c = new Cell(3, 4); return [c.x, c.y, c.z, c instanceof HostObject].join();", "3,4,0,false" },
+        { "struct: a plain object where a cell is taken", "return new ASeeker(new AstartFinder(), { x: 10, y: 21, z: 0 }).OriginalPos.y;", "21" },
+        { "struct: a colour's fields and a method", "const c = new Color(0.25, 0.5, 0.75).WithAlpha(0.5); return [c.r, c.g, c.b, c.a].join();", "0.25,0.5,0.75,0.5" },
+        { "struct: a rect's method and computed members", "const r = new Rect(0, 0, 2, 4); return [r.Contains({ x: 1, y: 3 }), r.Contains(new Vector2(3, 1)), r.YMax, r.Center.y].join();", "true,false,4,2" },
+        { "struct: nested value objects", "const b = Bounds.FromMinMax({ x: 0, y: 0, z: 0 }, { x: 2, y: 4, z: 6 }); return [b.center.z, b.extents.y, b.Max.x, b.Contains({ x: 1, y: 1, z: 1 })].join();", "3,2,2,true" },
+        { "struct: a box of cells", "const box = new CellBox({ x: 5, y: 5, z: 0 }, new Cell(-2, -1)); return [box.XMin, box.YMax, box.size.x].join();", "3,5,-2" },
+        { "struct: a vector field keeps its writes", "const c = new RangeCircle(); c.radius = 5; c.center.x = 2; return [c.radius, c.center.x].join();", "5,2" },
+        { "struct: a property gives a copy", "const t = new SceneObject('copied').Transform; t.LocalPosition.x = 5; return t.LocalPosition.x;", "0" },
+        { "tuple: read and written as a plain object", "const info = new SceneLightFog.RegionInfo(); const before = info.regionCount.x; info.regionCount = { x: 3, y: 4 }; return [before, info.regionCount.y].join();", "10,4" },
+        { "struct: a searched path's cells", """
+            const finder = new AstartFinder(); finder.LoadData(3, 3, new Uint8Array(9));
+            const cells = new List(Cell);
+            new ASeeker(finder, new Cell(0, 0)).FindPath(new Cell(0, 0), new Cell(2, 0), cells);
+            return [cells.Count, cells.get(2).x, cells.get(2) instanceof Cell, cells.get(2) instanceof HostObject].join();
+            """, "3,2,true,false" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_shape_crosses_as_the_script_conventions_say(string shape, string body, string expected)
+    {
+        Assert.Equal(expected, Run(shape, body));
+    }
+
+    /// <summary>Runs <paramref name="body"/> as an async function in a module of its own and gives its result as text.</summary>
+    private string Run(string shape, string body)
+    {
+        using var module = new ScriptModule("shape.js", $$"""
+            {{Imports}}
+            export const state = { done: false, value: undefined, error: undefined };
+            (async () => { {{body}} })().then(v => { state.value = String(v); state.done = true; }, e => { state.error = String(e && e.message); state.done = true; });
+            """);
+        var state = (ScriptObject)module["state"];
+        StepUntil(() => state["done"] is true, 600, shape);
+        if (state["error"] is string error)
+            Assert.Fail($"{shape}: {error}");
+        return (string)state["value"];
+    }
+}
