@@ -254,6 +254,9 @@ internal sealed class CSharpWriter
             case Shape.Enum:
                 read = $"({t.CSharp})(long)B.Number(in a, {index}, {name})";
                 break;
+            case Shape.Char:
+                read = $"B.Char(in a, {index}, {name})";
+                break;
             case Shape.Int64:
                 read = t.Symbol.SpecialType == SpecialType.System_UInt64 ? $"B.UInt64(in a, {index}, {name})" : $"B.Int64(in a, {index}, {name})";
                 break;
@@ -271,6 +274,9 @@ internal sealed class CSharpWriter
                 break;
             case Shape.Type:
                 read = $"B.TypeOf(in a, {index}, {name})";
+                break;
+            case Shape.Delegate when t.DelegateParameters is null:
+                read = $"B.AnyFunction(in a, {index}, {name})";
                 break;
             case Shape.Delegate:
                 read = $"B.Function<{t.CSharp}>(in a, {index}, {name}, {DelegateFactory(t)})";
@@ -300,7 +306,7 @@ internal sealed class CSharpWriter
             read = $"a.IsNull({index}) ? null : ({t.CSharp}?)({read})";
         if (p.DefaultValue is not null)
             return $"a.IsUndefined({index}) ? {p.DefaultValue} : {read}";
-        if (t.Shape is Shape.Boolean or Shape.Number or Shape.Enum or Shape.Int64)
+        if (t.Shape is Shape.Boolean or Shape.Number or Shape.Enum or Shape.Int64 or Shape.Char)
             return read;
         return $"B.Required(in a, {index}, {name}) ? {read} : default";
     }
@@ -328,6 +334,8 @@ internal sealed class CSharpWriter
                 return t.Symbol.SpecialType == SpecialType.System_UInt64 ? $"B.SetUInt64(in r, {value});" : $"B.SetInt64(in r, {value});";
             case Shape.String:
                 return $"r.Set({value});";
+            case Shape.Char:
+                return $"r.Set(B.CharText({value}));";
             case Shape.Value when t.IsNullableValue:
                 return $"{{ var v = {value}; if (v is null) r.SetNull(); else WriteValue{t.Bound!.ClassId}(v.Value, B.Slots, 0); }}";
             case Shape.Value:
@@ -406,6 +414,10 @@ internal sealed class CSharpWriter
                     kinds.Add("v");
                     args.Add($"x{i}");
                     break;
+                case Shape.Char:
+                    kinds.Add("v");
+                    args.Add($"B.CharText(x{i})");
+                    break;
                 default:
                     sb.Append($"        var e{i} = B.DynamicArgument(x{i}, {offset}, out var k{i});\n");
                     kinds.Add("\" + k" + i + " + \"");
@@ -422,6 +434,9 @@ internal sealed class CSharpWriter
             Shape.Boolean => $"        return B.BooleanResult({invoke});\n",
             Shape.Number or Shape.Enum => $"        return ({result.CSharp})B.NumberResult({invoke});\n",
             Shape.String => $"        return B.StringResult({invoke});\n",
+            Shape.Char => $"        return B.CharResult({invoke});\n",
+            Shape.Task when result.Item is null => $"        return B.TaskResult({invoke});\n",
+            Shape.Task when result.Symbol.Name == "Task" => $"        return B.TaskResult<{result.Item.CSharp}>({invoke});\n",
             Shape.Object when !result.Symbol.IsValueType => $"        return B.ObjectResult<{result.CSharp}>({invoke});\n",
             Shape.Value => $"        {invoke};\n        return ReadValue{result.Bound!.ClassId}(B.Slots, 0);\n",
             _ => $"        return ({result.CSharp})B.DynamicResult({invoke}, typeof({result.CSharp}));\n",
@@ -435,7 +450,8 @@ internal sealed class CSharpWriter
     {
         Shape.Object when !result.Symbol.IsValueType => "o",
         Shape.Value => $"V{result.Bound!.ClassId}@0",
-        Shape.Void or Shape.Boolean or Shape.Number or Shape.Enum or Shape.String => "v",
+        Shape.Void or Shape.Boolean or Shape.Number or Shape.Enum or Shape.String or Shape.Char => "v",
+        Shape.Task when result.Symbol.Name == "Task" => "p",
         _ => "x",
     };
 

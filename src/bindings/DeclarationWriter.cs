@@ -45,13 +45,15 @@ internal sealed class DeclarationWriter
     /// <summary>What the script environment puts on the global object, beside the module.</summary>
     private const string Globals = """
     /** Writes to the game's log: log, info and debug as messages, warn as warnings, error as errors. */
-    declare var console: {
-        log(...data: unknown[]): void;
-        info(...data: unknown[]): void;
-        debug(...data: unknown[]): void;
-        warn(...data: unknown[]): void;
-        error(...data: unknown[]): void;
-    };
+    interface Console {
+        log(...data: any[]): void;
+        info(...data: any[]): void;
+        debug(...data: any[]): void;
+        warn(...data: any[]): void;
+        error(...data: any[]): void;
+    }
+    // Merged with the console of a library that declares one, such as the DOM's, rather than a rival to it.
+    declare var console: Console;
     """;
 
     private const string Prelude = """
@@ -234,13 +236,14 @@ internal sealed class DeclarationWriter
             Shape.Boolean => "boolean",
             Shape.Number => "number",
             Shape.Int64 => input ? "bigint | number" : "bigint",
-            Shape.String => "string",
+            Shape.String or Shape.Char => "string",
             Shape.Enum => t.Bound?.ScriptName ?? "number",
             Shape.Value => ValueType(t.Bound!, input),
             Shape.Bytes => "Uint8Array",
             Shape.Type => "HostClass",
             Shape.Task => $"Promise<{(t.Item is null ? "void" : TsType(t.Item, false, null))}>",
             Shape.Awaitable => "Promise<void>",
+            Shape.Delegate when t.DelegateParameters is null => "(...args: any[]) => any",
             Shape.Delegate => FunctionType((INamedTypeSymbol)t.Symbol, t),
             Shape.List => $"List<{TsType(t.Item!, false, null)}>",
             Shape.Sequence => input ? $"readonly {Paren(TsType(t.Item!, true, null))}[] | List<{TsType(t.Item!, false, null)}>" : $"{Paren(TsType(t.Item!, false, null))}[]",
@@ -302,7 +305,8 @@ internal sealed class DeclarationWriter
             var pt = ps is null ? "any" : TsType(ps[i], false, p);
             return $"{name}: {pt}";
         });
-        var result = mapped?.DelegateResult is { } r ? TsType(r, true, null) : invoke.ReturnsVoid ? "void" : "any";
+        // A result that the host awaits may be a promise or, settled already, nothing at all.
+        var result = mapped?.DelegateResult is { } r ? (r.Shape == Shape.Task ? TsType(r, false, null) + " | void" : TsType(r, true, null)) : invoke.ReturnsVoid ? "void" : "any";
         return $"({string.Join(", ", parts)}) => {result}";
     }
 

@@ -6,6 +6,7 @@ internal enum Shape
     Void,
     Boolean,
     Number,
+    Char,
     Int64,
     String,
     Enum,

@@ -540,8 +540,10 @@ internal sealed class ModelBuilder
                 return new TypeRef(Shape.Int64, type);
             case SpecialType.System_Single or SpecialType.System_Double or SpecialType.System_Decimal:
                 return new TypeRef(Shape.Number, type);
+            case SpecialType.System_Char:
+                return new TypeRef(Shape.Char, type);
             case SpecialType.System_Int32 or SpecialType.System_UInt32 or SpecialType.System_Int16 or SpecialType.System_UInt16
-                or SpecialType.System_Byte or SpecialType.System_SByte or SpecialType.System_Char:
+                or SpecialType.System_Byte or SpecialType.System_SByte:
                 return new TypeRef(Shape.Number, type) { IsInteger = true };
         }
         if (type is not INamedTypeSymbol named)
@@ -559,6 +561,9 @@ internal sealed class ModelBuilder
         {
             case "System.Type":
                 return new TypeRef(Shape.Type, type);
+            case "System.Delegate":
+                // Any function: the host calls it with whatever arguments it was given.
+                return new TypeRef(Shape.Delegate, type);
             case "System.Threading.Tasks.Task":
             case "System.Threading.Tasks.ValueTask":
                 return new TypeRef(Shape.Task, type);
@@ -573,11 +578,16 @@ internal sealed class ModelBuilder
                 var item = TryMap(named.TypeArguments[0], inGenericMethod);
                 return item is null ? null : new TypeRef(Shape.List, type) { Item = item };
             }
+            case "System.Collections.Generic.ICollection<T>":
+            case "System.Collections.Generic.IList<T>":
+            {
+                // A collection that the host may add to: only a live list shows the script what was added.
+                var item = TryMap(named.TypeArguments[0], inGenericMethod);
+                return item is null ? null : new TypeRef(Shape.List, type) { Item = item };
+            }
             case "System.Collections.Generic.IEnumerable<T>":
             case "System.Collections.Generic.IReadOnlyList<T>":
             case "System.Collections.Generic.IReadOnlyCollection<T>":
-            case "System.Collections.Generic.ICollection<T>":
-            case "System.Collections.Generic.IList<T>":
             {
                 var item = TryMap(named.TypeArguments[0], inGenericMethod);
                 return item is null ? null : new TypeRef(Shape.Sequence, type) { Item = item };
@@ -670,7 +680,7 @@ internal sealed class ModelBuilder
         long or ulong => Convert.ToString(value, CultureInfo.InvariantCulture) + "n",
         float f => ((double)f).ToString("R", CultureInfo.InvariantCulture),
         double d => d.ToString("R", CultureInfo.InvariantCulture),
-        char c => ((int)c).ToString(CultureInfo.InvariantCulture),
+        char c => Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(c.ToString(), true),
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "null",
     };
 

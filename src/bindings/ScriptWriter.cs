@@ -331,6 +331,7 @@ function arr(list) { return list === null ? null : list.toArray(); }
             Shape.Number or Shape.Enum => $"typeof {x} === \"number\"",
             Shape.Int64 => $"(typeof {x} === \"bigint\" || Number.isInteger({x}))",
             Shape.String => $"({x} === null || typeof {x} === \"string\")",
+            Shape.Char => $"(typeof {x} === \"string\" && {x}.length === 1)",
             Shape.Value => $"({x} !== null && typeof {x} === \"object\" && \"{t.Bound!.Fields[0].ScriptName}\" in {x})",
             Shape.Bytes => $"({x} === null || {x} instanceof Uint8Array)",
             Shape.Type => $"({x} !== null && (typeof {x} === \"function\" || typeof {x} === \"object\"))",

@@ -10,9 +10,19 @@ public sealed class ScriptShapeTests : HostTest
 {
     // The names that the cases use; a module cannot reach the API's names any other way.
     private const string Imports = """
-        import { AstartFinder, ASeeker, BinaryReader, Bounds, Cell, CellBox, Color, EventManager, HostObject, JsonData, JsonUtil, List,
-            Loom, Md5, MemoryStream, PathHelper, PlatformManager, RangeCircle, Rect, SceneBlock, SceneLightFog, SceneObject,
-            SchedulerManager, SdkShellHooks, SeekableAesStream, Vector2, Vector3 } from "orvane/api";
+        import { AstartFinder, ASeeker, BinaryReader, Bounds, Cell, CellBox, Color, EventManager, FileUtil, FrameSpriteAsset, HostObject,
+            JsonData, JsonUtil, List, Loom, Md5, MemoryStream, PathHelper, PlatformManager, RangeCircle, Rect, SceneBlock, SceneLightFog,
+            SceneObject, SchedulerManager, SdkShellHooks, SeekableAesStream, Vector2, Vector3 } from "orvane/api";
+        function dispatched(data) {
+            const events = new EventManager();
+            let seen;
+            events.AddEventListener("e", context => { seen = context.data; });
+            events.DispatchEvent("e", data);
+            return seen;
+        }
+        function failure(call) {
+            try { call(); return "no error"; } catch (e) { return e.message; }
+        }
         """;
 
     public static TheoryData<string, string, string> Cases => new()
@@ -33,6 +43,44 @@ public sealed class ScriptShapeTests : HostTest
             new ASeeker(finder, new Cell(0, 0)).FindPath(new Cell(0, 0), new Cell(2, 0), cells);
             return [cells.Count, cells.get(2).x, cells.get(2) instanceof Cell, cells.get(2) instanceof HostObject].join();
             """, "3,2,true,false" },
+
+        // Where the host takes any object: the script's own value, as itself; JSON code reads maps, lists and doubles.
+        { "object: a plain object comes back as itself", "const data = { hp: 3 }; return dispatched(data) === data;", "true" },
+        { "object: an array comes back as itself", "const data = [1, 'two']; return dispatched(data) === data;", "true" },
+        { "object: a function comes back as itself", "const data = () => 1; return dispatched(data) === data;", "true" },
+        { "object: a host object comes back as itself", "const data = new SceneObject('sent'); return dispatched(data) === data;", "true" },
+        { "object: a value object comes back as one", "const v = dispatched(new Vector3(1, 2, 3)); return [v instanceof Vector3, v.z].join();", "true,3" },
+        { "object: JSON code reads a script's object", "return JsonUtil.Encode({ a: 1, b: [true, 'x', { c: 2.5 }], d: null });", """{"a":1, "b":[true, "x", {"c":2.5}], "d":null}""" },
+        { "object: a JsonData over a script's object", "const j = new JsonData({ n: 5.99, s: 'x' }); return [j.GetInt('n', 7), j.GetString('s', ''), j.Count, j.ToString()].join();", "5,x,2,JsonData:object" },
+        { "object: the main-thread queue hands back its parameter", "const o = { n: 1 }; return await new Promise(done => Loom.QueueOnMainThread(p => done(p === o), o));", "true" },
+
+        // Delegates, tasks and characters.
+        { "delegate: a value result, with the grid's bytes", """
+            const finder = new AstartFinder(); finder.LoadData(3, 3, new Uint8Array(9));
+            const seeker = new ASeeker(finder, new Cell(0, 0));
+            seeker.BlockFunc = (data, index) => index === 1 || data[index] !== 0;
+            const cells = new List(Cell);
+            return [seeker.FindPath(new Cell(0, 0), new Cell(2, 0), cells), cells.Count].join();
+            """, "true,5" },
+        { "delegate: a task result takes a promise", """
+            let ran = 0;
+            SdkShellHooks.OnInitialzeTask(async () => { await null; ran++; });
+            await PlatformManager.InitializeAsync();
+            await PlatformManager.InitializeAsync();
+            return [ran, SdkShellHooks.InitialzeTaskFuncList.Count].join();
+            """, "1,0" },
+        { "delegate: any function where the host takes a Delegate", "return await new Promise(done => SchedulerManager.Instance.DelayAction((a, b) => done(a + b), 0, 2, 3));", "5" },
+        { "task: a host task is a promise", "const t = PlatformManager.InitializeAsync(); return [t instanceof Promise, await t].join();", "true," },
+        { "char: a one-character string", "return [PathHelper.SLASH, 'a/b'[1] === PathHelper.SLASH].join();", "/,true" },
+        { "long: a BigInt out", "return typeof FileUtil.GetFileSize('no such file');", "bigint" },
+        { "out: an object whose value is set", "const o = { value: 9 }; return [new SceneBlock().GetData(new Cell(0, 0), null, o), o.value].join();", "false,0" },
+
+        // The host's words, the inner exception's after them.
+        { "exception: the host's message first", "return failure(() => Md5.GetFileMd5('no such file')).startsWith('md5file() fail, error:');", "true" },
+        { "exception: a model's name and field", """
+            const model = new FrameSpriteAsset();
+            return failure(() => model.LoadWithJson(JsonUtil.Decode('{"name":"hero","textures":[],"bodyparts":[{"name":"b","dirsOrder":{"a":1}}],"anims":[]}')));
+            """, "frame-sprite model 'hero': bodyparts[0]: The input string 'a' was not in a correct format." },
     };
 
     [Theory]

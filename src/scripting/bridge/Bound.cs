@@ -1,5 +1,6 @@
 using System.Collections;
 using System.IO;
+using System.Text;
 
 namespace Orvane.Scripting;
 
@@ -187,6 +188,60 @@ public static unsafe class Bound
         Missing(in args, index, name);
         throw new ArgumentException($"Expected a string for '{name}'.", name);
     }
+
+    /// <summary>A character: a script gives a string of exactly one.</summary>
+    public static char Char(in V8FastArgs args, int index, string name)
+    {
+        if (args.TryGet(index, out string? text) && text is { Length: 1 })
+            return text[0];
+        Missing(in args, index, name);
+        throw new ArgumentException($"Expected a string of one character for '{name}'.", name);
+    }
+
+    /// <summary>A character as scripts see it: a string of one.</summary>
+    public static string CharText(char value) => value.ToString();
+
+    public static char CharResult(object? result) => result is string { Length: > 0 } text ? text[0] : '\0';
+
+    /// <summary>
+    /// A delegate of no particular type over a script function: it takes as many arguments as the function
+    /// declares, of any type, and gives back what the function returns.
+    /// </summary>
+    public static Delegate? AnyFunction(in V8FastArgs args, int index, string name)
+    {
+        var id = (int)Number(in args, index, name);
+        if (Environment.Callbacks.Get(id) is not { } function)
+            return null;
+        return Bound.AnyFunction(function, Bound.ToInt(Environment.Bridge.InvokeMethod("arity", id)));
+    }
+
+    internal static Delegate AnyFunction(ScriptFunction f, int arity) => arity switch
+    {
+        0 => f.As<Func<object?>>(static f => () => Call(f)),
+        1 => f.As<Func<object?, object?>>(static f => a => Call(f, a)),
+        2 => f.As<Func<object?, object?, object?>>(static f => (a, b) => Call(f, a, b)),
+        3 => f.As<Func<object?, object?, object?, object?>>(static f => (a, b, c) => Call(f, a, b, c)),
+        _ => f.As<Func<object?, object?, object?, object?, object?>>(static f => (a, b, c, d) => Call(f, a, b, c, d)),
+    };
+
+    private static object? Call(ScriptFunction f, params object?[] values)
+    {
+        var kinds = new StringBuilder("x");
+        var encoded = new object?[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            encoded[i] = DynamicArgument(values[i], 16 * i, out var kind);
+            kinds.Append(',').Append(kind);
+        }
+        return DynamicResult(f.Invoke(kinds.ToString(), encoded), typeof(object));
+    }
+
+    /// <summary>The task of what a script function returned where the host awaits it: a promise's, or done already.</summary>
+    public static Task TaskResult(object? result) => Environment.ScriptTasks.Take(ToInt(result));
+
+    public static Task<T> TaskResult<T>(object? result) =>
+        Environment.ScriptTasks.Take(ToInt(result)).ContinueWith(static t => (T)DynamicValues.Convert(t.GetAwaiter().GetResult(), typeof(T), "result")!,
+            TaskContinuationOptions.ExecuteSynchronously);
 
     public static long Int64(in V8FastArgs args, int index, string name)
     {

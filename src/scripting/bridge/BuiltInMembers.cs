@@ -81,6 +81,13 @@ internal static class BuiltInMembers
             case -23:
                 result.Set(Bound.StageString(args.GetString(1)));
                 return;
+            case -24:
+            {
+                var ok = args.GetBoolean(2);
+                var value = ok ? environment.Values.FromScript(in args, 3, typeof(object), "result") : null;
+                environment.ScriptTasks.Settle((int)args.GetDouble(1), ok, value, ok ? null : args.GetString(4));
+                return;
+            }
             case -30:
             {
                 var bytes = Bound.Bytes(in args, 1, "bytes");

@@ -19,6 +19,7 @@
     let nextFn = 1;
 
     const promises = new Map();
+    let nextTask = 1;
     const decoders = new Map();
     const rejections = new Map();
 
@@ -216,8 +217,26 @@
             }
             case "x": { const [k, p] = enc(r); buf[DYN_OUT] = k; return p; }
             case "f": return fnId(r, 0, "result");
+            case "p": return awaited(r);
             default: return r;
         }
+    }
+
+    // A script's promise where the host awaits a task: the host's task settles when the promise does.
+    function awaited(r) {
+        if (r === null || r === undefined || typeof r.then !== "function") return 0;
+        const id = nextTask++;
+        r.then(v => { const [k, p] = enc(v); host(-24, id, true, k, p); },
+            e => host(-24, id, false, 0, e instanceof Error ? e.message : String(e)));
+        return id;
+    }
+
+    function cell(x) {
+        if (x === undefined) return null;
+        if (x instanceof HostObject) return [x.__h, 2];
+        if (typeof x === "function") return typeof x.__h === "number" ? [x.__h, 2] : [fnId(x, 0, "value"), 3];
+        if (x === null || typeof x !== "object") return x;
+        return bridge.data(x);
     }
 
     function call(f, sig, a) {
@@ -276,6 +295,14 @@
             }
         },
         release,
+        // A script value as host data, described for the host in one call.
+        data(v) {
+            const out = [fnId(v, 0, "value"), Array.isArray(v) ? 1 : 0];
+            if (Array.isArray(v)) for (const x of v) out.push(cell(x));
+            else for (const k of Object.keys(v)) out.push(k, cell(v[k]));
+            return out;
+        },
+        arity(id) { const f = fns.get(id); return typeof f === "function" ? f.length : 0; },
         hold(owner, name) {
             const f = owner === null || owner === undefined ? undefined : owner[name];
             return typeof f === "function" ? fnId(f, 0, name) : 0;
