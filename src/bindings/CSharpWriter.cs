@@ -139,7 +139,8 @@ internal sealed class CSharpWriter
             }
             body.Add($"var {local} = {Read(p, index, ref offset)};");
             args.Add(local);
-            if (p.Type.Span == SpanKind.Writable)
+            // A method that fills the caller's array fills the script's.
+            if (p.Type.Shape == Shape.Bytes && p.Type.Span != SpanKind.ReadOnly)
                 after.Add($"B.WriteBack(in a, {index}, {local});");
             index += p.Type.Shape switch
             {
@@ -342,6 +343,8 @@ internal sealed class CSharpWriter
                 return $"WriteValue{t.Bound!.ClassId}({value}, B.Slots, 0);";
             case Shape.Bytes when t.Span != SpanKind.None:
                 return $"B.SetBytes(in r, ({value}).ToArray());";
+            case Shape.Bytes when t.Shared:
+                return $"B.SetSharedBytes(in r, {value});";
             case Shape.Bytes:
                 return $"B.SetBytes(in r, {value});";
             case Shape.Sequence when t.Span != SpanKind.None:
@@ -403,6 +406,11 @@ internal sealed class CSharpWriter
                 case Shape.Int64:
                     kinds.Add("v");
                     args.Add($"new global::System.Numerics.BigInteger(x{i})");
+                    break;
+                case Shape.Bytes when p.Span == SpanKind.None:
+                    // The host's own array, such as a grid's: the script reads it in place, with no copy per call.
+                    kinds.Add("b");
+                    args.Add($"B.SharedBytes(x{i})");
                     break;
                 case Shape.Number:
                 case Shape.Enum:

@@ -44,6 +44,9 @@ internal sealed class TypeRef
     /// <summary>A span: read-only ones cross as arrays, a writable span of bytes as a Uint8Array written back after the call.</summary>
     public SpanKind Span { get; set; }
 
+    /// <summary>For bytes that a member hands out: the host keeps the array, so scripts get one live view of it.</summary>
+    public bool Shared { get; set; }
+
     /// <summary>A nullable value type: null crosses as null.</summary>
     public bool IsNullableValue { get; set; }
 

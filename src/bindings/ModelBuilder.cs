@@ -417,6 +417,7 @@ internal sealed class ModelBuilder
             member.Result = Map(method.ReturnType, method, method.Arity > 0);
             if (member.Result is null)
                 return;
+            member.Result.Shared = member.Result.Shape == Shape.Bytes && ReturnsField(method);
         }
         foreach (var parameter in method.Parameters)
         {
@@ -457,6 +458,7 @@ internal sealed class ModelBuilder
         var name = property.IsIndexer ? "Item" : property.Name;
         if (property.GetMethod is { DeclaredAccessibility: Accessibility.Public } getter && !IsHostOnly(getter))
         {
+            mapped.Shared = mapped.Shape == Shape.Bytes && ReturnsField(property);
             var member = new BoundMember(type, property, MemberKind.Getter, name) { Result = mapped, Summary = Summary(property) };
             member.Parameters.AddRange(indexParameters);
             type.Members.Add(member);
@@ -475,6 +477,7 @@ internal sealed class ModelBuilder
         var mapped = Map(field.Type, field, false);
         if (mapped is null)
             return;
+        mapped.Shared = mapped.Shape == Shape.Bytes;
         var getter = new BoundMember(type, field, MemberKind.Getter, field.Name) { Result = mapped, Summary = Summary(field) };
         if (field.IsConst)
             getter.Constant = Literal(field.ConstantValue);
@@ -639,6 +642,46 @@ internal sealed class ModelBuilder
         if (result is null || result.Shape is Shape.Dynamic && invoke.ReturnType is ITypeParameterSymbol)
             return null;
         return new TypeRef(Shape.Delegate, named) { DelegateParameters = parameters, DelegateResult = result, Bound = Find(named) };
+    }
+
+    /// <summary>
+    /// Whether a member hands out an array that its object keeps: an auto-property, or a body that returns
+    /// one of the type's fields. Such bytes are shared with scripts rather than copied.
+    /// </summary>
+    private static bool ReturnsField(ISymbol member)
+    {
+        foreach (var reference in member.DeclaringSyntaxReferences)
+        {
+            var node = reference.GetSyntax();
+            switch (node)
+            {
+                case Microsoft.CodeAnalysis.CSharp.Syntax.PropertyDeclarationSyntax { ExpressionBody: { } arrow }:
+                    return IsField(member.ContainingType, arrow.Expression);
+                case Microsoft.CodeAnalysis.CSharp.Syntax.PropertyDeclarationSyntax { AccessorList: { } accessors }:
+                    var get = accessors.Accessors.FirstOrDefault(a => a.Keyword.Text == "get");
+                    return get is { Body: null, ExpressionBody: null } || get?.ExpressionBody is { } body && IsField(member.ContainingType, body.Expression)
+                        || get?.Body is { } block && Returns(block).All(e => IsField(member.ContainingType, e)) && Returns(block).Any();
+                case Microsoft.CodeAnalysis.CSharp.Syntax.MethodDeclarationSyntax { ExpressionBody: { } methodArrow }:
+                    return IsField(member.ContainingType, methodArrow.Expression);
+                case Microsoft.CodeAnalysis.CSharp.Syntax.MethodDeclarationSyntax { Body: { } methodBlock }:
+                    return Returns(methodBlock).Any() && Returns(methodBlock).All(e => IsField(member.ContainingType, e));
+            }
+        }
+        return false;
+    }
+
+    private static IEnumerable<Microsoft.CodeAnalysis.CSharp.Syntax.ExpressionSyntax> Returns(SyntaxNode block) =>
+        block.DescendantNodes().OfType<Microsoft.CodeAnalysis.CSharp.Syntax.ReturnStatementSyntax>().Where(r => r.Expression is not null).Select(r => r.Expression!);
+
+    private static bool IsField(INamedTypeSymbol type, Microsoft.CodeAnalysis.CSharp.Syntax.ExpressionSyntax expression)
+    {
+        var name = expression switch
+        {
+            Microsoft.CodeAnalysis.CSharp.Syntax.IdentifierNameSyntax identifier => identifier.Identifier.Text,
+            Microsoft.CodeAnalysis.CSharp.Syntax.MemberAccessExpressionSyntax { Expression: Microsoft.CodeAnalysis.CSharp.Syntax.ThisExpressionSyntax } access => access.Name.Identifier.Text,
+            _ => null,
+        };
+        return name is not null && type.GetMembers(name).OfType<IFieldSymbol>().Any();
     }
 
     private static bool IsAwaitable(INamedTypeSymbol type) =>

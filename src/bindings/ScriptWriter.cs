@@ -434,6 +434,9 @@ function arr(list) { return list === null ? null : list.toArray(); }
                 case Shape.Type:
                     args.Add($"{v} == null ? {v} : rt.classId({v}, {label})");
                     break;
+                case Shape.Bytes:
+                    args.Add($"rt.bytesArg({v})");
+                    break;
                 case Shape.Delegate:
                     args.Add($"rt.fnId({v}, {owner}, {label})");
                     break;
@@ -488,6 +491,7 @@ function arr(list) { return list === null ? null : list.toArray(); }
         var decoded = t.Shape switch
         {
             Shape.Value => $"{t.Bound!.ScriptName}.__read(0)",
+            Shape.Bytes when t.Shared => $"rt.shared({r})",
             Shape.Bytes => $"rt.bytes({r})",
             Shape.Type => $"rt.cls({r})",
             Shape.Task or Shape.Awaitable => $"{r} === null ? null : rt.promise({r})",

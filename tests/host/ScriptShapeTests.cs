@@ -20,6 +20,14 @@ public sealed class ScriptShapeTests : HostTest
             events.DispatchEvent("e", data);
             return seen;
         }
+        function grid(width, height) {
+            const file = new Uint8Array(16 + width * height);
+            file[8] = width;
+            file[12] = height;
+            const block = new SceneBlock();
+            block.LoadBlock(new BinaryReader(new MemoryStream(file)));
+            return block;
+        }
         function failure(call) {
             try { call(); return "no error"; } catch (e) { return e.message; }
         }
@@ -43,6 +51,33 @@ public sealed class ScriptShapeTests : HostTest
             new ASeeker(finder, new Cell(0, 0)).FindPath(new Cell(0, 0), new Cell(2, 0), cells);
             return [cells.Count, cells.get(2).x, cells.get(2) instanceof Cell, cells.get(2) instanceof HostObject].join();
             """, "3,2,true,false" },
+
+        // Bytes: the host's kept array is one live array; a method that fills the caller's array fills the script's.
+        { "bytes: the grid's array is one live array", """
+            const block = grid(3, 1);
+            const data = block.GetBlockData();
+            data[0] = 4;
+            const seen = block.GetRawData(new Cell(0, 0));
+            block.SetData(new Cell(2, 0), 7, null);
+            return [seen, data[2], block.GetBlockData() === data, data instanceof Uint8Array, data.length, Array.from(data).join("")].join();
+            """, "4,7,true,true,3,407" },
+        { "bytes: a finder given the grid's array from a script sees a wall set later", """
+            const block = grid(3, 3);
+            const finder = new AstartFinder();
+            finder.LoadData(3, 3, block.GetBlockData());
+            block.SetData(new Cell(1, 0), 1, null);
+            const cells = new List(Cell);
+            new ASeeker(finder, new Cell(0, 0)).FindPath(new Cell(0, 0), new Cell(2, 0), cells);
+            return cells.Count;
+            """, "5" },
+        { "bytes: a stream's read fills the script's buffer", """
+            const stream = new SeekableAesStream(new MemoryStream(new Uint8Array(32)));
+            const buffer = new Uint8Array(20);
+            const count = stream.Read(buffer, 4, 16);
+            return [count, buffer[0], buffer.slice(4).some(b => b !== 0)].join();
+            """, "16,0,true" },
+        { "bytes: a stream's write leaves ciphertext in the caller's buffer", "const b = new Uint8Array([1, 2, 3, 4]); new SeekableAesStream(new MemoryStream()).Write(b, 0, 4); return b.join() !== '1,2,3,4';", "true" },
+        { "bytes: SetData writes into the array given", "const block = grid(2, 2); const mine = new Uint8Array(4); block.SetData(new Cell(1, 1), 7, mine); return [mine.join(''), block.GetRawData(new Cell(1, 1))].join();", "0007,0" },
 
         // Where the host takes any object: the script's own value, as itself; JSON code reads maps, lists and doubles.
         { "object: a plain object comes back as itself", "const data = { hp: 3 }; return dispatched(data) === data;", "true" },

@@ -257,20 +257,32 @@ public static unsafe class Bound
         return (ulong)Number(in args, index, name);
     }
 
+    /// <summary>
+    /// Bytes from a script: a host array that the script holds a live view of, by its handle, is that very
+    /// array; a script's own Uint8Array is copied in (and written back after a call that fills it).
+    /// </summary>
     public static byte[]? Bytes(in V8FastArgs args, int index, string name)
     {
         if (args.IsNull(index) || args.IsUndefined(index))
             return null;
         if (args.TryGet(index, out ITypedArray<byte>? array) && array is not null)
             return array.ToArray();
+        if (args.TryGet(index, out double handle))
+            return Environment.Handles.Get((int)handle) as byte[] ?? throw new ArgumentException($"Expected a Uint8Array for '{name}'.", name);
         throw new ArgumentException($"Expected a Uint8Array for '{name}'.", name);
     }
+
+    /// <summary>A host array that the host keeps, as the handle of the one live view that scripts get of it.</summary>
+    public static void SetSharedBytes(in V8FastResult result, byte[]? value) => result.Set(SharedBytes(value));
+
+    /// <summary>The encoded handle of a host array for a live view of it; 0 for null.</summary>
+    public static double SharedBytes(byte[]? value) => value is null ? 0 : Environment.Encode(value, BuiltInClasses.HostObject);
 
     /// <summary>Copies what the host wrote into a span of bytes back into the script's Uint8Array.</summary>
     public static void WriteBack(in V8FastArgs args, int index, byte[]? bytes)
     {
         if (bytes is not null && args.TryGet(index, out ITypedArray<byte>? array) && array is not null)
-            array.Write(bytes, 0, (ulong)bytes.Length, 0);
+            array.Write(bytes, 0, Math.Min((ulong)bytes.Length, array.Length), 0);
     }
 
     public static Type? TypeOf(in V8FastArgs args, int index, string name)

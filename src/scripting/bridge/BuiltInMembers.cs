@@ -88,6 +88,31 @@ internal static class BuiltInMembers
                 environment.ScriptTasks.Settle((int)args.GetDouble(1), ok, value, ok ? null : args.GetString(4));
                 return;
             }
+            case -50:
+                result.Set(SharedArray(environment, in args).Length);
+                return;
+            case -51:
+            {
+                var bytes = SharedArray(environment, in args);
+                var at = (int)args.GetDouble(2);
+                if ((uint)at < (uint)bytes.Length)
+                    result.Set(bytes[at]);
+                return;
+            }
+            case -52:
+                CopyShared(SharedArray(environment, in args), in args, toScript: true);
+                return;
+            case -53:
+                CopyShared(SharedArray(environment, in args), in args, toScript: false);
+                return;
+            case -54:
+            {
+                var bytes = SharedArray(environment, in args);
+                var at = (int)args.GetDouble(2);
+                if ((uint)at < (uint)bytes.Length)
+                    bytes[at] = (byte)(int)args.GetDouble(3);
+                return;
+            }
             case -30:
             {
                 var bytes = Bound.Bytes(in args, 1, "bytes");
@@ -197,6 +222,22 @@ internal static class BuiltInMembers
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();
+    }
+
+    /// <summary>The host array behind a script's live view (argument 1, its handle).</summary>
+    private static byte[] SharedArray(ScriptEnvironment environment, in V8FastArgs args) =>
+        environment.Handles.Get((int)args.GetDouble(1)) as byte[] ?? throw new InvalidOperationException("The bytes that this view showed are gone.");
+
+    /// <summary>Copies a host array into the view's own Uint8Array (argument 2) before one of its methods runs, or back after one that changed it.</summary>
+    private static void CopyShared(byte[] bytes, in V8FastArgs args, bool toScript)
+    {
+        if (!args.TryGet(2, out ITypedArray<byte>? target) || target is null)
+            return;
+        var count = Math.Min((ulong)bytes.Length, target.Length);
+        if (toScript)
+            target.Write(bytes, 0, count, 0);
+        else
+            target.Read(0, count, bytes, 0);
     }
 
     private static void CopyStagedBytes(in V8FastArgs args)

@@ -32,7 +32,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
             case ValueObject:
                 return Check(environment.Api!.ReadValue((int)args.GetDouble(payload), Bound.Slots), target, name);
             case Bytes:
-                return args.TryGet(payload, out ITypedArray<byte>? array) && array is not null ? Check(array.ToArray(), target, name) : null;
+                return Check(Bound.Bytes(in args, payload, name), target, name);
             case Class:
                 return Check(environment.TypeOfClass((int)args.GetDouble(payload)), target, name);
             case Function:

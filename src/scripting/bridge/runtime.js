@@ -148,6 +148,53 @@
     function str(place) { return place < 0 ? null : host(-22, place); }
     function putStr(v) { return v === null || v === undefined ? -1 : host(-23, String(v)); }
 
+    // A host array that the host keeps, as one live Uint8Array: each index reads and writes the host's bytes;
+    // a method runs on a copy made just before it, and one that changes the bytes writes them back.
+    const CHANGING = new Set(["set", "fill", "copyWithin", "reverse", "sort"]);
+    function shared(r) {
+        if (r === 0 || r === null || r === undefined) return null;
+        const h = Math.floor(r / CLASS_SPAN);
+        const w = wrappers.get(h);
+        const known = w === undefined ? undefined : w.deref();
+        if (known !== undefined) return known;
+        const copy = new Uint8Array(host(-50, h));
+        const view = new Proxy(copy, {
+            get(t, k) {
+                if (typeof k === "string") {
+                    const c = k.charCodeAt(0);
+                    if (c >= 48 && c <= 57) return host(-51, h, +k);
+                    if (k === "length") return t.length;
+                    if (k === "__h") return h;
+                }
+                const v = Reflect.get(t, k, t);
+                if (typeof v !== "function") return v;
+                return function (...a) {
+                    host(-52, h, t);
+                    const out = v.apply(t, a);
+                    if (CHANGING.has(k)) host(-53, h, t);
+                    return out === t ? view : out;
+                };
+            },
+            set(t, k, v) {
+                if (typeof k === "string") {
+                    const c = k.charCodeAt(0);
+                    if (c >= 48 && c <= 57) { host(-54, h, +k, +v); return true; }
+                }
+                return Reflect.set(t, k, v, t);
+            },
+        });
+        wrappers.set(h, new WeakRef(view));
+        registry.register(view, h);
+        return view;
+    }
+
+    // Bytes for the host: a live view goes by its handle, a script's own array as itself.
+    function bytesArg(v) {
+        if (v === null || v === undefined) return v;
+        const h = v.__h;
+        return typeof h === "number" ? h : v;
+    }
+
     function long(v, what) {
         if (typeof v === "bigint" || typeof v === "number") return v;
         if (v === undefined) return undefined;
@@ -182,7 +229,7 @@
                 return [5, fnId(v, 0, "value")];
         }
         if (v instanceof HostObject) return [1, v.__h];
-        if (v instanceof Uint8Array) return [3, v];
+        if (v instanceof Uint8Array) return [3, bytesArg(v)];
         const C = v.constructor;
         if (C !== undefined && C.__write !== undefined) { C.__write(v, 0); return [2, C.__c]; }
         return [6, v];
@@ -199,6 +246,7 @@
             case "o": return obj(v);
             case "t": return cls(v);
             case "y": return bytes(v);
+            case "b": return shared(v);
             case "f": return fns.get(v) || null;
             case "h": return hostFn(v);
             case "V": return classes[+kind.slice(1, kind.indexOf("@"))].__read(+kind.slice(kind.indexOf("@") + 1));
@@ -326,7 +374,7 @@
 
     const rt = {
         NEW, HostObject, host, buf, classes,
-        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, long, str, putStr, promise, dec, enc,
+        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, shared, bytesArg, long, str, putStr, promise, dec, enc,
         register(id, C, engine) {
             classes[id] = C;
             Object.defineProperty(C, "__c", { value: id });
