@@ -384,6 +384,12 @@ internal sealed class CSharpWriter
             _extra.Add(sb.ToString());
             return name;
         }
+        if (InSlots(parameters, result))
+        {
+            WriteSlotDelegate(sb, parameters, result);
+            _extra.Add(sb.ToString());
+            return name;
+        }
         var kinds = new List<string> { ResultKind(result) };
         var args = new List<string>();
         var offset = 0;
@@ -454,6 +460,72 @@ internal sealed class CSharpWriter
         return name;
     }
 
+    /// <summary>
+    /// Whether a delegate's arguments and result all fit the shared buffer: numbers, booleans, host objects,
+    /// the host's bytes and value objects. Such a call passes nothing through the engine's marshalling, so
+    /// it costs no more than a call without arguments and allocates nothing.
+    /// </summary>
+    private static bool InSlots(IReadOnlyList<TypeRef> parameters, TypeRef result) =>
+        parameters.Count <= 8 && !result.IsNullableValue && parameters.All(p => !p.IsNullableValue && SlotKindOf(p) is not null)
+        && (result.Shape == Shape.Void || SlotKindOf(result) is { } kind && kind != "b");
+
+    private static string? SlotKindOf(TypeRef t) => t.Shape switch
+    {
+        Shape.Number or Shape.Enum => "v",
+        Shape.Boolean => "?",
+        Shape.Object or Shape.List when !t.Symbol.IsValueType => "o",
+        Shape.Bytes when t.Span == SpanKind.None => "b",
+        Shape.Value => "V",
+        _ => null,
+    };
+
+    private static void WriteSlotDelegate(StringBuilder sb, IReadOnlyList<TypeRef> parameters, TypeRef result)
+    {
+        sb.Append("        var s = B.Slots;\n");
+        var kinds = new List<string> { result.Shape == Shape.Void ? "_" : result.Shape == Shape.Value ? $"V{result.Bound!.ClassId}@0" : SlotKindOf(result)! };
+        var offset = 0;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var p = parameters[i];
+            var slot = $"s[B.ArgumentSlot + {i}]";
+            switch (SlotKindOf(p))
+            {
+                case "V":
+                    sb.Append($"        WriteValue{p.Bound!.ClassId}(x{i}, s, {offset});\n");
+                    kinds.Add($"V{p.Bound.ClassId}@{offset}");
+                    offset += p.Bound.Width;
+                    break;
+                case "?":
+                    sb.Append($"        {slot} = x{i} ? 1 : 0;\n");
+                    kinds.Add("?");
+                    break;
+                case "o":
+                    sb.Append($"        {slot} = B.SlotHandle(x{i}, {p.Bound?.ClassId ?? 0});\n");
+                    kinds.Add("o");
+                    break;
+                case "b":
+                    sb.Append($"        {slot} = B.SharedBytes(x{i});\n");
+                    kinds.Add("b");
+                    break;
+                default:
+                    sb.Append(p.Shape == Shape.Enum ? $"        {slot} = (double)(long)x{i};\n" : $"        {slot} = x{i};\n");
+                    kinds.Add("v");
+                    break;
+            }
+        }
+        sb.Append($"        f.InvokeInSlots({Quote(string.Join(",", kinds))});\n");
+        sb.Append(result.Shape switch
+        {
+            Shape.Void => "",
+            Shape.Boolean => "        return s[B.ResultSlot] != 0;\n",
+            Shape.Enum => $"        return ({result.CSharp})(long)s[B.ResultSlot];\n",
+            Shape.Number => $"        return ({result.CSharp})s[B.ResultSlot];\n",
+            Shape.Value => $"        return ReadValue{result.Bound!.ClassId}(s, 0);\n",
+            _ => $"        return B.SlotObject<{result.CSharp}>(s[B.ResultSlot]);\n",
+        });
+        sb.Append("    };\n");
+    }
+
     private static string ResultKind(TypeRef result) => result.Shape switch
     {
         Shape.Object when !result.Symbol.IsValueType => "o",
@@ -481,6 +553,44 @@ internal sealed class CSharpWriter
         Line("        }");
         Line("        classId = 0;");
         Line("        return false;");
+        Line("    }");
+        // A list's item by its list's type and a switch, so that an item is never boxed on its way.
+        Line("    private static readonly global::System.Collections.Generic.Dictionary<global::System.Type, int> s_itemClasses = new()");
+        Line("    {");
+        foreach (var v in values)
+            Line($"        [typeof(global::System.Collections.Generic.List<{v.CSharp}>)] = {v.ClassId},");
+        Line("    };");
+        Line("    public bool TryWriteItem(global::System.Collections.IList list, int index, global::System.Span<double> slots, out int classId)");
+        Line("    {");
+        Line("        if (!s_itemClasses.TryGetValue(list.GetType(), out classId))");
+        Line("            return false;");
+        Line("        switch (classId)");
+        Line("        {");
+        foreach (var v in values)
+            Line($"            case {v.ClassId}: WriteValue{v.ClassId}(((global::System.Collections.Generic.List<{v.CSharp}>)list)[index], slots, 0); return true;");
+        Line("        }");
+        Line("        return false;");
+        Line("    }");
+        Line("    public int WriteItems(global::System.Collections.IList list, int start, global::System.Span<double> slots, int room, out int classId, out int width)");
+        Line("    {");
+        Line("        width = 0;");
+        Line("        if (!s_itemClasses.TryGetValue(list.GetType(), out classId))");
+        Line("            return 0;");
+        Line("        switch (classId)");
+        Line("        {");
+        foreach (var v in values)
+        {
+            Line($"            case {v.ClassId}:");
+            Line("            {");
+            Line($"                var items = (global::System.Collections.Generic.List<{v.CSharp}>)list;");
+            Line($"                width = {v.Width};");
+            Line($"                var count = global::System.Math.Min(items.Count - start, room / {v.Width});");
+            Line($"                for (var i = 0; i < count; i++) WriteValue{v.ClassId}(items[start + i], slots, i * {v.Width});");
+            Line("                return count;");
+            Line("            }");
+        }
+        Line("        }");
+        Line("        return 0;");
         Line("    }");
         Line("    public object ReadValue(int classId, global::System.ReadOnlySpan<double> slots)");
         Line("    {");

@@ -42,7 +42,19 @@ export class List extends HostObject {
     IndexOf(v) { return host(-18, this.__h, ...rt.enc(v)); }
     Contains(v) { return host(-18, this.__h, ...rt.enc(v)) >= 0; }
     Remove(v) { return host(-19, this.__h, ...rt.enc(v)); }
-    toArray() { const n = this.Count, out = new Array(n); for (let i = 0; i < n; i++) out[i] = this.get(i); return out; }
+    toArray() {
+        const n = this.Count, out = new Array(n);
+        let i = 0;
+        // Value objects come many at a time through the buffer; other items one by one.
+        while (i < n) {
+            const got = host(-25, this.__h, i);
+            if (got <= 0) { for (; i < n; i++) out[i] = this.get(i); break; }
+            const C = rt.classes[buf[255]], width = buf[252];
+            for (let j = 0; j < got; j++) out[i + j] = C.__read(j * width);
+            i += got;
+        }
+        return out;
+    }
     *[Symbol.iterator]() { for (let i = 0; i < this.Count; i++) yield this.get(i); }
 }
 rt.register(2, List, false);

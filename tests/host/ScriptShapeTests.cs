@@ -12,7 +12,7 @@ public sealed class ScriptShapeTests : HostTest
     private const string Imports = """
         import { AstartFinder, ASeeker, BinaryReader, Bounds, Cell, CellBox, Color, EventManager, FileUtil, FrameSpriteAsset, HostObject,
             JsonData, JsonUtil, List, Loom, Md5, MemoryStream, PathHelper, PlatformManager, RangeCircle, Rect, SceneBlock, SceneLightFog,
-            SceneObject, SchedulerManager, SdkShellHooks, SeekableAesStream, Vector2, Vector3 } from "orvane/api";
+            SceneObject, SchedulerManager, SdkShellHooks, SeekableAesStream, TLog, Vector2, Vector3 } from "orvane/api";
         function dispatched(data) {
             const events = new EventManager();
             let seen;
@@ -51,6 +51,12 @@ public sealed class ScriptShapeTests : HostTest
             new ASeeker(finder, new Cell(0, 0)).FindPath(new Cell(0, 0), new Cell(2, 0), cells);
             return [cells.Count, cells.get(2).x, cells.get(2) instanceof Cell, cells.get(2) instanceof HostObject].join();
             """, "3,2,true,false" },
+        { "struct: a long list of cells read at once", """
+            const cells = new List(Cell);
+            for (let i = 0; i < 200; i++) cells.Add({ x: i, y: -i, z: 1 });
+            const read = cells.toArray();
+            return [read.length, read[199].x, read[199].y, read[120].z, read.every((c, i) => c instanceof Cell && c.x === i)].join();
+            """, "200,199,-199,1,true" },
 
         // Bytes: the host's kept array is one live array; a method that fills the caller's array fills the script's.
         { "bytes: the grid's array is one live array", """
@@ -109,6 +115,12 @@ public sealed class ScriptShapeTests : HostTest
         { "char: a one-character string", "return [PathHelper.SLASH, 'a/b'[1] === PathHelper.SLASH].join();", "/,true" },
         { "long: a BigInt out", "return typeof FileUtil.GetFileSize('no such file');", "bigint" },
         { "out: an object whose value is set", "const o = { value: 9 }; return [new SceneBlock().GetData(new Cell(0, 0), null, o), o.value].join();", "false,0" },
+
+        { "the readme's first script", """
+            TLog.Debug("{0} is up", ["JSApplication"]);
+            await new Promise(done => SchedulerManager.CallDelay(() => { console.log("a second later"); done(); }, 1));
+            return "ran";
+            """, "ran" },
 
         // The host's words, the inner exception's after them.
         { "exception: the host's message first", "return failure(() => Md5.GetFileMd5('no such file')).startsWith('md5file() fail, error:');", "true" },

@@ -16,6 +16,18 @@ public static unsafe class Bound
     /// <summary>The index of the buffer slot where the host leaves the id of a script function that it calls without arguments.</summary>
     public const int CallbackSlot = 254;
 
+    /// <summary>The slot where the host leaves the width of the value objects of a list that it wrote into the buffer.</summary>
+    public const int WidthSlot = 252;
+
+    /// <summary>The slot of the signature's id for a call whose arguments are in the buffer.</summary>
+    public const int SignatureSlot = 253;
+
+    /// <summary>The slot where a script leaves the result of a call whose arguments are in the buffer.</summary>
+    public const int ResultSlot = 248;
+
+    /// <summary>The first of the eight slots that hold the arguments of a call into a script; value objects take the buffer's first slots.</summary>
+    public const int ArgumentSlot = 240;
+
     private static ScriptEnvironment? s_environment;
     private static double* s_slots;
     private static readonly object?[] s_outs = new object?[8];

@@ -27,8 +27,36 @@ internal static class BuiltInMembers
                 result.Set(List(in args).Count);
                 return;
             case -12:
-                environment.Values.ToScript(in result, List(in args)[Index(in args)]);
+            {
+                var list = List(in args);
+                var index = Index(in args);
+                if (environment.Api is { } api && (uint)index < (uint)list.Count && api.TryWriteItem(list, index, Bound.Slots, out var classId))
+                {
+                    Bound.Slots[Bound.DynamicKindSlot] = DynamicValues.ValueObject;
+                    result.Set(classId);
+                }
+                else
+                {
+                    environment.Values.ToScript(in result, list[index]);
+                }
                 return;
+            }
+            case -25:
+            {
+                var list = List(in args);
+                var start = Index(in args);
+                var slots = Bound.Slots;
+                if (environment.Api is not { } api || start < 0 || start >= list.Count)
+                {
+                    result.Set(0);
+                    return;
+                }
+                var count = api.WriteItems(list, start, slots, Bound.ArgumentSlot, out var classId, out var width);
+                slots[Bound.DynamicKindSlot] = classId;
+                slots[Bound.WidthSlot] = width;
+                result.Set(count);
+                return;
+            }
             case -13:
             {
                 var list = List(in args);

@@ -11,7 +11,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
 {
     private const int Raw = 0;
     private const int HostObject = 1;
-    private const int ValueObject = 2;
+    internal const int ValueObject = 2;
     private const int Bytes = 3;
     private const int Class = 4;
     private const int Function = 5;

@@ -5,6 +5,10 @@
     const CLASS_SPAN = 4096;
     const DYN_OUT = 255;
     const CALLBACK_ID = 254;
+    const SIGNATURE = 253;
+    const RESULT = 248;
+    const ARGUMENTS = 240;
+    const signatures = [];
     const NEW = Symbol("orvane.new");
 
     const wrappers = new Map();
@@ -298,6 +302,33 @@
         invoke0() {
             const f = fns.get(buf[CALLBACK_ID]);
             if (f !== undefined) f();
+        },
+        signature(sig) { signatures.push(sig.split(",")); return signatures.length - 1; },
+        // A call whose arguments and result are in the buffer: nothing crosses by the engine's marshalling.
+        invokeSlots() {
+            const f = fns.get(buf[CALLBACK_ID]);
+            if (f === undefined) return;
+            const kinds = signatures[buf[SIGNATURE]];
+            const n = kinds.length - 1, args = new Array(n);
+            for (let i = 0; i < n; i++) {
+                const k = kinds[i + 1], x = buf[ARGUMENTS + i];
+                switch (k[0]) {
+                    case "?": args[i] = x !== 0; break;
+                    case "o": args[i] = obj(x); break;
+                    case "b": args[i] = shared(x); break;
+                    case "V": args[i] = decodeArg(k, 0); break;
+                    default: args[i] = x;
+                }
+            }
+            const r = f(...args);
+            const k = kinds[0];
+            switch (k[0]) {
+                case "_": return;
+                case "?": buf[RESULT] = r ? 1 : 0; return;
+                case "o": buf[RESULT] = r === null || r === undefined ? 0 : handle(r, HostObject, "the result"); return;
+                case "V": encodeResult(k, r); return;
+                default: buf[RESULT] = +r;
+            }
         },
         invoke(id, sig, ...a) {
             const f = fns.get(id);
