@@ -10,7 +10,7 @@ public sealed class ScriptShapeTests : HostTest
 {
     // The names that the cases use; a module cannot reach the API's names any other way.
     private const string Imports = """
-        import { AstartFinder, ASeeker, BinaryReader, Bounds, Cell, CellBox, Color, EventManager, FileUtil, FrameSpriteAsset, HostObject,
+        import { AstartFinder, ASeeker, BinaryReader, Bounds, GuiStyle, Cell, CellBox, Color, EventManager, FileUtil, FrameSpriteAsset, HostObject,
             JsonData, JsonUtil, List, Loom, Md5, MemoryStream, PathHelper, PlatformManager, RangeCircle, Rect, SceneBlock, SceneLightFog,
             SceneObject, SchedulerManager, SdkShellHooks, SeekableAesStream, TLog, Vector2, Vector3 } from "orvane/api";
         function dispatched(data) {
@@ -110,10 +110,11 @@ public sealed class ScriptShapeTests : HostTest
             await PlatformManager.InitializeAsync();
             return [ran, SdkShellHooks.InitialzeTaskFuncList.Count].join();
             """, "1,0" },
-        { "delegate: any function where the host takes a Delegate", "return await new Promise(done => SchedulerManager.Instance.DelayAction((a, b) => done(a + b), 0, 2, 3));", "5" },
+        { "delegate: any function where the host takes a Delegate, with params", "return await new Promise(done => SchedulerManager.Instance.DelayAction((a, b) => done(a + b), 0, 2, 3));", "5" },
         { "task: a host task is a promise", "const t = PlatformManager.InitializeAsync(); return [t instanceof Promise, await t].join();", "true," },
         { "char: a one-character string", "return [PathHelper.SLASH, 'a/b'[1] === PathHelper.SLASH].join();", "/,true" },
         { "long: a BigInt out", "return typeof FileUtil.GetFileSize('no such file');", "bigint" },
+        { "nullable: a value object or null", "const s = new GuiStyle(); const before = s.Background; s.Background = { r: 1, g: 0, b: 0 }; const red = s.Background; s.Background = null; return [before === null, red.r, red.a, s.Background === null].join();", "true,1,1,true" },
         { "out: an object whose value is set", "const o = { value: 9 }; return [new SceneBlock().GetData(new Cell(0, 0), null, o), o.value].join();", "false,0" },
 
         { "the readme's first script", """
