@@ -70,6 +70,37 @@ public sealed class BindingGeneratorTests : EngineTest
     }
 
     [Fact]
+    public void A_struct_whose_state_is_public_is_a_value_object_and_one_with_private_state_a_handle()
+    {
+        var run = GeneratorRun.Of(Usings + """
+            public readonly record struct Tag(string Name, int Level)
+            {
+                public Tag Up() => this with { Level = Level + 1 };
+            }
+            public struct Sealed
+            {
+                private int _x;
+                public int X => _x;
+                public static Sealed Make() => default;
+            }
+            public static class Tags
+            {
+                public static Tag Make(string name) => new(name, 1);
+                public static int LevelOf(Tag tag) => tag.Level;
+            }
+            """);
+        Assert.Empty(run.Errors);
+
+        var result = Evaluate(run.Load(), """
+            import { Tag, Tags, Sealed, HostObject } from 'orvane/api';
+            const t = Tags.Make('a').Up();
+            globalThis.result = [t.name, t.level, t instanceof HostObject, Tags.LevelOf({ name: 'b', level: 7 }), Sealed.Make() instanceof HostObject].join();
+            """);
+
+        Assert.Equal("a,2,false,7,true", result);
+    }
+
+    [Fact]
     public void Summaries_reach_the_declarations()
     {
         var run = GeneratorRun.Of(Usings + """
