@@ -178,7 +178,7 @@ internal sealed class DeclarationWriter
             }
             var getter = members.FirstOrDefault(m => m.Kind == MemberKind.Getter);
             var setter = members.FirstOrDefault(m => m.Kind == MemberKind.Setter);
-            Doc(first.Summary, "        ");
+            Doc(CopyNote(first.Summary, getter), "        ");
             if (getter is not null && setter is null)
                 Line($"        {prefix}readonly {first.Name}: {Result(getter.Result!, getter.Symbol)};");
             else if (getter is null)
@@ -308,6 +308,15 @@ internal sealed class DeclarationWriter
         // A result that the host awaits may be a promise or, settled already, nothing at all.
         var result = mapped?.DelegateResult is { } r ? (r.Shape == Shape.Task ? TsType(r, false, null) + " | void" : TsType(r, true, null)) : invoke.ReturnsVoid ? "void" : "any";
         return $"({string.Join(", ", parts)}) => {result}";
+    }
+
+    /// <summary>A property that gives a value object gives a copy, as in C#; its declaration says so.</summary>
+    private static string? CopyNote(string? summary, BoundMember? getter)
+    {
+        if (getter?.Result is not { Shape: Shape.Value } || getter.Constant is not null)
+            return summary;
+        const string note = "A copy: a change to its fields is not seen here until the whole value is set back.";
+        return string.IsNullOrEmpty(summary) ? note : summary + " " + note;
     }
 
     private void Doc(string? summary, string indent)

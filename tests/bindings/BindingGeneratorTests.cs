@@ -87,11 +87,16 @@ public sealed class BindingGeneratorTests : EngineTest
             {
                 public static Tag Make(string name) => new(name, 1);
                 public static int LevelOf(Tag tag) => tag.Level;
+
+                /// <summary>The tag in use.</summary>
+                public static Tag Current { get; set; }
             }
             """);
         Assert.Empty(run.Errors);
+        var api = run.Load();
 
-        var result = Evaluate(run.Load(), """
+        Assert.Contains("/** The tag in use. A copy: a change to its fields is not seen here until the whole value is set back. */", api.Declarations, StringComparison.Ordinal);
+        var result = Evaluate(api, """
             import { Tag, Tags, Sealed, HostObject } from 'orvane/api';
             const t = Tags.Make('a').Up();
             globalThis.result = [t.name, t.level, t instanceof HostObject, Tags.LevelOf({ name: 'b', level: 7 }), Sealed.Make() instanceof HostObject].join();
