@@ -291,6 +291,17 @@
         return bridge.data(x);
     }
 
+    function slotArg(k, i) {
+        const x = buf[ARGUMENTS + i];
+        switch (k[0]) {
+            case "?": return x !== 0;
+            case "o": return obj(x);
+            case "b": return shared(x);
+            case "V": return decodeArg(k, 0);
+            default: return x;
+        }
+    }
+
     function call(f, sig, a) {
         const kinds = sigOf(sig);
         const args = new Array(a.length);
@@ -309,18 +320,18 @@
             const f = fns.get(buf[CALLBACK_ID]);
             if (f === undefined) return;
             const kinds = signatures[buf[SIGNATURE]];
-            const n = kinds.length - 1, args = new Array(n);
-            for (let i = 0; i < n; i++) {
-                const k = kinds[i + 1], x = buf[ARGUMENTS + i];
-                switch (k[0]) {
-                    case "?": args[i] = x !== 0; break;
-                    case "o": args[i] = obj(x); break;
-                    case "b": args[i] = shared(x); break;
-                    case "V": args[i] = decodeArg(k, 0); break;
-                    default: args[i] = x;
-                }
+            const n = kinds.length - 1;
+            let r;
+            // The usual one to three arguments go without an array.
+            if (n === 0) r = f();
+            else if (n === 1) r = f(slotArg(kinds[1], 0));
+            else if (n === 2) r = f(slotArg(kinds[1], 0), slotArg(kinds[2], 1));
+            else if (n === 3) r = f(slotArg(kinds[1], 0), slotArg(kinds[2], 1), slotArg(kinds[3], 2));
+            else {
+                const args = new Array(n);
+                for (let i = 0; i < n; i++) args[i] = slotArg(kinds[i + 1], i);
+                r = f(...args);
             }
-            const r = f(...args);
             const k = kinds[0];
             switch (k[0]) {
                 case "_": return;
