@@ -31,10 +31,23 @@ public sealed class ScriptCallBenchmark : IBenchmark
             var modules = new MemoryModuleSource
             {
                 ["bench-setup.js"] = """
-                    import { Input, Key, Vector3, SceneObject } from "orvane/api";
-                    Object.assign(globalThis, { Input, Key, Vector3 });
+                    import { Input, Key, Vector3, SceneObject, SceneBlock, Cell, List, AstartFinder, ASeeker } from "orvane/api";
+                    Object.assign(globalThis, { Input, Key, Vector3, Cell });
                     globalThis.so = SceneObject.Find("bench");
                     globalThis.t = globalThis.so.Transform;
+                    globalThis.block = new SceneBlock();
+                    const side = 256, bytes = new Uint8Array(side * side);
+                    const finder = new AstartFinder();
+                    finder.LoadData(side, side, bytes);
+                    globalThis.plain = new ASeeker(finder, new Cell(0, 0));
+                    globalThis.scripted = new ASeeker(finder, new Cell(0, 0));
+                    globalThis.blockCalls = 0;
+                    scripted.BlockFunc = (data, index) => { blockCalls++; return data[index] !== 0; };
+                    for (const seeker of [plain, scripted]) seeker.MaxStep = 100000;
+                    globalThis.found = new List(Cell);
+                    globalThis.search = seeker => { found.Clear(); seeker.FindPath(new Cell(0, 0), new Cell(255, 255), found); };
+                    globalThis.path = new List(Cell);
+                    for (let i = 0; i < 500; i++) path.Add(new Cell(i, i >> 1, 0));
                     """,
             };
             using var scripts = new ScriptEnvironment(modules, Orvane.Host.ScriptApi.Instance);
@@ -50,6 +63,10 @@ public sealed class ScriptCallBenchmark : IBenchmark
             Add(rows, engine, "property read SceneObject.Layer", "let s = 0; for (let i = 0; i < n; i++) s += so.Layer;", "let s = 0; for (let i = 0; i < n; i++) s += reflected.Layer;");
             Add(rows, engine, "vector read Transform.LocalPosition", "let s = 0; for (let i = 0; i < n; i++) s += t.LocalPosition.x;", "let s = 0; for (let i = 0; i < n; i++) s += reflectedTransform.LocalPosition.X;");
             Add(rows, engine, "vector write Transform.LocalPosition", "const v = new Vector3(1, 2, 3); for (let i = 0; i < n; i++) t.LocalPosition = v;", null);
+            Add(rows, engine, "value in SceneBlock.GetIndexFromPosition(Cell)", "const c = new Cell(3, 4, 0); let s = 0; for (let i = 0; i < n; i++) s += block.GetIndexFromPosition(c);", null);
+            Add(rows, engine, "value out SceneBlock.GetPositionFromIndex", "let s = 0; for (let i = 0; i < n; i++) s += block.GetPositionFromIndex(i).x;", null);
+            AddPathRead(rows, scripts);
+            AddBlockFunc(rows, scripts);
             AddCallback(rows, scripts);
         }
         finally
@@ -100,6 +117,35 @@ public sealed class ScriptCallBenchmark : IBenchmark
         return run;
     }
 
+    /// <summary>A searched path of 500 cells read cell by cell by a script: each cell a value object, with no handle of its own.</summary>
+    private static void AddPathRead(List<BenchResult> rows, ScriptEnvironment scripts)
+    {
+        const int cells = 500;
+        var handles = scripts.Handles.Count;
+        var ((ns, bytes), (empty, _)) = InTurns(scripts.Engine, $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = path.toArray(); for (let i = 0; i < {cells}; i++) s += read[i].x; }}", EmptyLoop, Calls);
+        rows.Add(new BenchResult("500-cell path read by a script (ns a cell, vs empty fast call)", ns, "ns", empty, 1.5 * empty));
+        rows.Add(new BenchResult("500-cell path read by a script (managed bytes a cell)", bytes, "B", null, 0));
+        rows.Add(new BenchResult("500-cell path read by a script (host handles made a cell)", (scripts.Handles.Count - handles) / (double)cells, "", null, 0));
+    }
+
+    /// <summary>
+    /// A search on 256 x 256 with a script's blocked test beside the same search with the finder's own: the
+    /// difference, over the number of calls of the test, is the cost of one call into the script, grid included.
+    /// </summary>
+    private static void AddBlockFunc(List<BenchResult> rows, ScriptEnvironment scripts)
+    {
+        var engine = scripts.Engine;
+        engine.Execute("blockCalls = 0; search(scripted);");
+        var calls = Convert.ToDouble(engine.Evaluate("blockCalls"), System.Globalization.CultureInfo.InvariantCulture);
+        const int searches = 20;
+        var ((withScript, withBytes), (without, withoutBytes)) = InTurns(engine, "for (let i = 0; i < n; i++) search(scripted);", "for (let i = 0; i < n; i++) search(plain);", searches);
+        rows.Add(new BenchResult($"search with a script BlockFunc on 256 x 256, {calls:F0} calls (ns a call over the search without)", (withScript - without) / calls, "ns", null, 2000));
+        // The engine's own call into a script allocates about 112 B, give or take a twentieth of a byte from run
+        // to run; what the test's call adds to it is what counts. A copy of the grid would be 65,536 B a call.
+        var engineBytes = CallBytes(scripts);
+        rows.Add(new BenchResult("search with a script BlockFunc on 256 x 256 (managed bytes a call beyond the engine's own call)", Math.Max(0, (withBytes - withoutBytes) / calls - engineBytes), "B", engineBytes, 1));
+    }
+
     private static void AddCallback(List<BenchResult> rows, ScriptEnvironment scripts)
     {
         var bridge = (ScriptObject)scripts.Engine.Evaluate("({ nop() { } })");
@@ -110,6 +156,19 @@ public sealed class ScriptCallBenchmark : IBenchmark
         var bare = Time(() => bridge.InvokeMethod("nop", []), frames);
         var through = Time(callback, frames);
         rows.Add(new BenchResult("per-frame callback into a script (ns, vs bare InvokeMethod)", through, "ns", bare, 1.5 * bare));
+        rows.Add(new BenchResult("bare InvokeMethod of the script engine (managed bytes a call)", CallBytes(scripts), "B"));
+    }
+
+    /// <summary>The managed bytes of one bare call of a script method through the engine.</summary>
+    private static double CallBytes(ScriptEnvironment scripts)
+    {
+        const int calls = 100_000;
+        var bridge = (ScriptObject)scripts.Engine.Evaluate("({ nop() { } })");
+        bridge.InvokeMethod("nop", []);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < calls; i++)
+            bridge.InvokeMethod("nop", []);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
     }
 
     private static double Time(Action action, int count)

@@ -87,6 +87,8 @@ internal sealed class CSharpWriter
     /// </summary>
     private static string Receiver(BoundType owner)
     {
+        if (owner.Kind == TypeKind2.Value)
+            return $"var self = ReadValue{owner.ClassId}(B.Slots, 0);";
         if (owner.IsValueType)
             return $"var self = B.SelfValue<{owner.CSharp}>(in a);";
         var cast = $"if (B.Receiver(in a) is not {owner.CSharp} self || {DestroyedTest(owner)}) throw B.NotReceiver(in a, \"{owner.Symbol.Name}\");";
@@ -117,8 +119,10 @@ internal sealed class CSharpWriter
             WriteGeneric(m);
             return;
         }
-        var index = m.IsStatic || m.Kind == MemberKind.Constructor ? 1 : 2;
-        var offset = 0;
+        // A value object's receiver comes in the buffer's first slots, with no argument of its own.
+        var valueReceiver = !m.IsStatic && m.Owner.Kind == TypeKind2.Value;
+        var index = m.IsStatic || m.Kind == MemberKind.Constructor || valueReceiver ? 1 : 2;
+        var offset = valueReceiver ? m.Owner.Width : 0;
         var args = new List<string>();
         var outs = new List<(string Local, BoundParameter Parameter)>();
         var body = new List<string>();
@@ -135,7 +139,8 @@ internal sealed class CSharpWriter
             }
             body.Add($"var {local} = {Read(p, index, ref offset)};");
             args.Add(local);
-            if (p.Type.Span == SpanKind.Writable)
+            // A method that fills the caller's array fills the script's.
+            if (p.Type.Shape == Shape.Bytes && p.Type.Span != SpanKind.ReadOnly)
                 after.Add($"B.WriteBack(in a, {index}, {local});");
             index += p.Type.Shape switch
             {
@@ -250,6 +255,9 @@ internal sealed class CSharpWriter
             case Shape.Enum:
                 read = $"({t.CSharp})(long)B.Number(in a, {index}, {name})";
                 break;
+            case Shape.Char:
+                read = $"B.Char(in a, {index}, {name})";
+                break;
             case Shape.Int64:
                 read = t.Symbol.SpecialType == SpecialType.System_UInt64 ? $"B.UInt64(in a, {index}, {name})" : $"B.Int64(in a, {index}, {name})";
                 break;
@@ -258,7 +266,7 @@ internal sealed class CSharpWriter
                 break;
             case Shape.Value:
                 read = $"ReadValue{t.Bound!.ClassId}(B.Slots, {offset})";
-                offset += t.Bound.Fields.Count;
+                offset += t.Bound.Width;
                 if (IsBufferOnly(p))
                     return read;
                 break;
@@ -267,6 +275,9 @@ internal sealed class CSharpWriter
                 break;
             case Shape.Type:
                 read = $"B.TypeOf(in a, {index}, {name})";
+                break;
+            case Shape.Delegate when t.DelegateParameters is null:
+                read = $"B.AnyFunction(in a, {index}, {name})";
                 break;
             case Shape.Delegate:
                 read = $"B.Function<{t.CSharp}>(in a, {index}, {name}, {DelegateFactory(t)})";
@@ -296,7 +307,7 @@ internal sealed class CSharpWriter
             read = $"a.IsNull({index}) ? null : ({t.CSharp}?)({read})";
         if (p.DefaultValue is not null)
             return $"a.IsUndefined({index}) ? {p.DefaultValue} : {read}";
-        if (t.Shape is Shape.Boolean or Shape.Number or Shape.Enum or Shape.Int64)
+        if (t.Shape is Shape.Boolean or Shape.Number or Shape.Enum or Shape.Int64 or Shape.Char)
             return read;
         return $"B.Required(in a, {index}, {name}) ? {read} : default";
     }
@@ -324,12 +335,16 @@ internal sealed class CSharpWriter
                 return t.Symbol.SpecialType == SpecialType.System_UInt64 ? $"B.SetUInt64(in r, {value});" : $"B.SetInt64(in r, {value});";
             case Shape.String:
                 return $"r.Set({value});";
+            case Shape.Char:
+                return $"r.Set(B.CharText({value}));";
             case Shape.Value when t.IsNullableValue:
                 return $"{{ var v = {value}; if (v is null) r.SetNull(); else WriteValue{t.Bound!.ClassId}(v.Value, B.Slots, 0); }}";
             case Shape.Value:
                 return $"WriteValue{t.Bound!.ClassId}({value}, B.Slots, 0);";
             case Shape.Bytes when t.Span != SpanKind.None:
                 return $"B.SetBytes(in r, ({value}).ToArray());";
+            case Shape.Bytes when t.Shared:
+                return $"B.SetSharedBytes(in r, {value});";
             case Shape.Bytes:
                 return $"B.SetBytes(in r, {value});";
             case Shape.Sequence when t.Span != SpanKind.None:
@@ -369,6 +384,12 @@ internal sealed class CSharpWriter
             _extra.Add(sb.ToString());
             return name;
         }
+        if (InSlots(parameters, result))
+        {
+            WriteSlotDelegate(sb, parameters, result);
+            _extra.Add(sb.ToString());
+            return name;
+        }
         var kinds = new List<string> { ResultKind(result) };
         var args = new List<string>();
         var offset = 0;
@@ -380,7 +401,7 @@ internal sealed class CSharpWriter
                 case Shape.Value:
                     sb.Append($"        WriteValue{p.Bound!.ClassId}(x{i}, B.Slots, {offset});\n");
                     kinds.Add($"V{p.Bound.ClassId}@{offset}");
-                    offset += p.Bound.Fields.Count;
+                    offset += p.Bound.Width;
                     args.Add("null");
                     break;
                 case Shape.Object:
@@ -392,6 +413,11 @@ internal sealed class CSharpWriter
                     kinds.Add("v");
                     args.Add($"new global::System.Numerics.BigInteger(x{i})");
                     break;
+                case Shape.Bytes when p.Span == SpanKind.None:
+                    // The host's own array, such as a grid's: the script reads it in place, with no copy per call.
+                    kinds.Add("b");
+                    args.Add($"B.SharedBytes(x{i})");
+                    break;
                 case Shape.Number:
                 case Shape.Enum:
                     kinds.Add("v");
@@ -401,6 +427,10 @@ internal sealed class CSharpWriter
                 case Shape.String:
                     kinds.Add("v");
                     args.Add($"x{i}");
+                    break;
+                case Shape.Char:
+                    kinds.Add("v");
+                    args.Add($"B.CharText(x{i})");
                     break;
                 default:
                     sb.Append($"        var e{i} = B.DynamicArgument(x{i}, {offset}, out var k{i});\n");
@@ -418,6 +448,9 @@ internal sealed class CSharpWriter
             Shape.Boolean => $"        return B.BooleanResult({invoke});\n",
             Shape.Number or Shape.Enum => $"        return ({result.CSharp})B.NumberResult({invoke});\n",
             Shape.String => $"        return B.StringResult({invoke});\n",
+            Shape.Char => $"        return B.CharResult({invoke});\n",
+            Shape.Task when result.Item is null => $"        return B.TaskResult({invoke});\n",
+            Shape.Task when result.Symbol.Name == "Task" => $"        return B.TaskResult<{result.Item.CSharp}>({invoke});\n",
             Shape.Object when !result.Symbol.IsValueType => $"        return B.ObjectResult<{result.CSharp}>({invoke});\n",
             Shape.Value => $"        {invoke};\n        return ReadValue{result.Bound!.ClassId}(B.Slots, 0);\n",
             _ => $"        return ({result.CSharp})B.DynamicResult({invoke}, typeof({result.CSharp}));\n",
@@ -427,11 +460,78 @@ internal sealed class CSharpWriter
         return name;
     }
 
+    /// <summary>
+    /// Whether a delegate's arguments and result all fit the shared buffer: numbers, booleans, host objects,
+    /// the host's bytes and value objects. Such a call passes nothing through the engine's marshalling, so
+    /// it costs no more than a call without arguments and allocates nothing.
+    /// </summary>
+    private static bool InSlots(IReadOnlyList<TypeRef> parameters, TypeRef result) =>
+        parameters.Count <= 8 && !result.IsNullableValue && parameters.All(p => !p.IsNullableValue && SlotKindOf(p) is not null)
+        && (result.Shape == Shape.Void || SlotKindOf(result) is { } kind && kind != "b");
+
+    private static string? SlotKindOf(TypeRef t) => t.Shape switch
+    {
+        Shape.Number or Shape.Enum => "v",
+        Shape.Boolean => "?",
+        Shape.Object or Shape.List when !t.Symbol.IsValueType => "o",
+        Shape.Bytes when t.Span == SpanKind.None => "b",
+        Shape.Value => "V",
+        _ => null,
+    };
+
+    private static void WriteSlotDelegate(StringBuilder sb, IReadOnlyList<TypeRef> parameters, TypeRef result)
+    {
+        sb.Append("        var s = B.Slots;\n");
+        var kinds = new List<string> { result.Shape == Shape.Void ? "_" : result.Shape == Shape.Value ? $"V{result.Bound!.ClassId}@0" : SlotKindOf(result)! };
+        var offset = 0;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var p = parameters[i];
+            var slot = $"s[B.ArgumentSlot + {i}]";
+            switch (SlotKindOf(p))
+            {
+                case "V":
+                    sb.Append($"        WriteValue{p.Bound!.ClassId}(x{i}, s, {offset});\n");
+                    kinds.Add($"V{p.Bound.ClassId}@{offset}");
+                    offset += p.Bound.Width;
+                    break;
+                case "?":
+                    sb.Append($"        {slot} = x{i} ? 1 : 0;\n");
+                    kinds.Add("?");
+                    break;
+                case "o":
+                    sb.Append($"        {slot} = B.SlotHandle(x{i}, {p.Bound?.ClassId ?? 0});\n");
+                    kinds.Add("o");
+                    break;
+                case "b":
+                    sb.Append($"        {slot} = B.SharedBytes(x{i});\n");
+                    kinds.Add("b");
+                    break;
+                default:
+                    sb.Append(p.Shape == Shape.Enum ? $"        {slot} = (double)(long)x{i};\n" : $"        {slot} = x{i};\n");
+                    kinds.Add("v");
+                    break;
+            }
+        }
+        sb.Append($"        f.InvokeInSlots({Quote(string.Join(",", kinds))});\n");
+        sb.Append(result.Shape switch
+        {
+            Shape.Void => "",
+            Shape.Boolean => "        return s[B.ResultSlot] != 0;\n",
+            Shape.Enum => $"        return ({result.CSharp})(long)s[B.ResultSlot];\n",
+            Shape.Number => $"        return ({result.CSharp})s[B.ResultSlot];\n",
+            Shape.Value => $"        return ReadValue{result.Bound!.ClassId}(s, 0);\n",
+            _ => $"        return B.SlotObject<{result.CSharp}>(s[B.ResultSlot]);\n",
+        });
+        sb.Append("    };\n");
+    }
+
     private static string ResultKind(TypeRef result) => result.Shape switch
     {
         Shape.Object when !result.Symbol.IsValueType => "o",
         Shape.Value => $"V{result.Bound!.ClassId}@0",
-        Shape.Void or Shape.Boolean or Shape.Number or Shape.Enum or Shape.String => "v",
+        Shape.Void or Shape.Boolean or Shape.Number or Shape.Enum or Shape.String or Shape.Char => "v",
+        Shape.Task when result.Symbol.Name == "Task" => "p",
         _ => "x",
     };
 
@@ -440,12 +540,9 @@ internal sealed class CSharpWriter
         var values = _model.Types.Where(t => t.Kind == TypeKind2.Value).ToList();
         foreach (var v in values)
         {
-            var casts = v.Fields.Select((f, i) => $"({f.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)})s[o + {i}]").ToList();
-            if (v.BuildByConstructor)
-                Line($"    private static {v.CSharp} ReadValue{v.ClassId}(global::System.Span<double> s, int o) => new {v.CSharp}({string.Join(", ", casts)});");
-            else
-                Line($"    private static {v.CSharp} ReadValue{v.ClassId}(global::System.Span<double> s, int o) => new {v.CSharp} {{ {string.Join(", ", v.Fields.Select((f, i) => f.Name + " = " + casts[i]))} }};");
-            Line($"    private static void WriteValue{v.ClassId}(in {v.CSharp} v, global::System.Span<double> s, int o) {{ {string.Concat(v.Fields.Select((f, i) => $"s[o + {i}] = v.{f.Name}; "))}}}");
+            Line($"    private static {v.CSharp} ReadValue{v.ClassId}(global::System.Span<double> s, int o) => {NewValue(v)};");
+            Line($"    private static void WriteValue{v.ClassId}(in {v.CSharp} v, global::System.Span<double> s, int o) {{ {string.Concat(WriteFields(v))}}}");
+            Line($"    private static {v.CSharp} ReadPlain{v.ClassId}(global::Microsoft.ClearScript.ScriptObject p) => ReadValue{v.ClassId}(B.PlainFields(p, {Quote(string.Join(",", LeafPaths(v, "")))}), 0);");
         }
         Line("    public bool TryWriteValue(object value, global::System.Span<double> slots, out int classId)");
         Line("    {");
@@ -456,6 +553,44 @@ internal sealed class CSharpWriter
         Line("        }");
         Line("        classId = 0;");
         Line("        return false;");
+        Line("    }");
+        // A list's item by its list's type and a switch, so that an item is never boxed on its way.
+        Line("    private static readonly global::System.Collections.Generic.Dictionary<global::System.Type, int> s_itemClasses = new()");
+        Line("    {");
+        foreach (var v in values)
+            Line($"        [typeof(global::System.Collections.Generic.List<{v.CSharp}>)] = {v.ClassId},");
+        Line("    };");
+        Line("    public bool TryWriteItem(global::System.Collections.IList list, int index, global::System.Span<double> slots, out int classId)");
+        Line("    {");
+        Line("        if (!s_itemClasses.TryGetValue(list.GetType(), out classId))");
+        Line("            return false;");
+        Line("        switch (classId)");
+        Line("        {");
+        foreach (var v in values)
+            Line($"            case {v.ClassId}: WriteValue{v.ClassId}(((global::System.Collections.Generic.List<{v.CSharp}>)list)[index], slots, 0); return true;");
+        Line("        }");
+        Line("        return false;");
+        Line("    }");
+        Line("    public int WriteItems(global::System.Collections.IList list, int start, global::System.Span<double> slots, int room, out int classId, out int width)");
+        Line("    {");
+        Line("        width = 0;");
+        Line("        if (!s_itemClasses.TryGetValue(list.GetType(), out classId))");
+        Line("            return 0;");
+        Line("        switch (classId)");
+        Line("        {");
+        foreach (var v in values)
+        {
+            Line($"            case {v.ClassId}:");
+            Line("            {");
+            Line($"                var items = (global::System.Collections.Generic.List<{v.CSharp}>)list;");
+            Line($"                width = {v.Width};");
+            Line($"                var count = global::System.Math.Min(items.Count - start, room / {v.Width});");
+            Line($"                for (var i = 0; i < count; i++) WriteValue{v.ClassId}(items[start + i], slots, i * {v.Width});");
+            Line("                return count;");
+            Line("            }");
+        }
+        Line("        }");
+        Line("        return 0;");
         Line("    }");
         Line("    public object ReadValue(int classId, global::System.ReadOnlySpan<double> slots)");
         Line("    {");
@@ -470,14 +605,71 @@ internal sealed class CSharpWriter
         Line("    public object ReadValue(global::System.Type type, global::Microsoft.ClearScript.ScriptObject plain)");
         Line("    {");
         foreach (var v in values)
-        {
-            var reads = v.Fields.Select((f, i) => $"s[{i}] = B.NumberResult(plain.GetProperty({Quote(ScriptWriter.FieldName(f))}));");
-            Line($"        if (type == typeof({v.CSharp})) {{ var s = new double[{v.Fields.Count}]; {string.Join(" ", reads)} return ReadValue{v.ClassId}(s, 0); }}");
-        }
+            Line($"        if (type == typeof({v.CSharp})) return ReadPlain{v.ClassId}(plain);");
         Line("        return null;");
         Line("    }");
         Line();
         Line("    private static async global::System.Threading.Tasks.Task Await<T>(T awaitable) where T : struct => await (dynamic)awaitable;");
+    }
+
+    /// <summary>A value object built from its slots, nested ones included; by its constructor when its fields are read-only.</summary>
+    private static string NewValue(BoundType v)
+    {
+        var reads = new List<string>();
+        var at = 0;
+        foreach (var f in v.Fields)
+        {
+            reads.Add(ReadSlot(f, at));
+            at += f.Width;
+        }
+        if (v.BuildByConstructor)
+            return $"new {v.CSharp}({string.Join(", ", reads)})";
+        return $"new {v.CSharp} {{ {string.Join(", ", v.Fields.Select((f, i) => f.Name + " = " + reads[i]))} }}";
+    }
+
+    private static string ReadSlot(ValueField f, int at) => f.Kind switch
+    {
+        SlotKind.Value => $"ReadValue{f.Nested!.ClassId}(s, o + {at})",
+        SlotKind.Boolean => $"s[o + {at}] != 0",
+        SlotKind.Object => $"B.SlotObject<{f.CSharp.TrimEnd('?')}>(s[o + {at}])",
+        SlotKind.String => $"B.SlotString(s[o + {at}])",
+        _ when f.Type.TypeKind == Microsoft.CodeAnalysis.TypeKind.Enum => $"({f.CSharp})(long)s[o + {at}]",
+        _ => $"({f.CSharp})s[o + {at}]",
+    };
+
+    private static IEnumerable<string> WriteFields(BoundType v)
+    {
+        var at = 0;
+        foreach (var f in v.Fields)
+        {
+            yield return f.Kind switch
+            {
+                SlotKind.Value => $"WriteValue{f.Nested!.ClassId}(v.{f.Name}, s, o + {at}); ",
+                SlotKind.Boolean => $"s[o + {at}] = v.{f.Name} ? 1 : 0; ",
+                SlotKind.Object => $"s[o + {at}] = B.SlotHandle(v.{f.Name}, {f.Nested?.ClassId ?? 0}); ",
+                SlotKind.String => $"s[o + {at}] = B.StageString(v.{f.Name}); ",
+                _ when f.Type.TypeKind == Microsoft.CodeAnalysis.TypeKind.Enum => $"s[o + {at}] = (double)(long)v.{f.Name}; ",
+                _ => $"s[o + {at}] = (double)v.{f.Name}; ",
+            };
+            at += f.Width;
+        }
+    }
+
+    /// <summary>The script names of the leaf fields in slot order, nested ones as dotted paths; a host object's ends in "#".</summary>
+    public static IEnumerable<string> LeafPaths(BoundType v, string prefix)
+    {
+        foreach (var f in v.Fields)
+        {
+            if (f.Kind == SlotKind.Value)
+            {
+                foreach (var leaf in LeafPaths(f.Nested!, prefix + f.ScriptName + "."))
+                    yield return leaf;
+            }
+            else
+            {
+                yield return prefix + f.ScriptName + f.Kind switch { SlotKind.Object => "#", SlotKind.Boolean => "?", SlotKind.String => "$", _ => "" };
+            }
+        }
     }
 
     private void WriteDelegates()

@@ -45,13 +45,15 @@ internal sealed class DeclarationWriter
     /// <summary>What the script environment puts on the global object, beside the module.</summary>
     private const string Globals = """
     /** Writes to the game's log: log, info and debug as messages, warn as warnings, error as errors. */
-    declare var console: {
-        log(...data: unknown[]): void;
-        info(...data: unknown[]): void;
-        debug(...data: unknown[]): void;
-        warn(...data: unknown[]): void;
-        error(...data: unknown[]): void;
-    };
+    interface Console {
+        log(...data: any[]): void;
+        info(...data: any[]): void;
+        debug(...data: any[]): void;
+        warn(...data: any[]): void;
+        error(...data: any[]): void;
+    }
+    // Merged with the console of a library that declares one, such as the DOM's, rather than a rival to it.
+    declare var console: Console;
     """;
 
     private const string Prelude = """
@@ -110,13 +112,14 @@ internal sealed class DeclarationWriter
                 Line($"    export type {type.ScriptName} = {FunctionType(type.Symbol, type.DelegateShape)};");
                 return;
             }
+            case TypeKind2.Value when type.IsTuple:
+                return;
             case TypeKind2.Value:
             {
-                var fields = type.Fields.Select(ScriptWriter.FieldName).ToList();
                 Line($"    export class {type.ScriptName} {{");
-                Line($"        constructor({string.Join(", ", fields.Select(f => f + "?: number"))});");
-                foreach (var f in fields)
-                    Line($"        {f}: number;");
+                Line($"        constructor({string.Join(", ", type.Fields.Select(f => $"{f.ScriptName}?: {FieldType(f, true)}"))});");
+                foreach (var f in type.Fields)
+                    Line($"        {f.ScriptName}: {FieldType(f, false)};");
                 WriteMembers(type);
                 Line("    }");
                 return;
@@ -175,7 +178,7 @@ internal sealed class DeclarationWriter
             }
             var getter = members.FirstOrDefault(m => m.Kind == MemberKind.Getter);
             var setter = members.FirstOrDefault(m => m.Kind == MemberKind.Setter);
-            Doc(first.Summary, "        ");
+            Doc(CopyNote(first.Summary, getter), "        ");
             if (getter is not null && setter is null)
                 Line($"        {prefix}readonly {first.Name}: {Result(getter.Result!, getter.Symbol)};");
             else if (getter is null)
@@ -183,6 +186,25 @@ internal sealed class DeclarationWriter
             else
                 Line($"        {prefix}{first.Name}: {Result(getter.Result!, getter.Symbol)};");
         }
+    }
+
+    /// <summary>The type of a value object's field; where one is taken, a nested value may be a plain object of its fields.</summary>
+    private static string FieldType(ValueField f, bool input) => f.Kind switch
+    {
+        SlotKind.Boolean => "boolean",
+        SlotKind.String => "string | null",
+        SlotKind.Value => ValueType(f.Nested!, input),
+        SlotKind.Object => (f.Nested is { Kind: TypeKind2.Class or TypeKind2.Interface } b ? b.ScriptName : "HostObject") + " | null",
+        _ => f.Type.TypeKind == Microsoft.CodeAnalysis.TypeKind.Enum && f.Nested is { } e ? e.ScriptName : "number",
+    };
+
+    /// <summary>A value object's type: its class, or a plain object of its fields for a tuple and where one is taken.</summary>
+    private static string ValueType(BoundType value, bool input)
+    {
+        var plain = "{ " + string.Join("; ", value.Fields.Select(f => $"{f.ScriptName}{(input ? "?" : "")}: {FieldType(f, input)}")) + " }";
+        if (value.IsTuple)
+            return plain;
+        return input ? $"{value.ScriptName} | {plain}" : value.ScriptName;
     }
 
     private string Parameters(BoundMember m) => string.Join(", ", m.Parameters.Select(p =>
@@ -214,13 +236,14 @@ internal sealed class DeclarationWriter
             Shape.Boolean => "boolean",
             Shape.Number => "number",
             Shape.Int64 => input ? "bigint | number" : "bigint",
-            Shape.String => "string",
+            Shape.String or Shape.Char => "string",
             Shape.Enum => t.Bound?.ScriptName ?? "number",
-            Shape.Value => t.Bound!.ScriptName,
+            Shape.Value => ValueType(t.Bound!, input),
             Shape.Bytes => "Uint8Array",
             Shape.Type => "HostClass",
             Shape.Task => $"Promise<{(t.Item is null ? "void" : TsType(t.Item, false, null))}>",
             Shape.Awaitable => "Promise<void>",
+            Shape.Delegate when t.DelegateParameters is null => "(...args: any[]) => any",
             Shape.Delegate => FunctionType((INamedTypeSymbol)t.Symbol, t),
             Shape.List => $"List<{TsType(t.Item!, false, null)}>",
             Shape.Sequence => input ? $"readonly {Paren(TsType(t.Item!, true, null))}[] | List<{TsType(t.Item!, false, null)}>" : $"{Paren(TsType(t.Item!, false, null))}[]",
@@ -282,8 +305,18 @@ internal sealed class DeclarationWriter
             var pt = ps is null ? "any" : TsType(ps[i], false, p);
             return $"{name}: {pt}";
         });
-        var result = mapped?.DelegateResult is { } r ? TsType(r, true, null) : invoke.ReturnsVoid ? "void" : "any";
+        // A result that the host awaits may be a promise or, settled already, nothing at all.
+        var result = mapped?.DelegateResult is { } r ? (r.Shape == Shape.Task ? TsType(r, false, null) + " | void" : TsType(r, true, null)) : invoke.ReturnsVoid ? "void" : "any";
         return $"({string.Join(", ", parts)}) => {result}";
+    }
+
+    /// <summary>A property that gives a value object gives a copy, as in C#; its declaration says so.</summary>
+    private static string? CopyNote(string? summary, BoundMember? getter)
+    {
+        if (getter?.Result is not { Shape: Shape.Value } || getter.Constant is not null)
+            return summary;
+        const string note = "A copy: a change to its fields is not seen here until the whole value is set back.";
+        return string.IsNullOrEmpty(summary) ? note : summary + " " + note;
     }
 
     private void Doc(string? summary, string indent)

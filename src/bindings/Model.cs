@@ -6,6 +6,7 @@ internal enum Shape
     Void,
     Boolean,
     Number,
+    Char,
     Int64,
     String,
     Enum,
@@ -42,6 +43,9 @@ internal sealed class TypeRef
 
     /// <summary>A span: read-only ones cross as arrays, a writable span of bytes as a Uint8Array written back after the call.</summary>
     public SpanKind Span { get; set; }
+
+    /// <summary>For bytes that a member hands out: the host keeps the array, so scripts get one live view of it.</summary>
+    public bool Shared { get; set; }
 
     /// <summary>A nullable value type: null crosses as null.</summary>
     public bool IsNullableValue { get; set; }
@@ -173,11 +177,17 @@ internal sealed class BoundType
 
     public bool IsValueType => Symbol.IsValueType;
 
-    /// <summary>For value objects: the C# field names, in order; scripts see them in lower case.</summary>
-    public List<IFieldSymbol> Fields { get; } = new();
+    /// <summary>For value objects: the members that hold the state, in order; scripts see them in lower case.</summary>
+    public List<ValueField> Fields { get; } = new();
 
-    /// <summary>For value objects with read-only fields: built through this constructor.</summary>
+    /// <summary>For value objects with read-only fields: built through the constructor that takes every field in order.</summary>
     public bool BuildByConstructor { get; set; }
+
+    /// <summary>A tuple: scripts see a plain object of its element names, with no class of its own.</summary>
+    public bool IsTuple { get; set; }
+
+    /// <summary>For value objects: the number of slots of the shared buffer that the fields take, nested ones flattened.</summary>
+    public int Width => Fields.Sum(f => f.Width);
 
     public List<BoundMember> Members { get; } = new();
 
@@ -191,5 +201,63 @@ internal sealed class BoundType
     /// <summary>For delegates: how the delegate itself crosses.</summary>
     public TypeRef? DelegateShape { get; set; }
 
-    public string CSharp => Symbol.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+    /// <summary>The C# spelling, fully qualified; a tuple as its ValueTuple, which patterns and typeof take.</summary>
+    public string CSharp => Symbol.IsTupleType
+        ? "global::System.ValueTuple<" + string.Join(", ", Symbol.TupleElements.Select(e => e.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat))) + ">"
+        : Symbol.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+}
+
+/// <summary>How one field of a value object sits in the shared buffer.</summary>
+internal enum SlotKind
+{
+    /// <summary>A number, an enum or a 64-bit integer, as a double.</summary>
+    Number,
+
+    /// <summary>0 or 1.</summary>
+    Boolean,
+
+    /// <summary>A host object by its handle; 0 for null.</summary>
+    Object,
+
+    /// <summary>A nested value object, flattened into the slots that follow.</summary>
+    Value,
+
+    /// <summary>A string, staged beside the buffer: the slot holds its place there; -1 for null.</summary>
+    String,
+}
+
+/// <summary>One member that holds the state of a value object: a field, or the property of a record's parameter.</summary>
+internal sealed class ValueField
+{
+    public ValueField(string name, ITypeSymbol type, SlotKind kind, bool readOnly, string? scriptName = null)
+    {
+        Name = name;
+        Type = type;
+        Kind = kind;
+        ReadOnly = readOnly;
+        ScriptName = scriptName ?? char.ToLowerInvariant(name[0]) + name.Substring(1);
+    }
+
+    /// <summary>The C# name.</summary>
+    public string Name { get; }
+
+    /// <summary>The script name: the C# name with its first letter in lower case, or a tuple element's own name.</summary>
+    public string ScriptName { get; }
+
+    public ITypeSymbol Type { get; }
+
+    public SlotKind Kind { get; }
+
+    /// <summary>Set only through a constructor.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>For a nested value object, its bound type; for a host object, its bound class when it has one.</summary>
+    public BoundType? Nested { get; set; }
+
+    /// <summary>The script literal of the default that a script's constructor gives it.</summary>
+    public string Default { get; set; } = "0";
+
+    public int Width => Kind == SlotKind.Value ? Nested!.Width : 1;
+
+    public string CSharp => Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 }

@@ -11,6 +11,9 @@ internal sealed class ModelBuilder
     private readonly string[] _namespaces;
     private readonly Dictionary<ISymbol, BoundType> _types = new(SymbolEqualityComparer.Default);
     private readonly List<Diagnostic> _diagnostics = new();
+    private readonly Dictionary<string, BoundType> _tuples = new(StringComparer.Ordinal);
+    private int _nextClassId;
+    private Compilation? _everything;
 
     public ModelBuilder(Compilation compilation, string[] namespaces)
     {
@@ -41,13 +44,17 @@ internal sealed class ModelBuilder
         }
 
         var ordered = _types.Values.OrderBy(t => t.ScriptName, StringComparer.Ordinal).ToList();
-        var classId = 16;
+        _nextClassId = 16;
         foreach (var type in ordered)
-            type.ClassId = classId++;
+            type.ClassId = _nextClassId++;
         foreach (var type in ordered)
             LinkBase(type);
+        foreach (var type in ordered.Where(t => t.Kind == TypeKind2.Value))
+            LinkFields(type);
         foreach (var type in ordered)
             CollectMembers(type);
+        // Tuples are met only in members' types; they follow the named types.
+        ordered.AddRange(_tuples.Values);
         var memberId = 0;
         foreach (var type in ordered)
         {
@@ -135,18 +142,147 @@ internal sealed class ModelBuilder
         return false;
     }
 
-    /// <summary>A value object is a struct of public numeric fields and nothing else that holds state.</summary>
-    private static List<IFieldSymbol>? ValueFields(INamedTypeSymbol type)
+    /// <summary>
+    /// A value object is a struct whose whole state is public: fields, or the properties of a record's
+    /// parameters, each a number, an enum, a boolean, a host object or another value object. It crosses as
+    /// those fields; null when the struct holds anything else.
+    /// </summary>
+    private List<ValueField>? ValueFields(INamedTypeSymbol type)
     {
-        var fields = type.GetMembers().OfType<IFieldSymbol>().Where(f => !f.IsStatic).ToList();
-        if (fields.Count == 0 || fields.Any(f => f.DeclaredAccessibility != Accessibility.Public || !IsNumeric(f.Type)))
+        if (type.TypeKind != TypeKind.Struct || type.IsRefLikeType || type.IsGenericType && !type.IsTupleType)
+            return null;
+        if (type.IsTupleType)
+            return TupleFields(type);
+        var fields = new List<ValueField>();
+        foreach (var field in StateOf(type))
+        {
+            ValueField? state = null;
+            if (field.DeclaredAccessibility == Accessibility.Public && field.CanBeReferencedByName && !IsHostOnly(field) && SlotOf(field.Type) is { } kind)
+                state = new ValueField(field.Name, field.Type, kind, field.IsReadOnly);
+            else if (BackedProperty(type, field) is { } property && SlotOf(property.Type) is { } backed)
+                state = new ValueField(property.Name, property.Type, backed, property.SetMethod is not { DeclaredAccessibility: Accessibility.Public });
+            if (state is null)
+                return null;
+            fields.Add(state);
+        }
+        if (fields.Count == 0 || fields.Any(f => f.ReadOnly) && FieldConstructor(type, fields) is null)
             return null;
         return fields;
+    }
+
+    /// <summary>
+    /// Every instance field of a struct, private ones included: a type from another assembly is looked up
+    /// where its private members are imported too, since they decide whether its state is all public.
+    /// </summary>
+    private IEnumerable<IFieldSymbol> StateOf(INamedTypeSymbol type)
+    {
+        var full = type;
+        if (!type.Locations.Any(l => l.IsInSource))
+        {
+            _everything ??= _compilation.WithOptions(_compilation.Options.WithMetadataImportOptions(MetadataImportOptions.All));
+            full = _everything.GetTypeByMetadataName(MetadataName(type)) ?? type;
+        }
+        return full.GetMembers().OfType<IFieldSymbol>().Where(f => !f.IsStatic);
+    }
+
+    private static string MetadataName(INamedTypeSymbol type) =>
+        type.ContainingType is { } outer ? MetadataName(outer) + "+" + type.MetadataName
+            : type.ContainingNamespace.IsGlobalNamespace ? type.MetadataName : type.ContainingNamespace.ToDisplayString() + "." + type.MetadataName;
+
+    /// <summary>The public property whose compiler-made backing field <paramref name="field"/> is.</summary>
+    private IPropertySymbol? BackedProperty(INamedTypeSymbol type, IFieldSymbol field)
+    {
+        var name = field.AssociatedSymbol?.Name;
+        if (name is null && field.Name.StartsWith("<", StringComparison.Ordinal) && field.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
+            name = field.Name.Substring(1, field.Name.IndexOf('>') - 1);
+        if (name is null)
+            return null;
+        return type.GetMembers(name).OfType<IPropertySymbol>().FirstOrDefault(p => !p.IsStatic && p.DeclaredAccessibility == Accessibility.Public && p.GetMethod is not null && !IsHostOnly(p));
+    }
+
+    private List<ValueField>? TupleFields(INamedTypeSymbol tuple)
+    {
+        var fields = new List<ValueField>();
+        foreach (var element in tuple.TupleElements)
+        {
+            if (SlotOf(element.Type) is not { } kind)
+                return null;
+            var item = element.CorrespondingTupleField ?? element;
+            fields.Add(new ValueField(item.Name, element.Type, kind, false, element.IsExplicitlyNamedTupleElement ? element.Name : "item" + (fields.Count + 1)));
+        }
+        return fields;
+    }
+
+    /// <summary>The public constructor that takes the fields in their order, for a struct whose fields are read-only.</summary>
+    private static IMethodSymbol? FieldConstructor(INamedTypeSymbol type, List<ValueField> fields) =>
+        type.InstanceConstructors.FirstOrDefault(c => c.DeclaredAccessibility == Accessibility.Public && c.Parameters.Length == fields.Count
+            && c.Parameters.Select(p => p.Type).SequenceEqual(fields.Select(f => f.Type), SymbolEqualityComparer.Default));
+
+    private SlotKind? SlotOf(ITypeSymbol type)
+    {
+        if (type.SpecialType == SpecialType.System_Boolean)
+            return SlotKind.Boolean;
+        if (type.SpecialType == SpecialType.System_String)
+            return SlotKind.String;
+        if (IsNumeric(type) || type.SpecialType is SpecialType.System_Int64 or SpecialType.System_UInt64 || type.TypeKind == TypeKind.Enum)
+            return SlotKind.Number;
+        if (type is INamedTypeSymbol { TypeKind: TypeKind.Struct } nested)
+        {
+            var bound = nested.DeclaredAccessibility == Accessibility.Public && (IsBoundNamespace(nested.ContainingNamespace) || s_numericValues.Contains(nested.ToDisplayString()));
+            return bound && !IsHostOnly(nested) && ValueFields(nested) is not null ? SlotKind.Value : null;
+        }
+        if (type is INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Interface, IsGenericType: false } reference && reference.SpecialType is SpecialType.None
+            && !IsHostOnly(reference) && !InheritsFrom(reference, "System.Delegate"))
+            return SlotKind.Object;
+        return null;
     }
 
     private static bool IsNumeric(ITypeSymbol type) => type.SpecialType is SpecialType.System_Single or SpecialType.System_Double
         or SpecialType.System_Int32 or SpecialType.System_Int16 or SpecialType.System_Byte or SpecialType.System_SByte
         or SpecialType.System_UInt16 or SpecialType.System_UInt32;
+
+    /// <summary>Links each field of a value object to the bound type of its nested value or host object, and sets its script default.</summary>
+    private void LinkFields(BoundType type)
+    {
+        var constructor = FieldConstructor(type.Symbol, type.Fields);
+        for (var i = 0; i < type.Fields.Count; i++)
+        {
+            var field = type.Fields[i];
+            if (field.Type is INamedTypeSymbol named)
+                field.Nested = field.Kind == SlotKind.Value ? FindValue(named) : Find(named);
+            var given = constructor?.Parameters[i];
+            field.Default = field.Kind switch
+            {
+                SlotKind.Value => $"new {field.Nested!.ScriptName}()",
+                SlotKind.Object => "null",
+                SlotKind.String => given is { HasExplicitDefaultValue: true, ExplicitDefaultValue: string text } ? Literal(text) : "null",
+                SlotKind.Boolean => given is { HasExplicitDefaultValue: true, ExplicitDefaultValue: true } ? "true" : "false",
+                _ => given is { HasExplicitDefaultValue: true, ExplicitDefaultValue: { } value } ? Literal(value) : "0",
+            };
+        }
+    }
+
+    private BoundType FindValue(INamedTypeSymbol type)
+    {
+        if (type.IsTupleType)
+            return Tuple(type);
+        return _types.TryGetValue(type.OriginalDefinition, out var found) && found.Kind == TypeKind2.Value
+            ? found
+            : throw new InvalidOperationException($"The value object {type.ToDisplayString()} is not bound.");
+    }
+
+    /// <summary>The bound type of a tuple, one per tuple type: the names of the first one met are the ones scripts see.</summary>
+    private BoundType Tuple(INamedTypeSymbol tuple)
+    {
+        var key = (tuple.TupleUnderlyingType ?? tuple).ToDisplayString();
+        if (_tuples.TryGetValue(key, out var known))
+            return known;
+        var bound = new BoundType(tuple, TypeKind2.Value, "Tuple" + _tuples.Count) { IsTuple = true, ClassId = _nextClassId++ };
+        bound.Fields.AddRange(TupleFields(tuple)!);
+        _tuples[key] = bound;
+        LinkFields(bound);
+        return bound;
+    }
 
     private void CollectMembers(BoundType type)
     {
@@ -156,14 +292,21 @@ internal sealed class ModelBuilder
             return;
         if (type.Kind == TypeKind2.Value)
         {
-            type.BuildByConstructor = type.Fields.Any(f => f.IsReadOnly);
-            if (!IsBoundNamespace(type.Symbol.ContainingNamespace))
+            type.BuildByConstructor = type.Fields.Any(f => f.ReadOnly);
+            if (type.IsTuple || !IsBoundNamespace(type.Symbol.ContainingNamespace))
                 return;
-            CheckValueMembers(type);
+            var state = new HashSet<string>(type.Fields.Select(f => f.Name), StringComparer.Ordinal);
+            var seenValue = new HashSet<string>();
             foreach (var symbol in type.Symbol.GetMembers())
             {
-                if (symbol.IsStatic && symbol.DeclaredAccessibility == Accessibility.Public && !symbol.IsImplicitlyDeclared && !IsHostOnly(symbol)
-                    && symbol is not IMethodSymbol { MethodKind: not MethodKind.Ordinary })
+                if (symbol.DeclaredAccessibility != Accessibility.Public || IsHostOnly(symbol) || symbol.IsImplicitlyDeclared)
+                    continue;
+                // The state crosses as the value's own fields; a constructor is the script class's, which takes them.
+                if (!symbol.IsStatic && (symbol is IFieldSymbol || state.Contains(symbol.Name)))
+                    continue;
+                if (symbol is IMethodSymbol { MethodKind: not MethodKind.Ordinary } || IsObjectMember(symbol) || symbol.Name is "Deconstruct" or "PrintMembers")
+                    continue;
+                if (seenValue.Add(Signature(symbol)))
                     AddMember(type, symbol);
             }
             return;
@@ -227,24 +370,10 @@ internal sealed class ModelBuilder
         }
     }
 
-    private void CheckValueMembers(BoundType type)
-    {
-        foreach (var symbol in type.Symbol.GetMembers())
-        {
-            if (symbol.DeclaredAccessibility != Accessibility.Public || symbol.IsImplicitlyDeclared || symbol.IsStatic || IsHostOnly(symbol) || IsObjectMember(symbol))
-                continue;
-            if (symbol is IFieldSymbol or IMethodSymbol { MethodKind: MethodKind.Constructor or MethodKind.PropertyGet or MethodKind.PropertySet or MethodKind.UserDefinedOperator or MethodKind.Conversion })
-                continue;
-            if (symbol is IMethodSymbol { Name: "Deconstruct" or "PrintMembers" })
-                continue;
-            if (symbol is IPropertySymbol { Name: "EqualityContract" })
-                continue;
-            Report("ORV002", $"{type.Symbol.Name}.{symbol.Name}: a value object crosses as its fields; instance members cannot be bound; mark it [HostOnly]", symbol);
-        }
-    }
-
+    /// <summary>Members of every object that scripts have in their own form; a type's own ToString is bound.</summary>
     private static bool IsObjectMember(ISymbol symbol) =>
-        symbol.Name is "ToString" or "Equals" or "GetHashCode" or "GetType" or "Finalize" or "<Clone>$";
+        symbol.Name is "Equals" or "GetHashCode" or "GetType" or "Finalize" or "<Clone>$"
+        || symbol is IMethodSymbol { Name: "ToString" } toString && (toString.IsImplicitlyDeclared || toString.Parameters.Length > 0);
 
     private static string Signature(ISymbol symbol) => symbol switch
     {
@@ -288,6 +417,7 @@ internal sealed class ModelBuilder
             member.Result = Map(method.ReturnType, method, method.Arity > 0);
             if (member.Result is null)
                 return;
+            member.Result.Shared = member.Result.Shape == Shape.Bytes && ReturnsField(method);
         }
         foreach (var parameter in method.Parameters)
         {
@@ -328,6 +458,7 @@ internal sealed class ModelBuilder
         var name = property.IsIndexer ? "Item" : property.Name;
         if (property.GetMethod is { DeclaredAccessibility: Accessibility.Public } getter && !IsHostOnly(getter))
         {
+            mapped.Shared = mapped.Shape == Shape.Bytes && ReturnsField(property);
             var member = new BoundMember(type, property, MemberKind.Getter, name) { Result = mapped, Summary = Summary(property) };
             member.Parameters.AddRange(indexParameters);
             type.Members.Add(member);
@@ -346,6 +477,7 @@ internal sealed class ModelBuilder
         var mapped = Map(field.Type, field, false);
         if (mapped is null)
             return;
+        mapped.Shared = mapped.Shape == Shape.Bytes;
         var getter = new BoundMember(type, field, MemberKind.Getter, field.Name) { Result = mapped, Summary = Summary(field) };
         if (field.IsConst)
             getter.Constant = Literal(field.ConstantValue);
@@ -411,8 +543,10 @@ internal sealed class ModelBuilder
                 return new TypeRef(Shape.Int64, type);
             case SpecialType.System_Single or SpecialType.System_Double or SpecialType.System_Decimal:
                 return new TypeRef(Shape.Number, type);
+            case SpecialType.System_Char:
+                return new TypeRef(Shape.Char, type);
             case SpecialType.System_Int32 or SpecialType.System_UInt32 or SpecialType.System_Int16 or SpecialType.System_UInt16
-                or SpecialType.System_Byte or SpecialType.System_SByte or SpecialType.System_Char:
+                or SpecialType.System_Byte or SpecialType.System_SByte:
                 return new TypeRef(Shape.Number, type) { IsInteger = true };
         }
         if (type is not INamedTypeSymbol named)
@@ -430,6 +564,9 @@ internal sealed class ModelBuilder
         {
             case "System.Type":
                 return new TypeRef(Shape.Type, type);
+            case "System.Delegate":
+                // Any function: the host calls it with whatever arguments it was given.
+                return new TypeRef(Shape.Delegate, type);
             case "System.Threading.Tasks.Task":
             case "System.Threading.Tasks.ValueTask":
                 return new TypeRef(Shape.Task, type);
@@ -444,11 +581,16 @@ internal sealed class ModelBuilder
                 var item = TryMap(named.TypeArguments[0], inGenericMethod);
                 return item is null ? null : new TypeRef(Shape.List, type) { Item = item };
             }
+            case "System.Collections.Generic.ICollection<T>":
+            case "System.Collections.Generic.IList<T>":
+            {
+                // A collection that the host may add to: only a live list shows the script what was added.
+                var item = TryMap(named.TypeArguments[0], inGenericMethod);
+                return item is null ? null : new TypeRef(Shape.List, type) { Item = item };
+            }
             case "System.Collections.Generic.IEnumerable<T>":
             case "System.Collections.Generic.IReadOnlyList<T>":
             case "System.Collections.Generic.IReadOnlyCollection<T>":
-            case "System.Collections.Generic.ICollection<T>":
-            case "System.Collections.Generic.IList<T>":
             {
                 var item = TryMap(named.TypeArguments[0], inGenericMethod);
                 return item is null ? null : new TypeRef(Shape.Sequence, type) { Item = item };
@@ -460,6 +602,8 @@ internal sealed class ModelBuilder
             return new TypeRef(Shape.Enum, type) { Bound = Find(named), IsInteger = true };
         if (IsAwaitable(named))
             return new TypeRef(Shape.Awaitable, type);
+        if (named.IsTupleType && ValueFields(named) is not null)
+            return new TypeRef(Shape.Value, type) { Bound = Tuple(named) };
         var bound = Find(named);
         if (bound is { Kind: TypeKind2.Value })
             return new TypeRef(Shape.Value, type) { Bound = bound };
@@ -498,6 +642,46 @@ internal sealed class ModelBuilder
         if (result is null || result.Shape is Shape.Dynamic && invoke.ReturnType is ITypeParameterSymbol)
             return null;
         return new TypeRef(Shape.Delegate, named) { DelegateParameters = parameters, DelegateResult = result, Bound = Find(named) };
+    }
+
+    /// <summary>
+    /// Whether a member hands out an array that its object keeps: an auto-property, or a body that returns
+    /// one of the type's fields. Such bytes are shared with scripts rather than copied.
+    /// </summary>
+    private static bool ReturnsField(ISymbol member)
+    {
+        foreach (var reference in member.DeclaringSyntaxReferences)
+        {
+            var node = reference.GetSyntax();
+            switch (node)
+            {
+                case Microsoft.CodeAnalysis.CSharp.Syntax.PropertyDeclarationSyntax { ExpressionBody: { } arrow }:
+                    return IsField(member.ContainingType, arrow.Expression);
+                case Microsoft.CodeAnalysis.CSharp.Syntax.PropertyDeclarationSyntax { AccessorList: { } accessors }:
+                    var get = accessors.Accessors.FirstOrDefault(a => a.Keyword.Text == "get");
+                    return get is { Body: null, ExpressionBody: null } || get?.ExpressionBody is { } body && IsField(member.ContainingType, body.Expression)
+                        || get?.Body is { } block && Returns(block).All(e => IsField(member.ContainingType, e)) && Returns(block).Any();
+                case Microsoft.CodeAnalysis.CSharp.Syntax.MethodDeclarationSyntax { ExpressionBody: { } methodArrow }:
+                    return IsField(member.ContainingType, methodArrow.Expression);
+                case Microsoft.CodeAnalysis.CSharp.Syntax.MethodDeclarationSyntax { Body: { } methodBlock }:
+                    return Returns(methodBlock).Any() && Returns(methodBlock).All(e => IsField(member.ContainingType, e));
+            }
+        }
+        return false;
+    }
+
+    private static IEnumerable<Microsoft.CodeAnalysis.CSharp.Syntax.ExpressionSyntax> Returns(SyntaxNode block) =>
+        block.DescendantNodes().OfType<Microsoft.CodeAnalysis.CSharp.Syntax.ReturnStatementSyntax>().Where(r => r.Expression is not null).Select(r => r.Expression!);
+
+    private static bool IsField(INamedTypeSymbol type, Microsoft.CodeAnalysis.CSharp.Syntax.ExpressionSyntax expression)
+    {
+        var name = expression switch
+        {
+            Microsoft.CodeAnalysis.CSharp.Syntax.IdentifierNameSyntax identifier => identifier.Identifier.Text,
+            Microsoft.CodeAnalysis.CSharp.Syntax.MemberAccessExpressionSyntax { Expression: Microsoft.CodeAnalysis.CSharp.Syntax.ThisExpressionSyntax } access => access.Name.Identifier.Text,
+            _ => null,
+        };
+        return name is not null && type.GetMembers(name).OfType<IFieldSymbol>().Any();
     }
 
     private static bool IsAwaitable(INamedTypeSymbol type) =>
@@ -539,7 +723,7 @@ internal sealed class ModelBuilder
         long or ulong => Convert.ToString(value, CultureInfo.InvariantCulture) + "n",
         float f => ((double)f).ToString("R", CultureInfo.InvariantCulture),
         double d => d.ToString("R", CultureInfo.InvariantCulture),
-        char c => ((int)c).ToString(CultureInfo.InvariantCulture),
+        char c => Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(c.ToString(), true),
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "null",
     };
 

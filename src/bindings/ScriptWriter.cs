@@ -9,7 +9,6 @@ internal sealed class ScriptWriter
 
     public ScriptWriter(ApiModel model) => _model = model;
 
-    public static string FieldName(IFieldSymbol field) => char.ToLowerInvariant(field.Name[0]) + field.Name.Substring(1);
 
     public string Write()
     {
@@ -17,8 +16,10 @@ internal sealed class ScriptWriter
         Line("const rt = globalThis[Symbol.for(\"orvane.runtime\")];");
         Line("const { NEW, host, buf } = rt;");
         Line(Prelude);
-        foreach (var type in _model.BasesFirst())
+        foreach (var type in _model.BasesFirst().Where(t => !t.IsTuple))
             WriteType(type);
+        foreach (var tuple in _model.Types.Where(t => t.IsTuple))
+            WriteTuple(tuple);
         // Delegates have no class of their own to hang on the outer one: scripts pass plain functions.
         foreach (var type in _model.Types.Where(t => t.Outer is not null && t.Kind != TypeKind2.Delegate))
             Line($"Object.defineProperty({type.Outer!.ScriptName}, \"{type.Symbol.Name}\", {{ value: {type.ScriptName} }});");
@@ -41,7 +42,19 @@ export class List extends HostObject {
     IndexOf(v) { return host(-18, this.__h, ...rt.enc(v)); }
     Contains(v) { return host(-18, this.__h, ...rt.enc(v)) >= 0; }
     Remove(v) { return host(-19, this.__h, ...rt.enc(v)); }
-    toArray() { const n = this.Count, out = new Array(n); for (let i = 0; i < n; i++) out[i] = this.get(i); return out; }
+    toArray() {
+        const n = this.Count, out = new Array(n);
+        let i = 0;
+        // Value objects come many at a time through the buffer; other items one by one.
+        while (i < n) {
+            const got = host(-25, this.__h, i);
+            if (got <= 0) { for (; i < n; i++) out[i] = this.get(i); break; }
+            const C = rt.classes[buf[255]], width = buf[252];
+            for (let j = 0; j < got; j++) out[i + j] = C.__read(j * width);
+            i += got;
+        }
+        return out;
+    }
     *[Symbol.iterator]() { for (let i = 0; i < this.Count; i++) yield this.get(i); }
 }
 rt.register(2, List, false);
@@ -83,9 +96,11 @@ function arr(list) { return list === null ? null : list.toArray(); }
         var groups = type.Members.GroupBy(m => (m.IsStatic, Group(m.Kind), m.Name)).ToList();
         if (type.Kind == TypeKind2.Value)
         {
-            var fields = type.Fields.Select(FieldName).ToList();
+            var fields = type.Fields;
             Line($"export class {name} {{");
-            Line($"    constructor({string.Join(", ", fields.Select(f => f + " = 0"))}) {{ {string.Concat(fields.Select(f => $"this.{f} = {f}; "))}}}");
+            Line($"    constructor({string.Join(", ", fields.Select(f => f.ScriptName + " = " + f.Default))}) {{ {string.Concat(fields.Select(f => $"this.{f.ScriptName} = {f.ScriptName}; "))}}}");
+            Line($"    static __read(o) {{ return new {name}({string.Join(", ", ReadSlots(type))}); }}");
+            Line($"    static __write(v, o) {{ {string.Concat(WriteSlots(type))}}}");
         }
         else
         {
@@ -120,9 +135,55 @@ function arr(list) { return list === null ? null : list.toArray(); }
         }
         Line("}");
         if (type.Kind == TypeKind2.Value)
-            Line($"rt.value({type.ClassId}, {name}, [{string.Join(", ", type.Fields.Select(f => "\"" + FieldName(f) + "\""))}]);");
+            Line($"rt.value({type.ClassId}, {name});");
         else
             Line($"rt.register({type.ClassId}, {name}, {(type.IsEngineObject ? "true" : "false")});");
+    }
+
+    /// <summary>A tuple has no class: it reads as a plain object of its element names, and any object with them is taken.</summary>
+    private void WriteTuple(BoundType tuple)
+    {
+        var reads = ReadSlots(tuple).ToList();
+        var fields = string.Join(", ", tuple.Fields.Select((f, i) => $"{f.ScriptName}: {reads[i]}"));
+        Line($"const {tuple.ScriptName} = {{ __read(o) {{ return {{ {fields} }}; }}, __write(v, o) {{ {string.Concat(WriteSlots(tuple))}}} }};");
+        Line($"rt.value({tuple.ClassId}, {tuple.ScriptName});");
+    }
+
+    /// <summary>The script expressions that read each field of a value object from the buffer at offset o.</summary>
+    private static IEnumerable<string> ReadSlots(BoundType type)
+    {
+        var at = 0;
+        foreach (var f in type.Fields)
+        {
+            yield return f.Kind switch
+            {
+                SlotKind.Value => $"{f.Nested!.ScriptName}.__read(o + {at})",
+                SlotKind.Boolean => $"buf[o + {at}] !== 0",
+                SlotKind.Object => $"rt.obj(buf[o + {at}])",
+                SlotKind.String => $"rt.str(buf[o + {at}])",
+                _ => $"buf[o + {at}]",
+            };
+            at += f.Width;
+        }
+    }
+
+    /// <summary>The script statements that write each field of the value v into the buffer at offset o; a missing field writes zero.</summary>
+    private static IEnumerable<string> WriteSlots(BoundType type)
+    {
+        var at = 0;
+        foreach (var f in type.Fields)
+        {
+            var x = "v." + f.ScriptName;
+            yield return f.Kind switch
+            {
+                SlotKind.Value => $"{f.Nested!.ScriptName}.__write({x} ?? rt.none, o + {at}); ",
+                SlotKind.Boolean => $"buf[o + {at}] = {x} ? 1 : 0; ",
+                SlotKind.Object => $"buf[o + {at}] = rt.handle({x}, HostObject, \"{f.ScriptName}\"); ",
+                SlotKind.String => $"buf[o + {at}] = rt.putStr({x}); ",
+                _ => $"buf[o + {at}] = {x} ?? {(f.Default == "null" ? "0" : f.Default)}; ",
+            };
+            at += f.Width;
+        }
     }
 
     private static int Group(MemberKind kind) => kind switch
@@ -282,7 +343,8 @@ function arr(list) { return list === null ? null : list.toArray(); }
             Shape.Number or Shape.Enum => $"typeof {x} === \"number\"",
             Shape.Int64 => $"(typeof {x} === \"bigint\" || Number.isInteger({x}))",
             Shape.String => $"({x} === null || typeof {x} === \"string\")",
-            Shape.Value => $"({x} !== null && typeof {x} === \"object\" && \"{FieldName(t.Bound!.Fields[0])}\" in {x})",
+            Shape.Char => $"(typeof {x} === \"string\" && {x}.length === 1)",
+            Shape.Value => $"({x} !== null && typeof {x} === \"object\" && \"{t.Bound!.Fields[0].ScriptName}\" in {x})",
             Shape.Bytes => $"({x} === null || {x} instanceof Uint8Array)",
             Shape.Type => $"({x} !== null && (typeof {x} === \"function\" || typeof {x} === \"object\"))",
             Shape.Delegate => $"({x} === null || typeof {x} === \"function\")",
@@ -328,13 +390,21 @@ function arr(list) { return list === null ? null : list.toArray(); }
         var ps = Params(m);
         var pre = new StringBuilder();
         var args = new List<string> { m.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        if (!m.IsStatic && m.Kind != MemberKind.Constructor)
+        var offset = 0;
+        if (!m.IsStatic && m.Kind != MemberKind.Constructor && type.Kind == TypeKind2.Value)
+        {
+            // A value object is its own receiver: its fields go first into the buffer.
+            pre.Append($"{type.ScriptName}.__write({self}, 0); ");
+            offset = type.Width;
+        }
+        else if (!m.IsStatic && m.Kind != MemberKind.Constructor)
+        {
             args.Add(self + ".__h");
+        }
         var owner = !m.IsStatic && type.IsEngineObject && m.Kind != MemberKind.Constructor ? self + ".__h" : "0";
         var what = $"{type.ScriptName}.{m.Name}";
         var post = new StringBuilder();
         var outIndex = 0;
-        var offset = 0;
         for (var i = 0; i < m.Parameters.Count; i++)
         {
             var p = m.Parameters[i];
@@ -358,24 +428,26 @@ function arr(list) { return list === null ? null : list.toArray(); }
                     break;
                 case Shape.Value:
                 {
-                    var start = offset;
-                    var fields = t.Bound!.Fields.Select((f, k) => $"buf[{start + k}] = {v}.{FieldName(f)};").ToList();
-                    offset += t.Bound.Fields.Count;
+                    var write = $"{t.Bound!.ScriptName}.__write({v}, {offset});";
+                    offset += t.Bound.Width;
                     if (p.DefaultValue is not null || t.IsNullableValue)
                     {
-                        pre.Append($"if ({v} !== undefined && {v} !== null) {{ {string.Join(" ", fields)} }} ");
+                        pre.Append($"if ({v} !== undefined && {v} !== null) {{ {write} }} ");
                         args.Add($"{v} === undefined || {v} === null ? {v} : 1");
                     }
                     else
                     {
                         // Checked here, so the host reads the fields from the buffer with no argument of its own.
                         pre.Append($"if (typeof {v} !== \"object\" || {v} === null) throw rt.notValue({v}, {label}, \"{t.Bound.ScriptName}\"); ");
-                        pre.Append(string.Join(" ", fields)).Append(' ');
+                        pre.Append(write).Append(' ');
                     }
                     break;
                 }
                 case Shape.Type:
                     args.Add($"{v} == null ? {v} : rt.classId({v}, {label})");
+                    break;
+                case Shape.Bytes:
+                    args.Add($"rt.bytesArg({v})");
                     break;
                 case Shape.Delegate:
                     args.Add($"rt.fnId({v}, {owner}, {label})");
@@ -430,7 +502,8 @@ function arr(list) { return list === null ? null : list.toArray(); }
     {
         var decoded = t.Shape switch
         {
-            Shape.Value => $"new {t.Bound!.ScriptName}({string.Join(", ", t.Bound.Fields.Select((_, k) => $"buf[{k}]"))})",
+            Shape.Value => $"{t.Bound!.ScriptName}.__read(0)",
+            Shape.Bytes when t.Shared => $"rt.shared({r})",
             Shape.Bytes => $"rt.bytes({r})",
             Shape.Type => $"rt.cls({r})",
             Shape.Task or Shape.Awaitable => $"{r} === null ? null : rt.promise({r})",

@@ -86,6 +86,8 @@ public sealed unsafe class ScriptEnvironment : IDisposable
 
     internal PromiseBridge Promises { get; }
 
+    internal ScriptTasks ScriptTasks { get; } = new();
+
     internal IBoundApi? Api => _api;
 
     internal ScriptObject Bridge => _bridge;
@@ -232,10 +234,18 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         if (!MainThread.IsCurrent)
             throw new InvalidOperationException("Host objects can be used only on the main thread.");
         var member = (int)args.GetDouble(0);
-        if (member >= 0)
-            _api!.Invoke(member, in args, in result);
-        else
-            BuiltInMembers.Invoke(this, member, in args, in result);
+        try
+        {
+            if (member >= 0)
+                _api!.Invoke(member, in args, in result);
+            else
+                BuiltInMembers.Invoke(this, member, in args, in result);
+        }
+        catch (Exception ex) when (HostFailure.Wraps(ex))
+        {
+            // The script engine shows a script only the innermost message; the host's own comes first.
+            throw new HostFailure(ex);
+        }
     }
 
     private void OnPromiseRejection(V8PromiseRejectionEventKind kind, object promise, object value)

@@ -9,7 +9,7 @@ public sealed class BindingGeneratorTests : EngineTest
     [Theory]
     [InlineData("public class Store { private int _x; public ref int Slot() => ref _x; }", "ORV003")]
     [InlineData("public class Store { public void Take(ref int x) { } }", "ORV004")]
-    [InlineData("public struct Pair { public int A; public int Sum() => A; }", "ORV002")]
+    [InlineData("public class Store { public Span<int> Slots() => default; }", "ORV005")]
     public void A_member_that_cannot_be_bound_is_an_error(string source, string id)
     {
         var run = GeneratorRun.Of(Usings + source);
@@ -67,6 +67,42 @@ public sealed class BindingGeneratorTests : EngineTest
         var result = Evaluate(run.Load(), $"import {{ Calc }} from 'orvane/api'; globalThis.result = String({call});");
 
         Assert.Equal(expected, result);
+    }
+
+    [Fact]
+    public void A_struct_whose_state_is_public_is_a_value_object_and_one_with_private_state_a_handle()
+    {
+        var run = GeneratorRun.Of(Usings + """
+            public readonly record struct Tag(string Name, int Level)
+            {
+                public Tag Up() => this with { Level = Level + 1 };
+            }
+            public struct Sealed
+            {
+                private int _x;
+                public int X => _x;
+                public static Sealed Make() => default;
+            }
+            public static class Tags
+            {
+                public static Tag Make(string name) => new(name, 1);
+                public static int LevelOf(Tag tag) => tag.Level;
+
+                /// <summary>The tag in use.</summary>
+                public static Tag Current { get; set; }
+            }
+            """);
+        Assert.Empty(run.Errors);
+        var api = run.Load();
+
+        Assert.Contains("/** The tag in use. A copy: a change to its fields is not seen here until the whole value is set back. */", api.Declarations, StringComparison.Ordinal);
+        var result = Evaluate(api, """
+            import { Tag, Tags, Sealed, HostObject } from 'orvane/api';
+            const t = Tags.Make('a').Up();
+            globalThis.result = [t.name, t.level, t instanceof HostObject, Tags.LevelOf({ name: 'b', level: 7 }), Sealed.Make() instanceof HostObject].join();
+            """);
+
+        Assert.Equal("a,2,false,7,true", result);
     }
 
     [Fact]

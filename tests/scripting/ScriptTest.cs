@@ -46,7 +46,7 @@ public abstract class ScriptTest : EngineTest
     private int _runs;
 
     private static IEnumerable<string> ApiNames() =>
-        ScriptApi.Instance.Classes.Where(t => t is not null && !t.IsNested).Select(t => t!.Name).Distinct()
+        ScriptApi.Instance.Classes.Where(t => t is not null && !t.IsNested && !t.IsGenericType).Select(t => t!.Name).Distinct()
             .Concat(["List", "MemoryStream", "HostObject"]);
 
     private void OnLog(string message, string stack, LogKind kind) => _log.Add((message, stack, kind));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.IO;
+using System.Text;
 
 namespace Orvane.Scripting;
 
@@ -14,6 +15,18 @@ public static unsafe class Bound
 
     /// <summary>The index of the buffer slot where the host leaves the id of a script function that it calls without arguments.</summary>
     public const int CallbackSlot = 254;
+
+    /// <summary>The slot where the host leaves the width of the value objects of a list that it wrote into the buffer.</summary>
+    public const int WidthSlot = 252;
+
+    /// <summary>The slot of the signature's id for a call whose arguments are in the buffer.</summary>
+    public const int SignatureSlot = 253;
+
+    /// <summary>The slot where a script leaves the result of a call whose arguments are in the buffer.</summary>
+    public const int ResultSlot = 248;
+
+    /// <summary>The first of the eight slots that hold the arguments of a call into a script; value objects take the buffer's first slots.</summary>
+    public const int ArgumentSlot = 240;
 
     private static ScriptEnvironment? s_environment;
     private static double* s_slots;
@@ -67,6 +80,64 @@ public static unsafe class Bound
         return target is EngineObject { IsDestroyed: true } destroyed
             ? new ObjectDisposedException(destroyed.Name, $"The {expected} '{destroyed.Name}' was destroyed.")
             : new InvalidOperationException($"Expected a {expected} as this, got {Describe(target)}.");
+    }
+
+    /// <summary>The host object whose handle a script wrote into a slot of a value object; 0 is null.</summary>
+    public static T? SlotObject<T>(double handle) where T : class
+    {
+        if (handle == 0)
+            return null;
+        var target = Environment.Handles.Get((int)handle);
+        return target as T ?? throw new ArgumentException($"Expected a {typeof(T).Name} in a field, got {Describe(target)}.");
+    }
+
+    private static readonly string?[] s_strings = new string?[64];
+    private static int s_nextString;
+
+    /// <summary>
+    /// Stages a string field of a value object beside the buffer and gives its place, -1 for null. The
+    /// places go round: a value is read right after it is written, long before they come round again.
+    /// </summary>
+    public static double StageString(string? value)
+    {
+        if (value is null)
+            return -1;
+        var at = s_nextString;
+        s_nextString = (at + 1) % s_strings.Length;
+        s_strings[at] = value;
+        return at;
+    }
+
+    /// <summary>The string staged at <paramref name="place"/>, or null for -1.</summary>
+    public static string? SlotString(double place) => place < 0 ? null : s_strings[(int)place];
+
+    /// <summary>A host object as a slot of a value object: its encoded handle, or 0 for null.</summary>
+    public static double SlotHandle(object? value, int staticClass) => value is null ? 0 : Environment.Encode(value, staticClass);
+
+    /// <summary>
+    /// The leaf fields of a plain script object in slot order, read by their comma-separated paths
+    /// ("center.x"); a path ending in "#" holds a host object, one ending in "?" a boolean.
+    /// </summary>
+    public static Span<double> PlainFields(ScriptObject plain, string paths)
+    {
+        var names = paths.Split(',');
+        var slots = new double[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var path = names[i];
+            var kind = path[^1] is '#' or '?' or '$' ? path[^1] : ' ';
+            object? value = plain;
+            foreach (var step in (kind == ' ' ? path : path[..^1]).Split('.'))
+                value = value is ScriptObject o ? o.GetProperty(step) : null;
+            slots[i] = kind switch
+            {
+                '#' => value is ScriptObject host && host.GetProperty("__h") is { } h and not Undefined ? NumberResult(h) : 0,
+                '?' => value is true ? 1 : 0,
+                '$' => StageString(value as string),
+                _ => NumberResult(value),
+            };
+        }
+        return slots;
     }
 
     /// <summary>A boxed value-type receiver, copied out of its handle.</summary>
@@ -130,6 +201,60 @@ public static unsafe class Bound
         throw new ArgumentException($"Expected a string for '{name}'.", name);
     }
 
+    /// <summary>A character: a script gives a string of exactly one.</summary>
+    public static char Char(in V8FastArgs args, int index, string name)
+    {
+        if (args.TryGet(index, out string? text) && text is { Length: 1 })
+            return text[0];
+        Missing(in args, index, name);
+        throw new ArgumentException($"Expected a string of one character for '{name}'.", name);
+    }
+
+    /// <summary>A character as scripts see it: a string of one.</summary>
+    public static string CharText(char value) => value.ToString();
+
+    public static char CharResult(object? result) => result is string { Length: > 0 } text ? text[0] : '\0';
+
+    /// <summary>
+    /// A delegate of no particular type over a script function: it takes as many arguments as the function
+    /// declares, of any type, and gives back what the function returns.
+    /// </summary>
+    public static Delegate? AnyFunction(in V8FastArgs args, int index, string name)
+    {
+        var id = (int)Number(in args, index, name);
+        if (Environment.Callbacks.Get(id) is not { } function)
+            return null;
+        return Bound.AnyFunction(function, Bound.ToInt(Environment.Bridge.InvokeMethod("arity", id)));
+    }
+
+    internal static Delegate AnyFunction(ScriptFunction f, int arity) => arity switch
+    {
+        0 => f.As<Func<object?>>(static f => () => Call(f)),
+        1 => f.As<Func<object?, object?>>(static f => a => Call(f, a)),
+        2 => f.As<Func<object?, object?, object?>>(static f => (a, b) => Call(f, a, b)),
+        3 => f.As<Func<object?, object?, object?, object?>>(static f => (a, b, c) => Call(f, a, b, c)),
+        _ => f.As<Func<object?, object?, object?, object?, object?>>(static f => (a, b, c, d) => Call(f, a, b, c, d)),
+    };
+
+    private static object? Call(ScriptFunction f, params object?[] values)
+    {
+        var kinds = new StringBuilder("x");
+        var encoded = new object?[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            encoded[i] = DynamicArgument(values[i], 16 * i, out var kind);
+            kinds.Append(',').Append(kind);
+        }
+        return DynamicResult(f.Invoke(kinds.ToString(), encoded), typeof(object));
+    }
+
+    /// <summary>The task of what a script function returned where the host awaits it: a promise's, or done already.</summary>
+    public static Task TaskResult(object? result) => Environment.ScriptTasks.Take(ToInt(result));
+
+    public static Task<T> TaskResult<T>(object? result) =>
+        Environment.ScriptTasks.Take(ToInt(result)).ContinueWith(static t => (T)DynamicValues.Convert(t.GetAwaiter().GetResult(), typeof(T), "result")!,
+            TaskContinuationOptions.ExecuteSynchronously);
+
     public static long Int64(in V8FastArgs args, int index, string name)
     {
         if (args.TryGet(index, out BigInteger big))
@@ -144,20 +269,32 @@ public static unsafe class Bound
         return (ulong)Number(in args, index, name);
     }
 
+    /// <summary>
+    /// Bytes from a script: a host array that the script holds a live view of, by its handle, is that very
+    /// array; a script's own Uint8Array is copied in (and written back after a call that fills it).
+    /// </summary>
     public static byte[]? Bytes(in V8FastArgs args, int index, string name)
     {
         if (args.IsNull(index) || args.IsUndefined(index))
             return null;
         if (args.TryGet(index, out ITypedArray<byte>? array) && array is not null)
             return array.ToArray();
+        if (args.TryGet(index, out double handle))
+            return Environment.Handles.Get((int)handle) as byte[] ?? throw new ArgumentException($"Expected a Uint8Array for '{name}'.", name);
         throw new ArgumentException($"Expected a Uint8Array for '{name}'.", name);
     }
+
+    /// <summary>A host array that the host keeps, as the handle of the one live view that scripts get of it.</summary>
+    public static void SetSharedBytes(in V8FastResult result, byte[]? value) => result.Set(SharedBytes(value));
+
+    /// <summary>The encoded handle of a host array for a live view of it; 0 for null.</summary>
+    public static double SharedBytes(byte[]? value) => value is null ? 0 : Environment.Encode(value, BuiltInClasses.HostObject);
 
     /// <summary>Copies what the host wrote into a span of bytes back into the script's Uint8Array.</summary>
     public static void WriteBack(in V8FastArgs args, int index, byte[]? bytes)
     {
         if (bytes is not null && args.TryGet(index, out ITypedArray<byte>? array) && array is not null)
-            array.Write(bytes, 0, (ulong)bytes.Length, 0);
+            array.Write(bytes, 0, Math.Min((ulong)bytes.Length, array.Length), 0);
     }
 
     public static Type? TypeOf(in V8FastArgs args, int index, string name)

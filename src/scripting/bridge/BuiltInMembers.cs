@@ -27,8 +27,36 @@ internal static class BuiltInMembers
                 result.Set(List(in args).Count);
                 return;
             case -12:
-                environment.Values.ToScript(in result, List(in args)[Index(in args)]);
+            {
+                var list = List(in args);
+                var index = Index(in args);
+                if (environment.Api is { } api && (uint)index < (uint)list.Count && api.TryWriteItem(list, index, Bound.Slots, out var classId))
+                {
+                    Bound.Slots[Bound.DynamicKindSlot] = DynamicValues.ValueObject;
+                    result.Set(classId);
+                }
+                else
+                {
+                    environment.Values.ToScript(in result, list[index]);
+                }
                 return;
+            }
+            case -25:
+            {
+                var list = List(in args);
+                var start = Index(in args);
+                var slots = Bound.Slots;
+                if (environment.Api is not { } api || start < 0 || start >= list.Count)
+                {
+                    result.Set(0);
+                    return;
+                }
+                var count = api.WriteItems(list, start, slots, Bound.ArgumentSlot, out var classId, out var width);
+                slots[Bound.DynamicKindSlot] = classId;
+                slots[Bound.WidthSlot] = width;
+                result.Set(count);
+                return;
+            }
             case -13:
             {
                 var list = List(in args);
@@ -75,6 +103,44 @@ internal static class BuiltInMembers
             case -21:
                 environment.Values.ToScript(in result, Bound.TakeOut((int)args.GetDouble(1)));
                 return;
+            case -22:
+                result.Set(Bound.SlotString(args.GetDouble(1)));
+                return;
+            case -23:
+                result.Set(Bound.StageString(args.GetString(1)));
+                return;
+            case -24:
+            {
+                var ok = args.GetBoolean(2);
+                var value = ok ? environment.Values.FromScript(in args, 3, typeof(object), "result") : null;
+                environment.ScriptTasks.Settle((int)args.GetDouble(1), ok, value, ok ? null : args.GetString(4));
+                return;
+            }
+            case -50:
+                result.Set(SharedArray(environment, in args).Length);
+                return;
+            case -51:
+            {
+                var bytes = SharedArray(environment, in args);
+                var at = (int)args.GetDouble(2);
+                if ((uint)at < (uint)bytes.Length)
+                    result.Set(bytes[at]);
+                return;
+            }
+            case -52:
+                CopyShared(SharedArray(environment, in args), in args, toScript: true);
+                return;
+            case -53:
+                CopyShared(SharedArray(environment, in args), in args, toScript: false);
+                return;
+            case -54:
+            {
+                var bytes = SharedArray(environment, in args);
+                var at = (int)args.GetDouble(2);
+                if ((uint)at < (uint)bytes.Length)
+                    bytes[at] = (byte)(int)args.GetDouble(3);
+                return;
+            }
             case -30:
             {
                 var bytes = Bound.Bytes(in args, 1, "bytes");
@@ -184,6 +250,22 @@ internal static class BuiltInMembers
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();
+    }
+
+    /// <summary>The host array behind a script's live view (argument 1, its handle).</summary>
+    private static byte[] SharedArray(ScriptEnvironment environment, in V8FastArgs args) =>
+        environment.Handles.Get((int)args.GetDouble(1)) as byte[] ?? throw new InvalidOperationException("The bytes that this view showed are gone.");
+
+    /// <summary>Copies a host array into the view's own Uint8Array (argument 2) before one of its methods runs, or back after one that changed it.</summary>
+    private static void CopyShared(byte[] bytes, in V8FastArgs args, bool toScript)
+    {
+        if (!args.TryGet(2, out ITypedArray<byte>? target) || target is null)
+            return;
+        var count = Math.Min((ulong)bytes.Length, target.Length);
+        if (toScript)
+            target.Write(bytes, 0, count, 0);
+        else
+            target.Read(0, count, bytes, 0);
     }
 
     private static void CopyStagedBytes(in V8FastArgs args)

@@ -11,7 +11,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
 {
     private const int Raw = 0;
     private const int HostObject = 1;
-    private const int ValueObject = 2;
+    internal const int ValueObject = 2;
     private const int Bytes = 3;
     private const int Class = 4;
     private const int Function = 5;
@@ -32,7 +32,7 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
             case ValueObject:
                 return Check(environment.Api!.ReadValue((int)args.GetDouble(payload), Bound.Slots), target, name);
             case Bytes:
-                return args.TryGet(payload, out ITypedArray<byte>? array) && array is not null ? Check(array.ToArray(), target, name) : null;
+                return Check(Bound.Bytes(in args, payload, name), target, name);
             case Class:
                 return Check(environment.TypeOfClass((int)args.GetDouble(payload)), target, name);
             case Function:
@@ -45,9 +45,13 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
                 return function;
             }
             case PlainObject:
-                return args.TryGet(payload, out ScriptObject? plain) && plain is not null
-                    ? environment.Api?.ReadValue(target, plain) ?? throw new ArgumentException($"Expected a {target.Name} for '{name}', got a plain object.", name)
-                    : null;
+                if (!args.TryGet(payload, out ScriptObject? plain) || plain is null)
+                    return null;
+                if (target.IsValueType && environment.Api?.ReadValue(Nullable.GetUnderlyingType(target) ?? target, plain) is { } read)
+                    return read;
+                if (target.IsAssignableFrom(typeof(ScriptMap)) || target.IsAssignableFrom(typeof(ScriptList)))
+                    return Check(Data(plain), target, name);
+                throw new ArgumentException($"Expected a {target.Name} for '{name}', got a plain object.", name);
             default:
                 return Convert(RawValue(in args, payload), target, name);
         }
@@ -108,6 +112,15 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
                 slots[Bound.DynamicKindSlot] = HostFunction;
                 result.Set(environment.Encode(callable, 0));
                 return;
+            case char c:
+                result.Set(c.ToString());
+                return;
+        }
+        if (ScriptSource(value) is { } source)
+        {
+            slots[Bound.DynamicKindSlot] = Function;
+            result.Set(source.Id);
+            return;
         }
         if (value.GetType().IsValueType && environment.Api is { } api && api.TryWriteValue(value, slots, out var classId))
         {
@@ -147,6 +160,13 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
             case Delegate callable:
                 kind = "h";
                 return environment.Encode(callable, 0);
+            case char c:
+                return c.ToString();
+        }
+        if (ScriptSource(value) is { } source)
+        {
+            kind = "f";
+            return source.Id;
         }
         if (value.GetType().IsValueType && environment.Api is { } api && api.TryWriteValue(value, Bound.Slots[offset..], out var classId))
         {
@@ -155,6 +175,60 @@ internal sealed class DynamicValues(ScriptEnvironment environment)
         }
         kind = "o";
         return environment.Encode(value, 0);
+    }
+
+    /// <summary>The script value that a host value stands for: a script's function, object or array comes back as itself.</summary>
+    private static ScriptFunction? ScriptSource(object value) => value switch
+    {
+        ScriptFunction function => function,
+        ScriptMap map => map.Source,
+        ScriptList list => list.Source,
+        _ => null,
+    };
+
+    /// <summary>
+    /// A script's object or array as host data: a map of its members or a list of its items, numbers as
+    /// doubles, nested objects and arrays the same way, host objects as themselves and functions as script
+    /// functions. The script describes it in one call, each object as [id, 0, key, value...], each array as
+    /// [id, 1, item...], a host object as [handle, 2] and a function as [id, 3].
+    /// </summary>
+    private object? Data(ScriptObject plain) => Described(environment.Bridge.InvokeMethod("data", plain));
+
+    private object? Described(object? described)
+    {
+        if (described is not ScriptObject d)
+            return described switch
+            {
+                int i => (double)i,
+                float f => (double)f,
+                long l => (double)l,
+                Undefined or DBNull => null,
+                _ => described,
+            };
+        var id = Bound.ToInt(d.GetProperty(0));
+        var kind = Bound.ToInt(d.GetProperty(1));
+        var length = Bound.ToInt(d.GetProperty("length"));
+        switch (kind)
+        {
+            case 0:
+            {
+                var map = new ScriptMap(environment.Callbacks.Get(id)!);
+                for (var i = 2; i + 1 < length; i += 2)
+                    map[(string)d.GetProperty(i)] = Described(d.GetProperty(i + 1));
+                return map;
+            }
+            case 1:
+            {
+                var list = new ScriptList(environment.Callbacks.Get(id)!);
+                for (var i = 2; i < length; i++)
+                    list.Add(Described(d.GetProperty(i)));
+                return list;
+            }
+            case 2:
+                return environment.Handles.Get(id);
+            default:
+                return environment.Callbacks.Get(id);
+        }
     }
 
     private static object? RawValue(in V8FastArgs args, int index)

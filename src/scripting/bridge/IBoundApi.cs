@@ -21,6 +21,15 @@ public interface IBoundApi
     /// <summary>Writes a value object into <paramref name="slots"/> and gives its class id; false for other values.</summary>
     bool TryWriteValue(object value, Span<double> slots, out int classId);
 
+    /// <summary>Writes item <paramref name="index"/> of a list of value objects into <paramref name="slots"/>, unboxed; false for other lists.</summary>
+    bool TryWriteItem(System.Collections.IList list, int index, Span<double> slots, out int classId);
+
+    /// <summary>
+    /// Writes as many items of a list of value objects from <paramref name="start"/> on as fit in
+    /// <paramref name="room"/> slots, one after another; gives their count, 0 for other lists.
+    /// </summary>
+    int WriteItems(System.Collections.IList list, int start, Span<double> slots, int room, out int classId, out int width);
+
     /// <summary>Reads the value object of class <paramref name="classId"/> from <paramref name="slots"/>.</summary>
     object ReadValue(int classId, ReadOnlySpan<double> slots);
 

@@ -5,6 +5,10 @@
     const CLASS_SPAN = 4096;
     const DYN_OUT = 255;
     const CALLBACK_ID = 254;
+    const SIGNATURE = 253;
+    const RESULT = 248;
+    const ARGUMENTS = 240;
+    const signatures = [];
     const NEW = Symbol("orvane.new");
 
     const wrappers = new Map();
@@ -19,6 +23,7 @@
     let nextFn = 1;
 
     const promises = new Map();
+    let nextTask = 1;
     const decoders = new Map();
     const rejections = new Map();
 
@@ -143,6 +148,57 @@
         return u;
     }
 
+    // Strings of value objects wait beside the buffer, at places that the buffer's slots give.
+    function str(place) { return place < 0 ? null : host(-22, place); }
+    function putStr(v) { return v === null || v === undefined ? -1 : host(-23, String(v)); }
+
+    // A host array that the host keeps, as one live Uint8Array: each index reads and writes the host's bytes;
+    // a method runs on a copy made just before it, and one that changes the bytes writes them back.
+    const CHANGING = new Set(["set", "fill", "copyWithin", "reverse", "sort"]);
+    function shared(r) {
+        if (r === 0 || r === null || r === undefined) return null;
+        const h = Math.floor(r / CLASS_SPAN);
+        const w = wrappers.get(h);
+        const known = w === undefined ? undefined : w.deref();
+        if (known !== undefined) return known;
+        const copy = new Uint8Array(host(-50, h));
+        const view = new Proxy(copy, {
+            get(t, k) {
+                if (typeof k === "string") {
+                    const c = k.charCodeAt(0);
+                    if (c >= 48 && c <= 57) return host(-51, h, +k);
+                    if (k === "length") return t.length;
+                    if (k === "__h") return h;
+                }
+                const v = Reflect.get(t, k, t);
+                if (typeof v !== "function") return v;
+                return function (...a) {
+                    host(-52, h, t);
+                    const out = v.apply(t, a);
+                    if (CHANGING.has(k)) host(-53, h, t);
+                    return out === t ? view : out;
+                };
+            },
+            set(t, k, v) {
+                if (typeof k === "string") {
+                    const c = k.charCodeAt(0);
+                    if (c >= 48 && c <= 57) { host(-54, h, +k, +v); return true; }
+                }
+                return Reflect.set(t, k, v, t);
+            },
+        });
+        wrappers.set(h, new WeakRef(view));
+        registry.register(view, h);
+        return view;
+    }
+
+    // Bytes for the host: a live view goes by its handle, a script's own array as itself.
+    function bytesArg(v) {
+        if (v === null || v === undefined) return v;
+        const h = v.__h;
+        return typeof h === "number" ? h : v;
+    }
+
     function long(v, what) {
         if (typeof v === "bigint" || typeof v === "number") return v;
         if (v === undefined) return undefined;
@@ -177,7 +233,7 @@
                 return [5, fnId(v, 0, "value")];
         }
         if (v instanceof HostObject) return [1, v.__h];
-        if (v instanceof Uint8Array) return [3, v];
+        if (v instanceof Uint8Array) return [3, bytesArg(v)];
         const C = v.constructor;
         if (C !== undefined && C.__write !== undefined) { C.__write(v, 0); return [2, C.__c]; }
         return [6, v];
@@ -194,6 +250,7 @@
             case "o": return obj(v);
             case "t": return cls(v);
             case "y": return bytes(v);
+            case "b": return shared(v);
             case "f": return fns.get(v) || null;
             case "h": return hostFn(v);
             case "V": return classes[+kind.slice(1, kind.indexOf("@"))].__read(+kind.slice(kind.indexOf("@") + 1));
@@ -212,7 +269,36 @@
             }
             case "x": { const [k, p] = enc(r); buf[DYN_OUT] = k; return p; }
             case "f": return fnId(r, 0, "result");
+            case "p": return awaited(r);
             default: return r;
+        }
+    }
+
+    // A script's promise where the host awaits a task: the host's task settles when the promise does.
+    function awaited(r) {
+        if (r === null || r === undefined || typeof r.then !== "function") return 0;
+        const id = nextTask++;
+        r.then(v => { const [k, p] = enc(v); host(-24, id, true, k, p); },
+            e => host(-24, id, false, 0, e instanceof Error ? e.message : String(e)));
+        return id;
+    }
+
+    function cell(x) {
+        if (x === undefined) return null;
+        if (x instanceof HostObject) return [x.__h, 2];
+        if (typeof x === "function") return typeof x.__h === "number" ? [x.__h, 2] : [fnId(x, 0, "value"), 3];
+        if (x === null || typeof x !== "object") return x;
+        return bridge.data(x);
+    }
+
+    function slotArg(k, i) {
+        const x = buf[ARGUMENTS + i];
+        switch (k[0]) {
+            case "?": return x !== 0;
+            case "o": return obj(x);
+            case "b": return shared(x);
+            case "V": return decodeArg(k, 0);
+            default: return x;
         }
     }
 
@@ -227,6 +313,33 @@
         invoke0() {
             const f = fns.get(buf[CALLBACK_ID]);
             if (f !== undefined) f();
+        },
+        signature(sig) { signatures.push(sig.split(",")); return signatures.length - 1; },
+        // A call whose arguments and result are in the buffer: nothing crosses by the engine's marshalling.
+        invokeSlots() {
+            const f = fns.get(buf[CALLBACK_ID]);
+            if (f === undefined) return;
+            const kinds = signatures[buf[SIGNATURE]];
+            const n = kinds.length - 1;
+            let r;
+            // The usual one to three arguments go without an array.
+            if (n === 0) r = f();
+            else if (n === 1) r = f(slotArg(kinds[1], 0));
+            else if (n === 2) r = f(slotArg(kinds[1], 0), slotArg(kinds[2], 1));
+            else if (n === 3) r = f(slotArg(kinds[1], 0), slotArg(kinds[2], 1), slotArg(kinds[3], 2));
+            else {
+                const args = new Array(n);
+                for (let i = 0; i < n; i++) args[i] = slotArg(kinds[i + 1], i);
+                r = f(...args);
+            }
+            const k = kinds[0];
+            switch (k[0]) {
+                case "_": return;
+                case "?": buf[RESULT] = r ? 1 : 0; return;
+                case "o": buf[RESULT] = r === null || r === undefined ? 0 : handle(r, HostObject, "the result"); return;
+                case "V": encodeResult(k, r); return;
+                default: buf[RESULT] = +r;
+            }
         },
         invoke(id, sig, ...a) {
             const f = fns.get(id);
@@ -272,6 +385,14 @@
             }
         },
         release,
+        // A script value as host data, described for the host in one call.
+        data(v) {
+            const out = [fnId(v, 0, "value"), Array.isArray(v) ? 1 : 0];
+            if (Array.isArray(v)) for (const x of v) out.push(cell(x));
+            else for (const k of Object.keys(v)) out.push(k, cell(v[k]));
+            return out;
+        },
+        arity(id) { const f = fns.get(id); return typeof f === "function" ? f.length : 0; },
         hold(owner, name) {
             const f = owner === null || owner === undefined ? undefined : owner[name];
             return typeof f === "function" ? fnId(f, 0, name) : 0;
@@ -295,22 +416,18 @@
 
     const rt = {
         NEW, HostObject, host, buf, classes,
-        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, long, promise, dec, enc,
+        obj, hostFn, adopt, handle, self, fnId, iface, classId, cls, bytes, shared, bytesArg, long, str, putStr, promise, dec, enc,
         register(id, C, engine) {
             classes[id] = C;
             Object.defineProperty(C, "__c", { value: id });
             if (engine) Object.defineProperty(C, "__e", { value: true });
         },
-        value(id, C, fields) {
+        // A value object's class (or a tuple's reader and writer) brings its own __read and __write.
+        value(id, C) {
             classes[id] = C;
             Object.defineProperty(C, "__c", { value: id });
-            Object.defineProperty(C, "__read", {
-                value: new Function("buf", "C", `return o => new C(${fields.map((_, i) => `buf[o + ${i}]`).join(", ")});`)(buf, C),
-            });
-            Object.defineProperty(C, "__write", {
-                value: new Function("buf", `return (v, o) => { ${fields.map((f, i) => `buf[o + ${i}] = v.${f} ?? 0;`).join(" ")} };`)(buf),
-            });
         },
+        none: Object.freeze({}),
         event(h, add, remove, owner) {
             return {
                 add(f) { host(add, h, fnId(f, owner, "add")); },

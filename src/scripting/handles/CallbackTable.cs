@@ -28,6 +28,18 @@ public sealed unsafe class CallbackTable
         Bridge.InvokeMethod("invoke0", []);
     }
 
+    private readonly Dictionary<string, int> _signatures = new(StringComparer.Ordinal);
+
+    /// <summary>Calls script function <paramref name="id"/> with its arguments in the shared buffer; the signature goes by an id that the script learns once.</summary>
+    internal void InvokeInSlots(int id, string signature)
+    {
+        if (!_signatures.TryGetValue(signature, out var known))
+            _signatures[signature] = known = Bound.ToInt(Bridge.InvokeMethod("signature", signature));
+        _slots[Bound.CallbackSlot] = id;
+        _slots[Bound.SignatureSlot] = known;
+        Bridge.InvokeMethod("invokeSlots", []);
+    }
+
     /// <summary>The number of script functions that the host may still call.</summary>
     public int Count => _functions.Count;
 

@@ -80,6 +80,22 @@ public sealed class ScriptFunction
         }
     }
 
+    /// <summary>
+    /// Calls the function with the arguments that the caller left in the shared buffer, which also gets
+    /// the result; <paramref name="signature"/> tells the script how to read them.
+    /// </summary>
+    public void InvokeInSlots(string signature)
+    {
+        try
+        {
+            _table.InvokeInSlots(Id, signature);
+        }
+        catch (ScriptEngineException ex)
+        {
+            throw new ScriptError(ex);
+        }
+    }
+
     /// <summary>Calls the function; <paramref name="signature"/> tells the script how to read the arguments and encode the result.</summary>
     public object? Invoke(string signature, params object?[] args)
     {

@@ -279,7 +279,7 @@ public sealed class ScriptManagerTests : HostTest
             export const seen = [];
             export function C_Init() { }
             export function heard(...args) {
-                seen.push(args.map(a => a?.SceneObject?.Name ?? a?.Name ?? (a?.Point ? a.Point.y + " " + a.Distance : String(a))).join(" "));
+                seen.push(args.map(a => a?.SceneObject?.Name ?? a?.Name ?? (a?.point ? a.point.y + " " + a.distance : String(a))).join(" "));
             }
             """);
         StartGame();

@@ -24,8 +24,21 @@ public sealed class TypeDeclarationTests : IDisposable
         Assert.True(code == 0, output);
     }
 
+    [Fact]
+    public void The_declarations_pass_a_strict_check_under_the_default_libraries()
+    {
+        // No "--lib": the target's default libraries, as an editor has them, the DOM's with its own console among them.
+        var (code, output) = Compile("--strict", "--noEmit", "--target", "es2022", "api.d.ts");
+
+        Assert.True(code == 0, output);
+    }
+
     [Theory]
     [InlineData(true, "const v = new Vector3(1, 2, 3); TLog.Debug('start {0} {1}', [className, v.x]);")]
+    [InlineData(true, "const found = new List(SceneObject); new SpatialHash(5).Query(new Vector3(), 1, found); console.log(found.Count);")]
+    [InlineData(false, "new SpatialHash(5).Query(new Vector3(), 1, []);")]
+    [InlineData(true, "const c = new Cell(3, 4); console.log(c.x + new Color(1, 0, 0).WithAlpha(0.5).a + PathHelper.SLASH.length);")]
+    [InlineData(false, "console.log(new Cell(3, 4).X);")]
     [InlineData(true, "behaviour.OnScriptStart = () => SchedulerManager.CallDelay(() => ScriptManager.Instance.ExitGame(), 1);")]
     [InlineData(true, "const w = new BinaryWriter(new MemoryStream()); w.WriteInt(behaviour.SceneObject.Layer);")]
     [InlineData(false, "const v = new Vector3('one', 2, 3);")]
@@ -35,7 +48,7 @@ public sealed class TypeDeclarationTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_folder, "entry.js"), $$"""
             // @ts-check
-            import { BinaryWriter, MemoryStream, JsBehaviour, SchedulerManager, ScriptManager, TLog, Vector3 } from "orvane/api";
+            import { BinaryWriter, Cell, Color, List, MemoryStream, JsBehaviour, PathHelper, SceneObject, SchedulerManager, ScriptManager, SpatialHash, TLog, Vector3 } from "orvane/api";
             /** @param {JsBehaviour} behaviour @param {string} className */
             export function C_Init(behaviour, className) {
                 {{body}}

@@ -35,8 +35,8 @@ export async function buildMeadow() {
     const rope = /** @type {Texture2D} */ (await load(ROPE, Texture2D));
 
     const area = asset.File.BlockArea;
-    const size = new Vector2(area.Size.X, area.Size.Y);
-    const centre = new Vector3(area.Position.X + size.x / 2, area.Position.Y + size.y / 2, 0);
+    const size = new Vector2(area.size.x, area.size.y);
+    const centre = new Vector3(area.position.x + size.x / 2, area.position.y + size.y / 2, 0);
     addMainCamera();
     const camera = addCameraRig(/** @type {ObjectTemplate} */ (await load(CAMERA_RIG, ObjectTemplate)), centre);
     const map = addMap(asset, camera, size, centre);
@@ -214,7 +214,7 @@ function addBelt(map, crate) {
     const layer = map.GetTilemap("Belt");
     if (!layer) return;
     const box = layer.CellBounds;
-    const y = box.YMin + 0.5, middle = box.XMin + box.Size.X / 2;
+    const y = box.YMin + 0.5, middle = box.XMin + box.size.x / 2;
     const belt = new SceneObject("Belt Goods");
     belt.SetActive(false);
     const points = belt.AddComponent(WayPointList);
@@ -289,7 +289,7 @@ function addHut(map, texture, cell) {
     const cells = new List(Cell);
     for (let dx = 0; dx < 3; dx++)
         for (let dy = 0; dy < 2; dy++)
-            cells.Add(new Cell(cell.X + dx, cell.Y + dy, 0));
+            cells.Add(new Cell(cell.x + dx, cell.y + dy, 0));
     footprint.SceneObject.SetActive(false);
     footprint.SetTiles(cells, new Tile("hut"));
     footprint.SceneObject.AddComponent(SceneDynBlock).blockTileMap = footprint;

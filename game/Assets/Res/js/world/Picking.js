@@ -30,7 +30,7 @@ export async function enablePicking(map, hero, toggleGate) {
             console.log(`the gate is ${toggleGate() ? "shut" : "open"}`);
             return;
         }
-        console.log(hero.walkTo(world) ? `the hero walks to cell ${cell.X}, ${cell.Y}` : "no way there");
+        console.log(hero.walkTo(world) ? `the hero walks to cell ${cell.x}, ${cell.y}` : "no way there");
     });
 }
 
