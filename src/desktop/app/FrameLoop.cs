@@ -8,6 +8,8 @@ namespace Orvane.Desktop.App;
 internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
 {
     private static readonly TimeSpan LoadLimit = TimeSpan.FromSeconds(10);
+    // The start's frames, which the start's marks place its steps among.
+    private const int TracedFrames = 12;
     private readonly FramePacer _pacer = new();
     private int _swapInterval = -1;
 
@@ -24,6 +26,8 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
             if (options.FixedStep)
                 AwaitLocalLoads();
             Runtime.Step();
+            if (StartupTrace.Enabled && Time.FrameCount <= TracedFrames)
+                StartupTrace.Mark($"frame {Time.FrameCount} stepped");
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
             if (finished)
