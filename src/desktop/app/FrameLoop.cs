@@ -25,14 +25,19 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
                 Application.Quit();
             if (options.FixedStep)
                 AwaitLocalLoads();
+            var traced = StartupTrace.Enabled && Time.FrameCount < TracedFrames;
+            if (traced)
+                StartupTrace.Mark($"frame {Time.FrameCount + 1} begun");
             Runtime.Step();
-            if (StartupTrace.Enabled && Time.FrameCount <= TracedFrames)
+            if (traced)
                 StartupTrace.Mark($"frame {Time.FrameCount} stepped");
             // A counted run ends on its last frame even if a component refused to quit.
             var finished = Runtime.IsQuitting || (options.Frames is { } count && Time.FrameCount >= count);
             if (finished)
                 return options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
             platform.SwapBuffers();
+            if (traced)
+                StartupTrace.Mark($"frame {Time.FrameCount} shown");
             Pace();
         }
     }

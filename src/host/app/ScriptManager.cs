@@ -148,6 +148,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
 
     private static ScriptEnvironment Make(string root, ScriptOptions options)
     {
+        StartupTrace.Mark("script engine making begun");
         lock (s_making)
         {
             var made = new ScriptEnvironment(new WebpackScriptLoader(root), ScriptApi.Instance, options);
