@@ -34,12 +34,7 @@ internal sealed unsafe class BareQuadLoop : IDisposable
     private readonly GL _gl;
     private readonly int _width;
     private readonly int _height;
-    private readonly Vector2[] _positions;
-    private readonly Vector2[] _velocities;
-    private readonly Vector4[] _uvs;
-    private readonly Vector2 _halfBox;
-    private readonly float _half;
-    private readonly Vertex[] _vertices;
+    private readonly BareQuadFill _fill;
     private readonly uint _program;
     private readonly uint _vao;
     private readonly uint _vbo;
@@ -55,12 +50,7 @@ internal sealed unsafe class BareQuadLoop : IDisposable
         _gl = gl;
         _width = width;
         _height = height;
-        _positions = [.. field.Positions];
-        _velocities = [.. field.Velocities];
-        _uvs = [.. field.Uvs];
-        _halfBox = field.HalfBox;
-        _half = field.QuadSize / 2f;
-        _vertices = new Vertex[_positions.Length * 4];
+        _fill = new BareQuadFill(field);
         _viewProjection = Matrix4x4.CreateScale(2f / width, 2f / height, 0f);
 
         _program = Link();
@@ -69,8 +59,8 @@ internal sealed unsafe class BareQuadLoop : IDisposable
         gl.BindVertexArray(_vao);
         _vbo = gl.GenBuffer();
         _ibo = gl.GenBuffer();
-        var indices = new int[_positions.Length * 6];
-        for (var q = 0; q < _positions.Length; q++)
+        var indices = new int[_fill.Quads * 6];
+        for (var q = 0; q < _fill.Quads; q++)
         {
             var v = q * 4;
             indices[q * 6] = v;
@@ -103,18 +93,7 @@ internal sealed unsafe class BareQuadLoop : IDisposable
     public void Frame(float dt)
     {
         var gl = _gl;
-        var white = uint.MaxValue;
-        for (var i = 0; i < _positions.Length; i++)
-        {
-            var p = Drifter.Bounce(_positions[i], ref _velocities[i], _halfBox, dt);
-            _positions[i] = p;
-            var uv = _uvs[i];
-            var v = i * 4;
-            _vertices[v] = new Vertex(p.X - _half, p.Y - _half, 0f, uv.X, uv.Y, white);
-            _vertices[v + 1] = new Vertex(p.X + _half, p.Y - _half, 0f, uv.Z, uv.Y, white);
-            _vertices[v + 2] = new Vertex(p.X - _half, p.Y + _half, 0f, uv.X, uv.W, white);
-            _vertices[v + 3] = new Vertex(p.X + _half, p.Y + _half, 0f, uv.Z, uv.W, white);
-        }
+        _fill.Fill(dt);
 
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, _framebuffer);
         gl.Viewport(0, 0, (uint)_width, (uint)_height);
@@ -129,7 +108,7 @@ internal sealed unsafe class BareQuadLoop : IDisposable
         gl.BlendFunc(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha);
         gl.BindVertexArray(_vao);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
-        var bytes = MemoryMarshal.AsBytes(_vertices.AsSpan());
+        var bytes = MemoryMarshal.AsBytes(_fill.Vertices.AsSpan());
         fixed (byte* data = bytes)
             gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)bytes.Length, data, BufferUsageARB.StreamDraw);
         gl.EnableVertexAttribArray(0);
@@ -139,7 +118,7 @@ internal sealed unsafe class BareQuadLoop : IDisposable
         gl.EnableVertexAttribArray(2);
         gl.VertexAttribPointer(2, 4, VertexAttribPointerType.UnsignedByte, true, Vertex.Size, (void*)20);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ibo);
-        gl.DrawElements(PrimitiveType.Triangles, (uint)(_positions.Length * 6), DrawElementsType.UnsignedInt, null);
+        gl.DrawElements(PrimitiveType.Triangles, (uint)(_fill.Quads * 6), DrawElementsType.UnsignedInt, null);
 
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, _framebuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orvane.Benchmarks.UI;
 using Orvane.Desktop.Gl;
 using Orvane.Engine.Graphics;
 
@@ -7,7 +8,9 @@ namespace Orvane.Benchmarks;
 /// <summary>
 /// 10,000 moving sprites of one atlas through the whole engine, against a bare loop that hands the
 /// same quads to GL, in the same GL context (SDL's off-screen driver, no display needed). Both wait
-/// for the GPU at the end of each frame.
+/// for the GPU at the end of each frame. Then the processor's side alone: the same scene drawn through a
+/// device that only counts, against the bare loop's filling of the vertices, with the engine's frame split
+/// into its stages.
 /// </summary>
 public sealed class SpriteBenchmark : IBenchmark
 {
@@ -22,7 +25,9 @@ public sealed class SpriteBenchmark : IBenchmark
 
     public string Name => "sprites";
 
-    public IEnumerable<BenchResult> Run()
+    public IEnumerable<BenchResult> Run() => [.. ThroughGl(), .. ProcessorSide()];
+
+    private static IEnumerable<BenchResult> ThroughGl()
     {
         using var context = OffscreenGlContext.Create(Width, Height);
         var gl = context.Gl;
@@ -78,6 +83,84 @@ public sealed class SpriteBenchmark : IBenchmark
             Engine.Graphics.Graphics.Shutdown();
             Runtime.Shutdown();
         }
+    }
+
+    /// <summary>The same scene on a device that draws nothing, frame by frame against the bare loop's fill alone.</summary>
+    private static IEnumerable<BenchResult> ProcessorSide()
+    {
+        var field = new SpriteField(Sprites, new Vector2(Width / 2f - 16f, Height / 2f - 16f), 24f, AtlasCells);
+        Runtime.Start(new HeadlessPlatform(Width, Height), new FixedClock());
+        var device = new CountingDevice();
+        Engine.Graphics.Graphics.Initialize(device);
+        var fill = new BareQuadFill(field);
+        try
+        {
+            BuildScene(field, MakeAtlas());
+            for (var i = 0; i < WarmFrames; i++)
+            {
+                Runtime.Step();
+                fill.Fill(Dt);
+            }
+            var engineTimes = new double[MeasuredFrames];
+            var fillTimes = new double[MeasuredFrames];
+            var stageTimes = new double[FrameStages.Count][];
+            for (var s = 0; s < stageTimes.Length; s++)
+                stageTimes[s] = new double[MeasuredFrames];
+            long allocated = 0;
+            var watch = new Stopwatch();
+            FrameStages.Enabled = true;
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                if (i % 2 == 0)
+                    fillTimes[i] = TimeFill(fill, watch);
+                FrameStages.Clear();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+                Runtime.Step();
+                engineTimes[i] = watch.Elapsed.TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var s = 0; s < stageTimes.Length; s++)
+                    stageTimes[s][i] = FrameStages.Milliseconds((FrameStage)s);
+                if (i % 2 == 1)
+                    fillTimes[i] = TimeFill(fill, watch);
+            }
+            FrameStages.Enabled = false;
+            var drawn = Engine.Graphics.Graphics.Stats.RenderersDrawn;
+            var fillMedian = Median(fillTimes);
+            var rows = new List<BenchResult>
+            {
+                new($"{Sprites:N0} moving sprites, counting device: sprites drawn a frame", drawn, "sprites", Sprites, Sprites, LowerIsBetter: false),
+                new($"{Sprites:N0} moving sprites, counting device: bytes allocated a frame", (double)allocated / MeasuredFrames, "B", Limit: 0),
+                new($"{Sprites:N0} moving sprites, counting device: median frame vs bare fill", Median(engineTimes), "ms", fillMedian, fillMedian * 4),
+            };
+            for (var s = 0; s < stageTimes.Length; s++)
+                rows.Add(new BenchResult($"  stage, median: {StageName((FrameStage)s)}", Median(stageTimes[s]), "ms"));
+            return rows;
+        }
+        finally
+        {
+            FrameStages.Enabled = false;
+            Engine.Graphics.Graphics.Shutdown();
+            Runtime.Shutdown();
+        }
+    }
+
+    private static string StageName(FrameStage stage) => stage switch
+    {
+        FrameStage.Preamble => "events, input and physics",
+        FrameStage.Components => "component update",
+        FrameStage.LateComponents => "late update and modules",
+        FrameStage.Transforms => "transforms (corners built, order checked)",
+        FrameStage.Sort => "sort",
+        FrameStage.CullAndBatch => "culling and batching",
+        _ => "device and end of frame",
+    };
+
+    private static double TimeFill(BareQuadFill fill, Stopwatch watch)
+    {
+        watch.Restart();
+        fill.Fill(Dt);
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static double TimeBare(Silk.NET.OpenGL.GL gl, BareQuadLoop bare, Stopwatch watch)

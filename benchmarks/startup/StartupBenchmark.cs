@@ -9,7 +9,9 @@ namespace Orvane.Benchmarks.Startup;
 /// The time from starting the program to the scripts' "C_Init", off screen, for an installed game with
 /// nothing to update, against a bare program that only opens the same off-screen window with its OpenGL
 /// context and creates the script engine. Both are started the same way; each runs several times, taking
-/// turns, and the medians are compared: the launch may take at most twice the bare start.
+/// turns, and the medians are compared: the launch may take at most twice the bare start. The launch
+/// marks each step of its start, and the rows under the figure give each step's median time since the
+/// process started, with the frame it fell in.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -27,7 +29,7 @@ public sealed class StartupBenchmark : IBenchmark
         {
             var data = PackGame(root);
             var save = Directory.CreateDirectory(Path.Combine(root, "save")).FullName;
-            string[] launch = [.. Program("ORVANE_PROGRAM", "orvane.dll"), "--data", data, "--save", save, "--headless"];
+            string[] launch = [.. Program("ORVANE_PROGRAM", "orvane.dll"), "--data", data, "--save", save, "--headless", "--trace-start"];
             string[] bare = Program("ORVANE_BARE_PROGRAM", "Orvane.BareStart.dll");
 
             // One start of each first, so that both meet a warm disk cache.
@@ -35,9 +37,11 @@ public sealed class StartupBenchmark : IBenchmark
             TimeToLine(bare, BareStart.Program.ReadyLine);
             var launches = new List<double>();
             var bares = new List<double>();
+            var marks = new List<List<StartMark>>();
             for (var i = 0; i < Runs; i++)
             {
-                launches.Add(TimeToLine(launch, InitLine));
+                launches.Add(TimeToLine(launch, InitLine, out var launchMarks));
+                marks.Add(launchMarks);
                 bares.Add(TimeToLine(bare, BareStart.Program.ReadyLine));
             }
             var launchMedian = Median(launches);
@@ -47,6 +51,7 @@ public sealed class StartupBenchmark : IBenchmark
                 new BenchResult($"start to C_Init, median of {Runs}", launchMedian, "ms", bareMedian, bareMedian * 2),
                 new BenchResult("  launch runs: " + string.Join(" ", launches.Select(Whole)), launches.Min(), "ms"),
                 new BenchResult("  bare runs: " + string.Join(" ", bares.Select(Whole)), bares.Min(), "ms"),
+                .. StepRows(marks),
             ];
         }
         finally
@@ -63,6 +68,37 @@ public sealed class StartupBenchmark : IBenchmark
         Environment.GetEnvironmentVariable(variable) is { Length: > 0 } shipped
             ? [shipped]
             : ["dotnet", Path.Combine(AppContext.BaseDirectory, assembly)];
+
+    /// <summary>One row a step of the launch, in the order of the first run: its median time since the process started, and its frame.</summary>
+    private static IEnumerable<BenchResult> StepRows(List<List<StartMark>> runs)
+    {
+        if (runs.Any(run => run.Count == 0))
+            throw new InvalidOperationException("the launch wrote no marks of its start's steps");
+        foreach (var step in runs[0].Select(mark => mark.Step).Distinct())
+        {
+            var seen = runs.SelectMany(run => run.Where(mark => mark.Step == step).Take(1)).ToList();
+            var frame = (int)Median([.. seen.Select(mark => (double)mark.Frame)]);
+            yield return new BenchResult($"  step, frame {frame}: {step}", Median([.. seen.Select(mark => mark.Milliseconds)]), "ms");
+        }
+    }
+
+    /// <summary>A mark that the launch wrote: a step, its milliseconds since the process started, and its frame.</summary>
+    private sealed record StartMark(string Step, double Milliseconds, int Frame)
+    {
+        public static StartMark? Parse(string line)
+        {
+            // "startup mark: 12.3 ms, frame 4: step"
+            if (!line.StartsWith(StartupTrace.Prefix, StringComparison.Ordinal))
+                return null;
+            var rest = line[StartupTrace.Prefix.Length..];
+            var ms = rest.IndexOf(" ms, frame ", StringComparison.Ordinal);
+            var colon = rest.IndexOf(": ", StringComparison.Ordinal);
+            if (ms < 0 || colon < ms)
+                return null;
+            var culture = System.Globalization.CultureInfo.InvariantCulture;
+            return new StartMark(rest[(colon + 2)..], double.Parse(rest[..ms], culture), int.Parse(rest[(ms + 11)..colon], culture));
+        }
+    }
 
     private static string Whole(double ms) => ((int)Math.Round(ms)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -108,7 +144,10 @@ public sealed class StartupBenchmark : IBenchmark
     }
 
     /// <summary>Runs the command and measures the milliseconds until the program writes the line; then ends it.</summary>
-    private static double TimeToLine(string[] command, string line)
+    private static double TimeToLine(string[] command, string line) => TimeToLine(command, line, out _);
+
+    /// <summary>Runs the command and measures the milliseconds until the program writes the line; <paramref name="marks"/> are the start's marks that it wrote meanwhile.</summary>
+    private static double TimeToLine(string[] command, string line, out List<StartMark> marks)
     {
         var start = new ProcessStartInfo(command[0])
         {
@@ -129,10 +168,16 @@ public sealed class StartupBenchmark : IBenchmark
                 seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
         };
         var errors = new System.Text.StringBuilder();
+        var seenMarks = new List<StartMark>();
         process.ErrorDataReceived += (_, e) =>
         {
             lock (errors)
-                errors.AppendLine(e.Data);
+            {
+                if (e.Data is not null && StartMark.Parse(e.Data) is { } mark)
+                    seenMarks.Add(mark);
+                else
+                    errors.AppendLine(e.Data);
+            }
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -145,6 +190,8 @@ public sealed class StartupBenchmark : IBenchmark
             lock (errors)
                 throw new InvalidOperationException($"'{Path.GetFileName(command.First(part => part != "dotnet"))}' never wrote \"{line}\": {errors}");
         }
+        lock (errors)
+            marks = [.. seenMarks];
         return seen.Task.Result;
     }
 }

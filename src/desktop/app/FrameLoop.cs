@@ -10,6 +10,8 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
 {
     private static readonly TimeSpan LoadLimit = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan HeldPause = TimeSpan.FromMilliseconds(50);
+    // The start's frames, which the start's marks place its steps among.
+    private const int TracedFrames = 12;
     private readonly FramePacer _pacer = new();
     private int _swapInterval = -1;
 
@@ -25,7 +27,12 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
                 Application.Quit();
             if (options.FixedStep)
                 AwaitLocalLoads();
+            var traced = StartupTrace.Enabled && Time.FrameCount < TracedFrames;
+            if (traced)
+                StartupTrace.Mark($"frame {Time.FrameCount + 1} begun");
             Runtime.Step();
+            if (traced)
+                StartupTrace.Mark($"frame {Time.FrameCount} stepped");
             if (Runtime.HoldsFrames)
             {
                 // Held in the background: the window's events are read a few times a second, nothing is drawn.
@@ -39,6 +46,8 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
             if (finished)
                 return options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
             platform.SwapBuffers();
+            if (traced)
+                StartupTrace.Mark($"frame {Time.FrameCount} shown");
             Pace();
         }
     }

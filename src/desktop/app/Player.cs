@@ -20,6 +20,8 @@ public static class Player
 
     public static int Play(LaunchOptions options)
     {
+        StartupTrace.Enabled = options.TraceStart;
+        StartupTrace.Mark("command line read");
         if (options.Scene is { } key && !SceneStart.Opens(key))
         {
             Console.Error.WriteLine($"orvane: --scene: '{key}' is not a scene: name a {SceneStart.SceneExtension} file or a {TilemapAsset.Extension} tile map");
@@ -36,6 +38,7 @@ public static class Player
             return Failed;
         }
 
+        StartupTrace.Mark("window open");
         using (platform)
         {
             // Packing comes after the display check: a run that cannot show anything says only that.
@@ -45,6 +48,9 @@ public static class Player
             Host.App.ScriptManager.EnableDebugger = options.Debug;
             IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
             Runtime.Start(platform, clock);
+            // The launch's script engine is made on a worker from here, while the drawing and the launch start.
+            if (options.Scene is null)
+                _ = Host.App.ScriptManager.PrepareJsEnv();
             if (options.FixedStep)
                 RandomSource.Seed(0);
             BackgroundWork.HoldResults = options.FixedStep;
@@ -56,6 +62,7 @@ public static class Player
             try
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)) { ShowsFrames = !options.Headless });
+                StartupTrace.Mark("graphics ready");
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 if (options.Scene is { } scene)
                     SceneStart.Open(scene);

@@ -20,6 +20,7 @@ public static class CommandLine
     private static readonly Option<string?> s_save = new("--save") { Description = "The persistent data folder (default: the user's data folder).", HelpName = "DIR" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of launching the game.", HelpName = "KEY" };
     private static readonly Option<bool> s_debug = new("--debug") { Description = "Open the script debugger's port." };
+    private static readonly Option<bool> s_traceStart = new("--trace-start") { Description = "Write a timed mark of each step of the start to standard error." };
     private static readonly Argument<string> s_packSource = new("DIR") { Description = "The game folder to pack." };
     private static readonly Argument<string> s_packTarget = new("OUT") { Description = "Where to write data/ and server/." };
     private static readonly Option<bool> s_packIfChanged = new("--if-changed") { Description = "Pack only when the game folder changed since the last pack into OUT." };
@@ -45,7 +46,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Plays an Orvane game: in a window, or off screen with --headless.")
         {
-            s_headless, s_fixedStep, s_frames, s_screenshot, s_game, s_data, s_save, s_scene, s_debug,
+            s_headless, s_fixedStep, s_frames, s_screenshot, s_game, s_data, s_save, s_scene, s_debug, s_traceStart,
         };
         root.SetAction(result =>
         {
@@ -151,6 +152,7 @@ public static class CommandLine
             SaveFolder = saveFolder,
             Scene = result.GetValue(s_scene),
             Debug = result.GetValue(s_debug),
+            TraceStart = result.GetValue(s_traceStart),
         };
     }
 

@@ -29,4 +29,7 @@ public sealed record LaunchOptions
 
     /// <summary>Open the script debugger's port.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>Write a timed mark of each step of the start to standard error.</summary>
+    public bool TraceStart { get; init; }
 }

@@ -92,6 +92,7 @@ public static class Runtime
             return;
         }
 
+        FrameStages.Begin();
         AdvanceTime();
         Platform.PumpEvents();
         Input.BeginFrame();
@@ -99,17 +100,21 @@ public static class Runtime
         RunPhysicsSteps();
 
         Lifecycle.RunPendingStarts();
+        FrameStages.End(FrameStage.Preamble);
         Lifecycle.Frame.Run(s_frame, fetchAhead: true);
+        FrameStages.End(FrameStage.Components);
         Frame.ResumeFrame();
         MainThread.Context.RunPending();
 
         Lifecycle.RunPendingStarts();
         Lifecycle.LateFrame.Run(s_lateFrame);
         LateModules?.Invoke();
+        FrameStages.End(FrameStage.LateComponents);
 
         Render?.Invoke();
         Frame.ResumeEndOfFrame();
         DestroyDue();
+        FrameStages.End(FrameStage.Device);
 
         if (s_quitAsked)
             TryQuit();

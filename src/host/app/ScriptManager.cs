@@ -69,9 +69,11 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         if (Assets is null)
             throw new InvalidOperationException("The script host has no asset cache to read its modules from.");
         await Assets.PreloadAssets(JSLabel);
+        StartupTrace.Mark("module texts preloaded");
         if (PreparedForThisRun is { IsCompleted: false } prepared)
             // A failed making is reported where the engine is taken; the start goes on on the frame loop either way.
             await ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        StartupTrace.Mark("script engine at hand");
         var application = new SceneObject(GameMainClass);
         application.SetActive(true);
         application.MakePersistent();
@@ -146,8 +148,13 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
 
     private static ScriptEnvironment Make(string root, ScriptOptions options)
     {
+        StartupTrace.Mark("script engine making begun");
         lock (s_making)
-            return new ScriptEnvironment(new WebpackScriptLoader(root), ScriptApi.Instance, options);
+        {
+            var made = new ScriptEnvironment(new WebpackScriptLoader(root), ScriptApi.Instance, options);
+            StartupTrace.Mark("script engine made");
+            return made;
+        }
     }
 
     private static void DisposeWhenMade(Task<ScriptEnvironment>? unused) =>
@@ -195,10 +202,12 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         s_jsEnv = env;
         s_run = Runtime.RunNumber;
         InitJSAction(env);
+        StartupTrace.Mark("script engine taken");
         TLog.Debug("InitJsEnv use Time:{0}ms", (long)watch.Elapsed.TotalMilliseconds);
 
         watch.Restart();
         s_jsModule = env.Import(EntryModule);
+        StartupTrace.Mark("entry module evaluated");
         TLog.Debug("ExecuteModule use Time:{0}ms", (long)watch.Elapsed.TotalMilliseconds);
         SchedulerManager.CallDelay(s_releaseTexts ??= ReleaseTexts, 10f);
     }

@@ -17,15 +17,20 @@ public sealed class JsonFile
     public bool Malformed { get; private set; }
 
     /// <summary>Reads <paramref name="filename"/> under the read-only data folder; a missing or empty text keeps the document and gives false.</summary>
-    public async Task<bool> LoadFileStreaming(string filename)
+    public Task<bool> LoadFileStreaming(string filename) => LoadFileStreaming(filename, ReadStreaming(filename));
+
+    /// <summary>As <see cref="LoadFileStreaming(string)"/>, from <paramref name="reading"/>, a <see cref="ReadStreaming"/> of the file begun earlier.</summary>
+    public async Task<bool> LoadFileStreaming(string filename, Task<string?> reading)
     {
-        var path = AssetPath.StreamingAssetsPath + filename;
-        var text = await WebRequest.GetText(path);
+        var text = await reading;
         if (string.IsNullOrEmpty(text))
             return false;
-        LoadNamed(text, path);
+        LoadNamed(text, AssetPath.StreamingAssetsPath + filename);
         return true;
     }
+
+    /// <summary>Begins reading the text of <paramref name="filename"/> under the read-only data folder; null when it could not be read.</summary>
+    public static Task<string?> ReadStreaming(string filename) => WebRequest.GetText(AssetPath.StreamingAssetsPath + filename);
 
     /// <summary>Reads the text asset of the key through the asset cache; the handle is not kept.</summary>
     public async Task<bool> LoadFile(string filename)

@@ -123,4 +123,44 @@ public sealed class BatchingTests : GraphicsTest
         var centres = Draws.SelectMany(d => d.Vertices.Chunk(4)).Select(q => new Vector2((q[0].X + q[3].X) / 2, (q[0].Y + q[3].Y) / 2)).Order(Comparer<Vector2>.Create((a, b) => (a.X, a.Y).CompareTo((b.X, b.Y)))).ToList();
         Assert.Equal([new Vector2(0, 0), new Vector2(0, 20), new Vector2(20, -20)], centres);
     }
+
+    [Theory]
+    // A sprite out of view and a disabled one in the middle of a run: the others still go in order, in one draw.
+    [InlineData("culled and disabled", new[] { 0, 0, 0, 0, 0 }, new[] { 2 }, new[] { 3 }, 1)]
+    // Another texture in the middle: the run ends there and a new one starts after it.
+    [InlineData("texture change", new[] { 0, 0, 1, 0, 0 }, new int[0], new int[0], 3)]
+    public void QuadsKeepTheirOrderWhereARunOfThemIsBroken(string name, int[] textures, int[] culled, int[] disabled, int expectedDraws)
+    {
+        MakeCamera();
+        var atlases = new[] { Solid(Color.White), Solid(Color.Red) };
+        var expected = new List<float>();
+        for (var i = 0; i < textures.Length; i++)
+        {
+            var x = culled.Contains(i) ? 1000f : i * 10 - 20;
+            var sprite = MakeSprite(atlases[textures[i]], new Vector3(x, 0f, 0f), order: i);
+            sprite.Enabled = !disabled.Contains(i);
+            if (x < 1000f && sprite.Enabled)
+                expected.Add(x);
+        }
+        Step();
+
+        var centres = Draws.SelectMany(d => d.Vertices.Chunk(4)).Select(q => (q[0].X + q[3].X) / 2).ToList();
+        Assert.True(expected.SequenceEqual(centres), $"{name}: drawn at {string.Join(", ", centres)}");
+        Assert.Equal(expectedDraws, Stats.DrawCalls);
+    }
+
+    [Fact]
+    public void ARunLongerThanABatchIsSplitAtTheBatchLimitInOrder()
+    {
+        MakeCamera();
+        var atlas = Solid(Color.White);
+        var count = Batcher.MaxVertices / 4 + 3;
+        for (var i = 0; i < count; i++)
+            MakeSprite(atlas, new Vector3(i % 50 - 25, i / 50 % 50 - 25, 0f), order: i);
+        Step();
+
+        Assert.Equal([Batcher.MaxVertices, 12], Draws.Select(d => d.Vertices.Count));
+        var centres = Draws.SelectMany(d => d.Vertices.Chunk(4)).Select(q => new Vector2((q[0].X + q[3].X) / 2, (q[0].Y + q[3].Y) / 2)).ToList();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => new Vector2(i % 50 - 25, i / 50 % 50 - 25)), centres);
+    }
 }

@@ -114,6 +114,32 @@ internal sealed class Batcher
     public void AppendQuad(Material material, Texture? texture, MaterialPropertyBlock? block, ReadOnlySpan<Vertex> corners) =>
         AppendQuad(material, texture, block, corners[0], corners[1], corners[2], corners[3]);
 
+    /// <summary>
+    /// Appends quads of four corners each, in the corners' order, batched exactly as one
+    /// <see cref="AppendQuad(Material, Texture?, MaterialPropertyBlock?, ReadOnlySpan{Vertex})"/> a quad would be.
+    /// </summary>
+    public void AppendQuads(Material material, Texture? texture, MaterialPropertyBlock? block, ReadOnlySpan<Vertex> corners)
+    {
+        while (corners.Length > 0)
+        {
+            // Begin closes a full batch; what is left then takes at least one quad.
+            Begin(material, texture, block, 4);
+            var take = Math.Min(corners.Length, (MaxVertices - _vertexCount) / 4 * 4);
+            var quads = take / 4;
+            EnsureCapacity(take, quads * 6);
+            var v = _vertexCount;
+            corners[..take].CopyTo(_vertices.AsSpan(v, take));
+            if (!_allQuads)
+            {
+                for (var q = 0; q < quads; q++)
+                    WriteQuadIndices(_indices.AsSpan(_indexCount + q * 6, 6), v + q * 4);
+            }
+            _vertexCount += take;
+            _indexCount += quads * 6;
+            corners = corners[take..];
+        }
+    }
+
     /// <summary>Draws what is pending.</summary>
     public void Flush()
     {

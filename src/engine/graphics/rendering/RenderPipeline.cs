@@ -37,6 +37,7 @@ internal sealed class RenderPipeline
         var frame = EnsureFrame(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         var frameTarget = frame.PrepareTarget(device);
 
+        FrameStages.End(FrameStage.Device);
         _order.Update();
         CollectBaseCameras();
         if (!FirstFrameCameraClearsAll())
@@ -269,16 +270,30 @@ internal sealed class RenderPipeline
         // A pass may have drawn elsewhere: the camera's target and matrix are set again.
         device.SetRenderTarget(target, camera.PixelRect);
         _batcher.SetViewProjection(camera.ViewProjectionMatrix);
-        foreach (ref var entry in _order.Entries)
+        var entries = _order.Entries;
+        var corners = _order.Corners;
+        // Quads that follow one another with the same material, texture and block go to the batcher as one
+        // block of corners: the run of the entries before the current one.
+        var run = 0;
+        for (var i = 0; i < entries.Length; i++)
         {
-            if (!entry.Drawable)
+            ref var entry = ref entries[i];
+            if (!entry.Drawable || (mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
+            {
+                run = AppendRun(entries, corners, i, run);
                 continue;
-            if ((mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
-                continue;
+            }
             if (entry.IsQuad)
-                _batcher.AppendQuad(entry.Material, entry.Texture, entry.Block, entry.Quad);
+            {
+                if (run > 0 && !SameBatchState(in entries[i - 1], in entry))
+                    run = AppendRun(entries, corners, i, run);
+                run++;
+            }
             else
+            {
+                run = AppendRun(entries, corners, i, run);
                 entry.Renderer.Emit(_batcher, entry.Material, entry.Texture, view);
+            }
             if (!entry.Seen)
             {
                 entry.Seen = true;
@@ -289,8 +304,23 @@ internal sealed class RenderPipeline
             }
             _renderersDrawn++;
         }
+        AppendRun(entries, corners, entries.Length, run);
+        FrameStages.End(FrameStage.CullAndBatch);
         _batcher.Flush();
     }
+
+    /// <summary>Hands the batcher the run of <paramref name="run"/> quads that ends before entry <paramref name="end"/>; returns the new run's length, 0.</summary>
+    private int AppendRun(Span<SortEntry> entries, ReadOnlySpan<Vertex> corners, int end, int run)
+    {
+        if (run == 0)
+            return 0;
+        ref var first = ref entries[end - run];
+        _batcher.AppendQuads(first.Material, first.Texture, first.Block, corners.Slice((end - run) * 4, run * 4));
+        return 0;
+    }
+
+    private static bool SameBatchState(in SortEntry a, in SortEntry b) =>
+        ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Block, b.Block);
 
     private void ReportVisibility()
     {

@@ -27,16 +27,10 @@ internal struct SortEntry
     public Texture? Texture;
     public MaterialPropertyBlock? Block;
 
-    /// <summary>True when the renderer draws one quad, kept in <see cref="Quad"/>.</summary>
+    /// <summary>True when the renderer draws one quad, whose corners the draw order keeps at this entry's place.</summary>
     public bool IsQuad;
 
-    /// <summary>
-    /// A quad renderer's corners, kept beside the keys so that drawing reads them from this array
-    /// rather than from each renderer in turn.
-    /// </summary>
-    public QuadCorners Quad;
-
-    /// <summary>The renderer's build that <see cref="Quad"/> holds; -1 for none.</summary>
+    /// <summary>The renderer's build that the corners at this entry's place hold; -1 for none.</summary>
     public int QuadStamp;
 
     /// <summary>Whether a camera drew the renderer this frame, and what was last reported to it.</summary>
@@ -51,14 +45,17 @@ internal struct SortEntry
     public bool DrawsOneQuad;
     public bool TracksKeys;
 
-    /// <summary>Prepares the renderer and reads its keys; the layer is read again only when <paramref name="readLayer"/> says so.</summary>
-    public void Refresh(bool readLayer)
+    /// <summary>
+    /// Prepares the renderer and reads its keys; a quad renderer writes its corners into <paramref name="corners"/>.
+    /// The layer is read again only when <paramref name="readLayer"/> says so.
+    /// </summary>
+    public void Refresh(bool readLayer, Span<Vertex> corners)
     {
         var renderer = Renderer;
         bool drawable;
         var built = QuadStamp;
         if (DrawsOneQuad)
-            IsQuad = drawable = renderer.PrepareQuad(Quad, ref QuadStamp);
+            IsQuad = drawable = renderer.PrepareQuad(corners, ref QuadStamp);
         else
         {
             drawable = renderer.Prepare();
@@ -77,7 +74,7 @@ internal struct SortEntry
         {
             // The corners are the bounds: they are read again only when the renderer wrote new ones.
             if (QuadStamp != built)
-                BoundsFromQuad();
+                BoundsFromQuad(corners);
             return;
         }
         var bounds = renderer.WorldBounds;
@@ -88,12 +85,12 @@ internal struct SortEntry
         Max = new Vector2(max.X, max.Y);
     }
 
-    private void BoundsFromQuad()
+    private void BoundsFromQuad(ReadOnlySpan<Vertex> corners)
     {
-        var a = Quad[0];
-        var b = Quad[1];
-        var c = Quad[2];
-        var d = Quad[3];
+        var a = corners[0];
+        var b = corners[1];
+        var c = corners[2];
+        var d = corners[3];
         var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
         var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));

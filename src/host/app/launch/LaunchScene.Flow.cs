@@ -26,6 +26,7 @@ public sealed partial class LaunchScene
 
     private async Task LaunchAsync()
     {
+        StartupTrace.Mark("launch scene started");
         var proxy = PlatformManager.sdkProxy;
         if ((proxy.GetBoolDef("SplashScreen", false) || proxy.GetBoolDef("IdentifyMode", false)) && launchSplash.IsAlive())
             await launchSplash.ShowSplash();
@@ -36,7 +37,8 @@ public sealed partial class LaunchScene
             return;
         }
         SetProgressVisible(false);
-        await launchJson.LoadFileStreaming(LaunchConfig.LaunchFile);
+        await launchJson.LoadFileStreaming(LaunchConfig.LaunchFile, TakeLaunchFileRead());
+        StartupTrace.Mark("launch.json read");
         TLog.enableLog = launchJson.GetBoolConfigDef("debugFps", false);
         // A debug build of the game's configuration also lets a debugger attach to its scripts, on loopback.
         ScriptManager.EnableDebugger |= TLog.enableLog;

@@ -34,6 +34,7 @@ public sealed partial class LaunchScene
         AssetManager.RemotePath = LaunchData.resourceUpdateUrl;
         HotUpdateCatalog.DropIncomplete();
         await AssetManager.InitializeAsync();
+        StartupTrace.Mark("content opened");
         _launchLocators = [.. AssetManager.Instance.Content.ResourceLocators];
         await CheckResourcesAsync();
     }
@@ -61,6 +62,7 @@ public sealed partial class LaunchScene
                 await AskRetryAsync(LaunchConfig.GetText("getVersonFailed"));
                 continue;
             }
+            StartupTrace.Mark("catalog checked");
             LaunchAnalyzer.Analyzer(LaunchAnalyzer.DEFINE_RES_FINISH, "");
             var total = updates.GetDownloadStatus().allDownloadSize;
             if (total <= 0)
@@ -214,6 +216,7 @@ public sealed partial class LaunchScene
             StopLaunch($"launch: the default font '{LaunchConfig.FontPath}' could not be loaded");
             return;
         }
+        StartupTrace.Mark("font loaded");
         handle.Retain();
         fontAsset = handle;
         if (FontRegistry.DefaultFontName.Length == 0)

@@ -1,4 +1,5 @@
 using Orvane.Engine.Widgets;
+using Orvane.Host.Assets;
 using Orvane.Host.UI;
 using WebRequest = Orvane.Host.Network.WebRequest;
 
@@ -11,6 +12,10 @@ public sealed partial class LaunchScene
 
     public const int DesignHeight = 1280;
 
+    private static int s_readAheadRun = -1;
+    private static Task? s_background;
+    private static Task<string?>? s_launchFileRead;
+
     /// <summary>
     /// The first half of the launch: the first ping, the background fetched once so that it is at hand,
     /// the launch UI package, and the scene "launch", whose own start runs the rest. The scene opens once
@@ -19,10 +24,11 @@ public sealed partial class LaunchScene
     public static async Task StartLaunch(Task? rendererReady = null)
     {
         LaunchAnalyzer.Analyzer(LaunchAnalyzer.ACTIVE_APP, "");
-        // Fetched once so that the files are warm for the screen's own loader; the texture is not kept.
-        var background = await WebRequest.GetTexture(WebRequest.GetRequestPath(LaunchConfig.LaunchBg));
-        if (background.IsAlive())
-            DestroyImmediate(background);
+        // Fetched once so that the files are warm for the screen's own loader; the texture is not kept. Its
+        // decoding on a worker overlaps the package's load, and both are done before the scene opens.
+        ReadAhead();
+        var background = s_background ?? FetchBackgroundAsync();
+        s_background = null;
         WidgetRoot.Instance.SetContentScaleFactor(DesignWidth, DesignHeight);
         WidgetPackage? package;
         try
@@ -33,6 +39,8 @@ public sealed partial class LaunchScene
         {
             package = null;
         }
+        StartupTrace.Mark("launch UI package loaded");
+        await background;
         if (package is null)
         {
             StopLaunch($"launch: the launch UI package '{LaunchConfig.UIPack}' could not be loaded");
@@ -41,7 +49,37 @@ public sealed partial class LaunchScene
         packId = package.Id;
         if (rendererReady is not null)
             await rendererReady;
+        StartupTrace.Mark("renderer ready");
         _ = OpenSceneAsync();
+    }
+
+    /// <summary>
+    /// Begins the launch's local reads, the background and "launch.json", unless this run began them already:
+    /// the start calls this before its settings are read, so that they overlap them.
+    /// </summary>
+    internal static void ReadAhead()
+    {
+        if (s_readAheadRun == Runtime.RunNumber)
+            return;
+        s_readAheadRun = Runtime.RunNumber;
+        s_background = FetchBackgroundAsync();
+        s_launchFileRead = JsonFile.ReadStreaming(LaunchConfig.LaunchFile);
+    }
+
+    /// <summary>The read of "launch.json" that this run began ahead, once; otherwise a new one.</summary>
+    private static Task<string?> TakeLaunchFileRead()
+    {
+        var read = s_readAheadRun == Runtime.RunNumber ? s_launchFileRead : null;
+        s_launchFileRead = null;
+        return read ?? JsonFile.ReadStreaming(LaunchConfig.LaunchFile);
+    }
+
+    private static async Task FetchBackgroundAsync()
+    {
+        var background = await WebRequest.GetTexture(WebRequest.GetRequestPath(LaunchConfig.LaunchBg));
+        StartupTrace.Mark("launch background fetched");
+        if (background.IsAlive())
+            DestroyImmediate(background);
     }
 
     /// <summary>Opens the scene "launch" without holding up the caller; a fault in its file goes to the log.</summary>

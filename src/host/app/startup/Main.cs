@@ -76,6 +76,7 @@ public sealed class Main : Component
     {
         try
         {
+            StartupTrace.Mark("first scene started");
             GameContext.InGame = true;
             // The script engine is made on a worker while the launch loads; "launch.json" may still ask for its debugger.
             _ = ScriptManager.PrepareJsEnv();
@@ -85,7 +86,10 @@ public sealed class Main : Component
             UiResources.Source = new AssetCacheUiResources(typeof(SkeletonDataAsset));
             LaunchConfig.DebugRemotePath = DebugRemotePath;
             HookQuit();
+            // The launch's own files are local: their reads overlap the reading of the settings.
+            LaunchScene.ReadAhead();
             await PlatformManager.InitializeAsync();
+            StartupTrace.Mark("platform settings read");
             ErrorReport.Instance.SetReportUrl(PlatformManager.sdkProxy.GetStringDef("ReportUrl", ""));
             await LaunchScene.StartLaunch(renderer);
         }
