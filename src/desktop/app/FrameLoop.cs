@@ -1,6 +1,6 @@
+using System.Threading;
 using Orvane.Desktop.Cli;
 using Orvane.Desktop.Sdl;
-using System.Threading;
 using Orvane.Engine.Graphics;
 
 namespace Orvane.Desktop.App;
