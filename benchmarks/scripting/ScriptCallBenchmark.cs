@@ -122,6 +122,12 @@ public sealed class ScriptCallBenchmark : IBenchmark
     {
         const int cells = 500;
         var handles = scripts.Handles.Count;
+        // The list's batches allocate nothing on the host's side. The 500 cells of each read are new script
+        // objects, though, and the script engine allocates managed bytes on the script's thread in steps of
+        // 184 B that follow the number of script objects made, whether or not the loop calls the host: the
+        // same loop filling an array with plain objects shows the same steps, a loop that makes none shows
+        // none. When the long loop's quickest turn meets more of those steps than the short one's, the row
+        // shows a few thousandths of a byte a cell that are the engine's, not the list's.
         var ((ns, bytes), (empty, _)) = InTurns(scripts.Engine, $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = path.toArray(); for (let i = 0; i < {cells}; i++) s += read[i].x; }}", EmptyLoop, Calls);
         rows.Add(new BenchResult("500-cell path read by a script (ns a cell, vs empty fast call)", ns, "ns", empty, 1.5 * empty));
         rows.Add(new BenchResult("500-cell path read by a script (managed bytes a cell)", bytes, "B", null, 0));
@@ -140,8 +146,12 @@ public sealed class ScriptCallBenchmark : IBenchmark
         const int searches = 20;
         var ((withScript, withBytes), (without, withoutBytes)) = InTurns(engine, "for (let i = 0; i < n; i++) search(scripted);", "for (let i = 0; i < n; i++) search(plain);", searches);
         rows.Add(new BenchResult($"search with a script BlockFunc on 256 x 256, {calls:F0} calls (ns a call over the search without)", (withScript - without) / calls, "ns", null, 2000));
-        // The engine's own call into a script allocates about 112 B, give or take a twentieth of a byte from run
-        // to run; what the test's call adds to it is what counts. A copy of the grid would be 65,536 B a call.
+        // Each call of the test is one call of a script method through the engine, whose arguments and result
+        // go through the shared buffer, and that call allocates about 112 B of its own, give or take a
+        // twentieth of a byte from run to run: an engine call of a method by its name is the cheapest way in,
+        // and its other forms (a call of the function object, with or without arguments) cost tens of
+        // microseconds and tens of kilobytes. What the test's call adds to the engine's own is what counts
+        // here. A copy of the grid would be 65,536 B a call.
         var engineBytes = CallBytes(scripts);
         rows.Add(new BenchResult("search with a script BlockFunc on 256 x 256 (managed bytes a call beyond the engine's own call)", Math.Max(0, (withBytes - withoutBytes) / calls - engineBytes), "B", engineBytes, 1));
     }

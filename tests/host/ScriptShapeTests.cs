@@ -42,6 +42,22 @@ public sealed class ScriptShapeTests : HostTest
         { "struct: a rect's method and computed members", "const r = new Rect(0, 0, 2, 4); return [r.Contains({ x: 1, y: 3 }), r.Contains(new Vector2(3, 1)), r.YMax, r.Center.y].join();", "true,false,4,2" },
         { "struct: nested value objects", "const b = Bounds.FromMinMax({ x: 0, y: 0, z: 0 }, { x: 2, y: 4, z: 6 }); return [b.center.z, b.extents.y, b.Max.x, b.Contains({ x: 1, y: 1, z: 1 })].join();", "3,2,2,true" },
         { "struct: a box of cells", "const box = new CellBox({ x: 5, y: 5, z: 0 }, new Cell(-2, -1)); return [box.XMin, box.YMax, box.size.x].join();", "3,5,-2" },
+        { "struct: a box's ends near the limits of a coordinate stop there", """
+            const high = new CellBox({ x: 2147483646, y: 5, z: 0 }, { x: 10, y: -10, z: 0 });
+            const low = new CellBox(new Cell(-2147483647, -5), new Cell(-10, 10));
+            return [high.XMin, high.XMax, high.YMin, high.YMax, low.XMin, low.XMax, low.YMax].join();
+            """, "2147483646,2147483647,-5,5,-2147483648,-2147483647,5" },
+        { "struct: a box far larger than the grid answers at once, as its part inside would", """
+            const answers = box => {
+                const block = grid(4, 1);
+                let visited = 0;
+                block.SetDataBounds(box, 7);
+                const any = block.IsDataBoundsFuncAny(box, (b, i) => { visited++; return b.GetBlockData()[i] !== 7; });
+                const all = block.IsDataBoundsFuncAll(box, (b, i) => b.GetBlockData()[i] === 7);
+                return [Array.from(block.GetBlockData()).join(""), any, all, visited].join("/");
+            };
+            return [answers(new CellBox({ x: -10000, y: -10000, z: 0 }, { x: 20000, y: 20000, z: 0 })), answers(new CellBox(new Cell(0, 0), new Cell(4, 1)))].join();
+            """, "7777/false/true/4,7777/false/true/4" },
         { "struct: a vector field keeps its writes", "const c = new RangeCircle(); c.radius = 5; c.center.x = 2; return [c.radius, c.center.x].join();", "5,2" },
         { "struct: a property gives a copy", "const t = new SceneObject('copied').Transform; t.LocalPosition.x = 5; return t.LocalPosition.x;", "0" },
         { "tuple: read and written as a plain object", "const info = new SceneLightFog.RegionInfo(); const before = info.regionCount.x; info.regionCount = { x: 3, y: 4 }; return [before, info.regionCount.y].join();", "10,4" },
@@ -135,6 +151,8 @@ public sealed class ScriptShapeTests : HostTest
     [MemberData(nameof(Cases))]
     public void A_shape_crosses_as_the_script_conventions_say(string shape, string body, string expected)
     {
+        // A host call that walks far more than it should never returns to the frame loop's step limit.
+        using var _ = Watchdog.Start(shape, 5);
         Assert.Equal(expected, Run(shape, body));
     }
 
