@@ -46,6 +46,7 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         Engine = DebugPort is { } port
             ? new V8ScriptEngine("orvane", flags | V8ScriptEngineFlags.EnableDebugging, port)
             : new V8ScriptEngine("orvane", flags);
+        StartupTrace.Mark("script engine: V8 engine made");
         Engine.DocumentSettings.Loader = _loader;
         Engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;
         Engine.PromiseRejectionCallback = OnPromiseRejection;
@@ -62,13 +63,28 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         _bridge = (ScriptObject)install.InvokeAsFunction(HostFunction, _slots);
         Callbacks = new CallbackTable(_bridge, slots);
         Promises = new PromiseBridge(this, _bridge);
+        StartupTrace.Mark("script engine: runtime installed");
         // Host objects reach scripts as instances of their classes, whether or not a script imported them yet.
         if (api is not null)
+        {
+            if (options.CodeCacheFolder is { } folder)
+            {
+                ApiCodeCache = CompileCached(ModuleIds.BuiltInPrefix + "api", Path.Combine(folder, ApiCodeCacheFile));
+                StartupTrace.Mark($"script engine: API compiled, code cache {ApiCodeCache}");
+            }
             Import(ModuleIds.BuiltInPrefix + "api");
+            StartupTrace.Mark("script engine: API evaluated");
+        }
         _tickEachFrame = options.TickEachFrame;
         if (_tickEachFrame)
             Runtime.LateModules += EndFrame;
     }
+
+    /// <summary>The name of the file, in <see cref="ScriptOptions.CodeCacheFolder"/>, that keeps the bound API's compiled code.</summary>
+    public const string ApiCodeCacheFile = "script-api.codecache";
+
+    /// <summary>How the bound API's compiled code was come by as this environment was made.</summary>
+    public CodeCacheUse ApiCodeCache { get; }
 
     /// <summary>The environment that scripts run in now, or null when none is running.</summary>
     public static ScriptEnvironment? Current => Bound.Current;
@@ -114,6 +130,13 @@ public sealed unsafe class ScriptEnvironment : IDisposable
             // Its own stack is the host's; the script's, which names the failing module and line, is the one to log.
             throw new ScriptError(ex);
         }
+    }
+
+    private CodeCacheUse CompileCached(string id, string path)
+    {
+        // Compiled with the loaded document's own identity, so that importing it takes this compiled module.
+        var document = (StringDocument)_loader.Load(id);
+        return new ModuleCodeCache(path).Compile(Engine, document.Info, document.StringContents);
     }
 
     /// <summary>The text of the built-in module <paramref name="id"/>, with or without an extension; null when there is none.</summary>

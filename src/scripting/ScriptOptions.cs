@@ -11,6 +11,9 @@ public sealed record ScriptOptions
 
     public int DebugPort { get; init; } = DefaultDebugPort;
 
+    /// <summary>The folder that keeps the bound API's compiled code between starts; null (the default) keeps none.</summary>
+    public string? CodeCacheFolder { get; init; }
+
     /// <summary>Runs the environment's end-of-frame work from the frame loop; off when the host ticks it itself.</summary>
     public bool TickEachFrame { get; init; } = true;
 }

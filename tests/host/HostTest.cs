@@ -21,6 +21,8 @@ public abstract class HostTest : EngineTest
         Directory.CreateDirectory(PersistentFolder);
         Application.DataPath = DataFolder;
         Application.PersistentDataPath = PersistentFolder;
+        // An engine made on a worker would still be writing its compiled code as the folder is deleted.
+        Orvane.Host.App.ScriptManager.KeepCompiledApi = false;
         _listener = (message, _, kind) => Logged.Add((message, kind));
         Log.Received += _listener;
         // Tests read the log through the listener; the console output would only be noise.

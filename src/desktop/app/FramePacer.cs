@@ -19,10 +19,10 @@ internal sealed class FramePacer
             return;
         var period = TimeSpan.FromSeconds(1.0 / framesPerSecond);
         var now = _watch.Elapsed;
-        // A frame that ran long is not made up for with a burst of short ones.
-        if (now - _nextFrame > period)
-            _nextFrame = now;
         _nextFrame += period;
+        // A frame that ran long is followed at once, but not made up for with a burst of short ones.
+        if (_nextFrame < now)
+            _nextFrame = now;
         // Waits are whole milliseconds: a last fraction of one is not spun away; the next frame's wait makes it up.
         for (var wait = _nextFrame - now; wait >= OneMillisecond; wait = _nextFrame - _watch.Elapsed)
             MainThread.RunPosted(wait);

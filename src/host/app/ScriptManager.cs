@@ -31,6 +31,9 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     /// <summary>Opens the debugger's port with the engine; whoever reaches it can run code, so it is off unless asked for.</summary>
     public static bool EnableDebugger;
 
+    /// <summary>Keeps the bound API's compiled code in the save folder, so that later starts skip compiling it; on by default.</summary>
+    public static bool KeepCompiledApi { get; set; } = true;
+
     /// <summary>Where the module texts come from.</summary>
     [HostOnly]
     public static IScriptAssets? Assets = new AssetCacheScriptAssets();
@@ -49,6 +52,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     private static readonly Lock s_making = new();
     private static readonly TimeSpan MakingAtExitLimit = TimeSpan.FromSeconds(10);
     private static Task<ScriptEnvironment>? s_lastMaking;
+    private static bool s_exitHeld;
 
     /// <summary>The one script engine, created once in a run.</summary>
     [HostOnly]
@@ -122,10 +126,17 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         s_preparedRun = Runtime.RunNumber;
         s_preparedWith = (options.Debug, options.DebugPort);
         s_prepared = Task.Run(() => Make(root, options));
-        if (s_lastMaking is null)
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => AwaitMaking();
+        HoldExitForMaking();
         s_lastMaking = s_prepared;
         return s_prepared;
+    }
+
+    private static void HoldExitForMaking()
+    {
+        if (s_exitHeld)
+            return;
+        s_exitHeld = true;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => AwaitMaking();
     }
 
     /// <summary>
@@ -162,7 +173,13 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
 
     private static Task<ScriptEnvironment>? PreparedForThisRun => s_preparedRun == Runtime.RunNumber ? s_prepared : null;
 
-    private static ScriptOptions Options() => new() { Debug = EnableDebugger, DebugPort = DebugPort, TickEachFrame = false };
+    private static ScriptOptions Options() => new()
+    {
+        Debug = EnableDebugger,
+        DebugPort = DebugPort,
+        TickEachFrame = false,
+        CodeCacheFolder = KeepCompiledApi ? Application.PersistentDataPath : null,
+    };
 
     /// <summary>The engine that <see cref="PrepareJsEnv"/> made for this run, once; null when there is none or it failed.</summary>
     private static ScriptEnvironment? TakePrepared()
