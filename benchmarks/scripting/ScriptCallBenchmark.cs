@@ -146,12 +146,11 @@ public sealed class ScriptCallBenchmark : IBenchmark
         const int searches = 20;
         var ((withScript, withBytes), (without, withoutBytes)) = InTurns(engine, "for (let i = 0; i < n; i++) search(scripted);", "for (let i = 0; i < n; i++) search(plain);", searches);
         rows.Add(new BenchResult($"search with a script BlockFunc on 256 x 256, {calls:F0} calls (ns a call over the search without)", (withScript - without) / calls, "ns", null, 2000));
-        // Each call of the test is one call of a script method through the engine, whose arguments and result
+        // Each call of the test is one call of a script function through the engine, whose arguments and result
         // go through the shared buffer, and that call allocates about 112 B of its own, give or take a
-        // twentieth of a byte from run to run: an engine call of a method by its name is the cheapest way in,
-        // and its other forms (a call of the function object, with or without arguments) cost tens of
-        // microseconds and tens of kilobytes. What the test's call adds to the engine's own is what counts
-        // here. A copy of the grid would be 65,536 B a call.
+        // twentieth of a byte from run to run, as every form of call into a script does (a bare call of a
+        // method by its name, measured below, allocates the same). What the test's call adds to the engine's
+        // own is what counts here. A copy of the grid would be 65,536 B a call.
         var engineBytes = CallBytes(scripts);
         rows.Add(new BenchResult("search with a script BlockFunc on 256 x 256 (managed bytes a call beyond the engine's own call)", Math.Max(0, (withBytes - withoutBytes) / calls - engineBytes), "B", engineBytes, 1));
     }

@@ -92,6 +92,32 @@ public sealed class ScriptShapeTests : HostTest
             new ASeeker(finder, new Cell(0, 0)).FindPath(new Cell(0, 0), new Cell(2, 0), cells);
             return cells.Count;
             """, "5" },
+        { "bytes: the grid's array takes a typed array's values and methods", """
+            const block = grid(4, 1);
+            const data = block.GetBlockData();
+            data[0] = 257; data[1] = -1; data[2] = 2.9; data[9] = 5;
+            const before = [data.join("-"), data[9], data.byteLength, data.slice(1, 3).join("-"), Object.prototype.toString.call(data)].join();
+            data.fill(6, 3);
+            data.set([8], 2);
+            const named = failure(() => { data.note = 1; });
+            return [before, Array.from(block.GetBlockData()).join(""), [...data].length, named].join();
+            """, "1-255-2-0,,4,255-2,[object Uint8Array],125586,4,A Uint8Array that the host shares takes only its indices, not 'note'." },
+        { "bytes: a script BlockFunc reads the grid as it is now", """
+            const block = grid(3, 3);
+            const finder = new AstartFinder();
+            finder.LoadData(3, 3, block.GetBlockData());
+            const seeker = new ASeeker(finder, new Cell(0, 0));
+            let same = true;
+            seeker.BlockFunc = (data, index) => { same = same && data === block.GetBlockData(); return data[index] !== 0; };
+            const length = () => { const cells = new List(Cell); seeker.FindPath(new Cell(0, 0), new Cell(2, 0), cells); return cells.Count; };
+            const open = length();
+            block.SetData(new Cell(1, 0), 1, null);
+            const walled = length();
+            // A wall that the host sets while the search runs is seen by the cells tested after it.
+            seeker.BlockFunc = (data, index) => { block.SetData(new Cell(1, 1), 1, null); return data[index] !== 0; };
+            const during = length();
+            return [open, walled, during, same].join();
+            """, "3,5,7,true" },
         { "bytes: a stream's read fills the script's buffer", """
             const stream = new SeekableAesStream(new MemoryStream(new Uint8Array(32)));
             const buffer = new Uint8Array(20);

@@ -117,30 +117,14 @@ internal static class BuiltInMembers
                 return;
             }
             case -50:
-                result.Set(SharedArray(environment, in args).Length);
+                result.Set(new SharedBytes(SharedArray(environment, in args), (int)args.GetDouble(1)));
                 return;
-            case -51:
-            {
-                var bytes = SharedArray(environment, in args);
-                var at = (int)args.GetDouble(2);
-                if ((uint)at < (uint)bytes.Length)
-                    result.Set(bytes[at]);
-                return;
-            }
             case -52:
                 CopyShared(SharedArray(environment, in args), in args, toScript: true);
                 return;
             case -53:
                 CopyShared(SharedArray(environment, in args), in args, toScript: false);
                 return;
-            case -54:
-            {
-                var bytes = SharedArray(environment, in args);
-                var at = (int)args.GetDouble(2);
-                if ((uint)at < (uint)bytes.Length)
-                    bytes[at] = (byte)(int)args.GetDouble(3);
-                return;
-            }
             case -30:
             {
                 var bytes = Bound.Bytes(in args, 1, "bytes");

@@ -152,41 +152,43 @@
     function str(place) { return place < 0 ? null : host(-22, place); }
     function putStr(v) { return v === null || v === undefined ? -1 : host(-23, String(v)); }
 
-    // A host array that the host keeps, as one live Uint8Array: each index reads and writes the host's bytes;
-    // a method runs on a copy made just before it, and one that changes the bytes writes them back.
+    // A host array that the host keeps, as one live Uint8Array: the host answers its indices and its
+    // length itself, so each index reads and writes the host's bytes with no trap on the way; the methods
+    // of a typed array run on a copy made just before, and those that change the bytes write them back.
     const CHANGING = new Set(["set", "fill", "copyWithin", "reverse", "sort"]);
+    const sharedProto = Object.create(Uint8Array.prototype);
+    Object.defineProperty(sharedProto, "byteLength", { get() { return this.length; } });
+    Object.defineProperty(sharedProto, "byteOffset", { get() { return 0; } });
+    Object.defineProperty(sharedProto, Symbol.toStringTag, { get() { return "Uint8Array"; } });
+    {
+        const copyOf = view => { const t = new Uint8Array(view.length); host(-52, view.__h, t); return t; };
+        const typed = Object.getPrototypeOf(Uint8Array.prototype);
+        for (const from of [typed, Uint8Array.prototype]) {
+            for (const k of Reflect.ownKeys(from)) {
+                if (k === "constructor" || k === "length" || Object.prototype.hasOwnProperty.call(sharedProto, k)) continue;
+                const d = Object.getOwnPropertyDescriptor(from, k);
+                if (typeof d.value === "function") {
+                    const m = d.value;
+                    sharedProto[k] = function (...a) {
+                        const t = copyOf(this);
+                        const out = m.apply(t, a);
+                        if (CHANGING.has(k)) host(-53, this.__h, t);
+                        return out === t ? this : out;
+                    };
+                } else if (d.get !== undefined) {
+                    const g = d.get;
+                    Object.defineProperty(sharedProto, k, { get() { return g.call(copyOf(this)); } });
+                }
+            }
+        }
+    }
     function shared(r) {
         if (r === 0 || r === null || r === undefined) return null;
         const h = Math.floor(r / CLASS_SPAN);
         const w = wrappers.get(h);
         const known = w === undefined ? undefined : w.deref();
         if (known !== undefined) return known;
-        const copy = new Uint8Array(host(-50, h));
-        const view = new Proxy(copy, {
-            get(t, k) {
-                if (typeof k === "string") {
-                    const c = k.charCodeAt(0);
-                    if (c >= 48 && c <= 57) return host(-51, h, +k);
-                    if (k === "length") return t.length;
-                    if (k === "__h") return h;
-                }
-                const v = Reflect.get(t, k, t);
-                if (typeof v !== "function") return v;
-                return function (...a) {
-                    host(-52, h, t);
-                    const out = v.apply(t, a);
-                    if (CHANGING.has(k)) host(-53, h, t);
-                    return out === t ? view : out;
-                };
-            },
-            set(t, k, v) {
-                if (typeof k === "string") {
-                    const c = k.charCodeAt(0);
-                    if (c >= 48 && c <= 57) { host(-54, h, +k, +v); return true; }
-                }
-                return Reflect.set(t, k, v, t);
-            },
-        });
+        const view = Object.setPrototypeOf(host(-50, h), sharedProto);
         wrappers.set(h, new WeakRef(view));
         registry.register(view, h);
         return view;
@@ -314,6 +316,8 @@
             const f = fns.get(buf[CALLBACK_ID]);
             if (f !== undefined) f();
         },
+        // One of these functions, for the host to keep and call directly.
+        entry(name) { return bridge[name]; },
         signature(sig) { signatures.push(sig.split(",")); return signatures.length - 1; },
         // A call whose arguments and result are in the buffer: nothing crosses by the engine's marshalling.
         invokeSlots() {

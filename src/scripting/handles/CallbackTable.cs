@@ -7,6 +7,11 @@ namespace Orvane.Scripting;
 public sealed unsafe class CallbackTable
 {
     private readonly double* _slots;
+    // The two ways in that the host takes most often, called as functions: a function that the bridge
+    // handed back is the engine's cheapest call, where a call of a method by its name costs a few hundred
+    // nanoseconds more (and a function read as a property of the bridge costs tens of microseconds).
+    private readonly ScriptObject _invoke0;
+    private readonly ScriptObject _invokeSlots;
 
     private readonly Dictionary<int, WeakReference<ScriptFunction>> _functions = [];
     private readonly ConcurrentQueue<int> _finalized = new();
@@ -17,6 +22,8 @@ public sealed unsafe class CallbackTable
     {
         Bridge = bridge;
         _slots = slots;
+        _invoke0 = (ScriptObject)bridge.InvokeMethod("entry", "invoke0");
+        _invokeSlots = (ScriptObject)bridge.InvokeMethod("entry", "invokeSlots");
     }
 
     internal ScriptObject Bridge { get; }
@@ -25,7 +32,7 @@ public sealed unsafe class CallbackTable
     internal void InvokeWithoutArguments(int id)
     {
         _slots[Bound.CallbackSlot] = id;
-        Bridge.InvokeMethod("invoke0", []);
+        _invoke0.Invoke(false, []);
     }
 
     private readonly Dictionary<string, int> _signatures = new(StringComparer.Ordinal);
@@ -37,7 +44,7 @@ public sealed unsafe class CallbackTable
             _signatures[signature] = known = Bound.ToInt(Bridge.InvokeMethod("signature", signature));
         _slots[Bound.CallbackSlot] = id;
         _slots[Bound.SignatureSlot] = known;
-        Bridge.InvokeMethod("invokeSlots", []);
+        _invokeSlots.Invoke(false, []);
     }
 
     /// <summary>The number of script functions that the host may still call.</summary>
