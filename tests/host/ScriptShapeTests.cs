@@ -145,6 +145,15 @@ public sealed class ScriptShapeTests : HostTest
             const cells = new List(Cell);
             return [seeker.FindPath(new Cell(0, 0), new Cell(2, 0), cells), cells.Count].join();
             """, "true,5" },
+        { "delegate: a number result, with the grid's bytes", """
+            const block = grid(3, 3);
+            const finder = new AstartFinder(); finder.LoadData(3, 3, block.GetBlockData());
+            const seeker = new ASeeker(finder, new Cell(0, 0));
+            seeker.SetWeight(true, (data, index) => data[index] === 9 ? -1 : data[index]);
+            block.SetData(new Cell(1, 0), 9, null);
+            const cells = new List(Cell);
+            return [seeker.FindPath(new Cell(0, 0), new Cell(2, 0), cells), cells.Count].join();
+            """, "true,5" },
         { "delegate: a task result takes a promise", """
             let ran = 0;
             SdkShellHooks.OnInitialzeTask(async () => { await null; ran++; });
