@@ -30,14 +30,14 @@ internal sealed class SharedBytesOperations : IV8FastHostObjectOperations
 
     public void GetProperty(IV8FastHostObject instance, int index, in V8FastResult value)
     {
-        var bytes = ((SharedBytes)instance).Bytes;
+        var bytes = OnMainThread(instance);
         if ((uint)index < (uint)bytes.Length)
             value.Set(bytes[index]);
     }
 
     public void SetProperty(IV8FastHostObject instance, int index, in V8FastArg value)
     {
-        var bytes = ((SharedBytes)instance).Bytes;
+        var bytes = OnMainThread(instance);
         // As a typed array does: a write past the end is dropped, and the value is taken modulo 256.
         if ((uint)index < (uint)bytes.Length)
             bytes[index] = ToUint8(in value);
@@ -56,6 +56,10 @@ internal sealed class SharedBytesOperations : IV8FastHostObjectOperations
     public IV8FastEnumerator CreateEnumerator(IV8FastHostObject instance) => throw new NotSupportedException("A shared Uint8Array iterates through its prototype.");
 
     public IV8FastAsyncEnumerator CreateAsyncEnumerator(IV8FastHostObject instance) => throw new NotSupportedException("A shared Uint8Array has no asynchronous iteration.");
+
+    // The debugger evaluates on its own thread, and the host's bytes belong to the main one.
+    private static byte[] OnMainThread(IV8FastHostObject instance) =>
+        MainThread.IsCurrent ? ((SharedBytes)instance).Bytes : throw new InvalidOperationException("Host objects can be used only on the main thread.");
 
     private static byte ToUint8(in V8FastArg value)
     {

@@ -155,7 +155,7 @@
     // A host array that the host keeps, as one live Uint8Array: the host answers its indices and its
     // length itself, so each index reads and writes the host's bytes with no trap on the way; the methods
     // of a typed array run on a copy made just before, and those that change the bytes write them back.
-    const CHANGING = new Set(["set", "fill", "copyWithin", "reverse", "sort"]);
+    const CHANGING = new Set(["set", "fill", "copyWithin", "reverse", "sort", "setFromBase64", "setFromHex"]);
     const sharedProto = Object.create(Uint8Array.prototype);
     Object.defineProperty(sharedProto, "byteLength", { get() { return this.length; } });
     Object.defineProperty(sharedProto, "byteOffset", { get() { return 0; } });
