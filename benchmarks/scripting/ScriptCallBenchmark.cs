@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Threading;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.V8;
 using Microsoft.ClearScript.V8.FastProxy;
@@ -126,12 +127,35 @@ public sealed class ScriptCallBenchmark : IBenchmark
         // objects, though, and the script engine allocates managed bytes on the script's thread in steps of
         // 184 B that follow the number of script objects made, whether or not the loop calls the host: the
         // same loop filling an array with plain objects shows the same steps, a loop that makes none shows
-        // none. When the long loop's quickest turn meets more of those steps than the short one's, the row
-        // shows a few thousandths of a byte a cell that are the engine's, not the list's.
+        // none. Each step is one task of the script engine's collector that the engine queues to the thread
+        // pool (the two rows after this one count them); host calls between the allocations make more of them.
+        // No setting of the engine stops them: its heap-size sampling is off already, and with its background
+        // work disabled they still come. When the long loop's quickest turn meets more of those steps than the
+        // short one's, the row shows a few thousandths of a byte a cell that are the engine's, not the list's.
         var ((ns, bytes), (empty, _)) = InTurns(scripts.Engine, $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = path.toArray(); for (let i = 0; i < {cells}; i++) s += read[i].x; }}", EmptyLoop, Calls);
         rows.Add(new BenchResult("500-cell path read by a script (ns a cell, vs empty fast call)", ns, "ns", empty, 1.5 * empty));
         rows.Add(new BenchResult("500-cell path read by a script (managed bytes a cell)", bytes, "B", null, 0));
         rows.Add(new BenchResult("500-cell path read by a script (host handles made a cell)", (scripts.Handles.Count - handles) / (double)cells, "", null, 0));
+        AddEngineWork(rows, scripts.Engine, $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = path.toArray(); for (let i = 0; i < {cells}; i++) s += read[i].x; }}");
+    }
+
+    /// <summary>
+    /// Where the path read's few managed bytes come from: the script engine hands the tasks of its collector
+    /// to the thread pool from the script's thread, and each task queued is an allocation of its own. Shown
+    /// here as the tasks queued over one long read and the bytes that each of them comes to.
+    /// </summary>
+    private static void AddEngineWork(List<BenchResult> rows, V8ScriptEngine engine, string loop)
+    {
+        const int cells = 4_000_000;
+        var run = Prepare(engine, loop, cells);
+        GC.Collect();
+        var queuedBefore = ThreadPool.CompletedWorkItemCount + ThreadPool.PendingWorkItemCount;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        run.InvokeAsFunction(cells);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var queued = ThreadPool.CompletedWorkItemCount + ThreadPool.PendingWorkItemCount - queuedBefore;
+        rows.Add(new BenchResult("500-cell path read by a script (thread-pool tasks the engine queued a million cells)", queued * 1e6 / cells, ""));
+        rows.Add(new BenchResult("500-cell path read by a script (managed bytes on the script's thread a task queued)", queued == 0 ? 0 : bytes / (double)queued, "B"));
     }
 
     /// <summary>
