@@ -316,7 +316,7 @@
             const f = fns.get(buf[CALLBACK_ID]);
             if (f !== undefined) f();
         },
-        // One of these functions, for the host to keep and call directly.
+        // A function of the bridge, for the host to keep and call as a function.
         entry(name) { return bridge[name]; },
         signature(sig) { signatures.push(sig.split(",")); return signatures.length - 1; },
         // A call whose arguments and result are in the buffer: nothing crosses by the engine's marshalling.
