@@ -136,7 +136,9 @@ public sealed class ScriptCallBenchmark : IBenchmark
         rows.Add(new BenchResult("500-cell path read by a script (ns a cell, vs empty fast call)", ns, "ns", empty, 1.5 * empty));
         rows.Add(new BenchResult("500-cell path read by a script (managed bytes a cell)", bytes, "B", null, 0));
         rows.Add(new BenchResult("500-cell path read by a script (host handles made a cell)", (scripts.Handles.Count - handles) / (double)cells, "", null, 0));
-        AddEngineWork(rows, scripts.Engine, $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = path.toArray(); for (let i = 0; i < {cells}; i++) s += read[i].x; }}");
+        AddEngineWork(rows, scripts.Engine, "500-cell path read by a script", $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = path.toArray(); for (let i = 0; i < {cells}; i++) s += read[i].x; }}");
+        // The floor that any way of making the cells meets: as many plain objects, with no host call at all.
+        AddEngineWork(rows, scripts.Engine, "500 plain script objects a read, no host call", $"let s = 0; for (let r = 0; r < n / {cells}; r++) {{ const read = new Array({cells}); for (let i = 0; i < {cells}; i++) read[i] = {{ x: i, y: r, z: 0 }}; s += read[{cells - 1}].x; }}");
     }
 
     /// <summary>
@@ -144,7 +146,7 @@ public sealed class ScriptCallBenchmark : IBenchmark
     /// to the thread pool from the script's thread, and each task queued is an allocation of its own. Shown
     /// here as the tasks queued over one long read and the bytes that each of them comes to.
     /// </summary>
-    private static void AddEngineWork(List<BenchResult> rows, V8ScriptEngine engine, string loop)
+    private static void AddEngineWork(List<BenchResult> rows, V8ScriptEngine engine, string what, string loop)
     {
         const int cells = 4_000_000;
         var run = Prepare(engine, loop, cells);
@@ -154,8 +156,8 @@ public sealed class ScriptCallBenchmark : IBenchmark
         run.InvokeAsFunction(cells);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var queued = ThreadPool.CompletedWorkItemCount + ThreadPool.PendingWorkItemCount - queuedBefore;
-        rows.Add(new BenchResult("500-cell path read by a script (thread-pool tasks the engine queued a million cells)", queued * 1e6 / cells, ""));
-        rows.Add(new BenchResult("500-cell path read by a script (managed bytes on the script's thread a task queued)", queued == 0 ? 0 : bytes / (double)queued, "B"));
+        rows.Add(new BenchResult($"{what} (thread-pool tasks the engine queued a million cells)", queued * 1e6 / cells, ""));
+        rows.Add(new BenchResult($"{what} (managed bytes on the script's thread a task queued)", queued == 0 ? 0 : bytes / (double)queued, "B"));
     }
 
     /// <summary>
