@@ -4,6 +4,7 @@ namespace Orvane.Engine.Graphics;
 internal static class RendererRegistry
 {
     private static readonly List<Renderer> s_renderers = [];
+    private static readonly List<Renderer> s_changed = [];
     private static int s_nextSequence;
 
     public static IReadOnlyList<Renderer> All => s_renderers;
@@ -32,5 +33,18 @@ internal static class RendererRegistry
         s_renderers.RemoveAt(s_renderers.Count - 1);
         renderer.RegistryIndex = -1;
         Version++;
+    }
+
+    /// <summary>Renderers whose state changed while registered, each once until <see cref="ClearChanged"/>.</summary>
+    public static List<Renderer> ChangedRenderers => s_changed;
+
+    public static void Changed(Renderer renderer) => s_changed.Add(renderer);
+
+    /// <summary>Empties the list of changed renderers once the draw order has read it.</summary>
+    public static void ClearChanged()
+    {
+        foreach (var renderer in s_changed)
+            renderer.ChangeQueued = false;
+        s_changed.Clear();
     }
 }

@@ -30,53 +30,95 @@ internal struct SortEntry
     /// <summary>True when the renderer draws one quad, whose corners the draw order keeps at this entry's place.</summary>
     public bool IsQuad;
 
-    /// <summary>The renderer's build that the corners at this entry's place hold; -1 for none.</summary>
-    public int QuadStamp;
-
     /// <summary>Whether a camera drew the renderer this frame, and what was last reported to it.</summary>
     public bool Seen;
     public bool Reported;
 
-    /// <summary>The renderer's key version and its material's version when the keys were read.</summary>
-    public int KeyVersion;
+    /// <summary>The renderer's state version and its material's version when the keys were read.</summary>
+    public int StateVersion;
     public int MaterialVersion;
 
     /// <summary>What the renderer's type says of itself, read once when the entry takes the renderer.</summary>
     public bool DrawsOneQuad;
-    public bool TracksKeys;
+    public bool TracksState;
 
     /// <summary>
-    /// Prepares the renderer and reads its keys; a quad renderer writes its corners into <paramref name="corners"/>.
-    /// The layer is read again only when <paramref name="readLayer"/> says so.
+    /// For a one-quad renderer: whether the entry holds the renderer's state as last read, so that until the
+    /// renderer changes or something is destroyed the renderer itself is not read again.
     /// </summary>
-    public void Refresh(bool readLayer, Span<Vertex> corners)
+    public bool Known;
+
+    /// <summary>
+    /// Brings the entry up to date with its renderer; a one-quad renderer's quad is kept in <paramref name="slot"/>
+    /// and its world corners in <paramref name="corners"/>, both at this entry's place. The layer is read again
+    /// only when <paramref name="readLayer"/> says so.
+    /// </summary>
+    public void Refresh(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    {
+        Seen = false;
+        if (DrawsOneQuad)
+            RefreshQuad(readLayer, corners, ref slot);
+        else
+            RefreshShape(readLayer);
+    }
+
+    /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
+    public void Reset(Renderer renderer)
+    {
+        Renderer = renderer;
+        Reported = renderer.IsVisible;
+        Material = null!;
+        Known = false;
+        DrawsOneQuad = renderer.DrawsOneQuad;
+        TracksState = renderer.TracksState;
+        LayerBit = 1 << renderer.SceneObject.Layer;
+    }
+
+    private void RefreshQuad(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    {
+        var material = Material;
+        if (!Known)
+        {
+            var renderer = Renderer;
+            var drawable = renderer.HasQuad;
+            if (drawable != Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
+                RefreshKeys(renderer, drawable);
+            Drawable = IsQuad = drawable;
+            Known = TracksState;
+        }
+        else if (MaterialVersion != material.Version)
+            RefreshKeys(Renderer, Drawable);
+        if (readLayer)
+            LayerBit = 1 << Renderer.SceneObject.Layer;
+        if (!Drawable)
+            return;
+        if (slot.Version != StateVersion || !TracksState)
+        {
+            Renderer.ReadQuad(out slot.Quad);
+            slot.Transform = Renderer.Transform;
+            slot.Version = StateVersion;
+        }
+        else if (slot.Transform.Version == slot.TransformVersion)
+            return;
+        slot.TransformVersion = slot.Transform.Version;
+        slot.Quad.Place(slot.Transform, corners);
+        // The corners are the bounds: they are read again only when new ones were written.
+        BoundsFromQuad(corners);
+    }
+
+    private void RefreshShape(bool readLayer)
     {
         var renderer = Renderer;
-        bool drawable;
-        var built = QuadStamp;
-        if (DrawsOneQuad)
-            IsQuad = drawable = renderer.PrepareQuad(corners, ref QuadStamp);
-        else
-        {
-            drawable = renderer.Prepare();
-            IsQuad = false;
-        }
-        Seen = false;
+        var drawable = renderer.Prepare();
+        IsQuad = false;
         var material = Material;
-        if (drawable != Drawable || !TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
+        if (drawable != Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
             RefreshKeys(renderer, drawable);
         Drawable = drawable;
         if (readLayer)
             LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
             return;
-        if (IsQuad)
-        {
-            // The corners are the bounds: they are read again only when the renderer wrote new ones.
-            if (QuadStamp != built)
-                BoundsFromQuad(corners);
-            return;
-        }
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
         var min = bounds.Min;
@@ -102,18 +144,6 @@ internal struct SortEntry
         Depth = (minZ + maxZ) / 2f;
     }
 
-    /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
-    public void Reset(Renderer renderer)
-    {
-        Renderer = renderer;
-        Reported = renderer.IsVisible;
-        Material = null!;
-        QuadStamp = -1;
-        DrawsOneQuad = renderer.DrawsOneQuad;
-        TracksKeys = renderer.TracksKeys;
-        LayerBit = 1 << renderer.SceneObject.Layer;
-    }
-
     private void RefreshKeys(Renderer renderer, bool drawable)
     {
         Layered = ((long)SortingLayer.GetLayerValueFromId(renderer.SortingLayerId) << 32) + ((long)renderer.SortingOrder - int.MinValue);
@@ -123,7 +153,7 @@ internal struct SortEntry
         // Equal material state, not the same material object, is what lets renderers share a batch.
         Batch = (long)(Material.StateId & 0xFFFF_FFFF_0000_0000UL) | (uint)(Texture?.InstanceId ?? 0);
         Sequence = renderer.Sequence;
-        KeyVersion = renderer.KeyVersion;
+        StateVersion = renderer.StateVersion;
         MaterialVersion = Material.Version;
     }
 }
