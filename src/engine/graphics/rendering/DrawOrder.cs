@@ -24,8 +24,11 @@ internal sealed class DrawOrder
 
     public Span<SortEntry> Entries => _entries.AsSpan(0, Count);
 
-    /// <summary>The corners of the quad renderers, four at each entry's place; those of other entries mean nothing.</summary>
-    public ReadOnlySpan<Vertex> Corners => _corners.AsSpan(0, Count * 4);
+    /// <summary>
+    /// The corners of the quad renderers, four at each entry's place up to <see cref="Count"/>; those of other
+    /// entries mean nothing. Written only by <see cref="Update"/>.
+    /// </summary>
+    public Vertex[] Corners => _corners;
 
     /// <summary>Prepares every renderer and puts the entries in order.</summary>
     public void Update()

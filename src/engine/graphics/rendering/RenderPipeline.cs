@@ -310,12 +310,12 @@ internal sealed class RenderPipeline
     }
 
     /// <summary>Hands the batcher the run of <paramref name="run"/> quads that ends before entry <paramref name="end"/>; returns the new run's length, 0.</summary>
-    private int AppendRun(Span<SortEntry> entries, ReadOnlySpan<Vertex> corners, int end, int run)
+    private int AppendRun(Span<SortEntry> entries, Vertex[] corners, int end, int run)
     {
         if (run == 0)
             return 0;
         ref var first = ref entries[end - run];
-        _batcher.AppendQuads(first.Material, first.Texture, first.Block, corners.Slice((end - run) * 4, run * 4));
+        _batcher.AppendQuads(first.Material, first.Texture, first.Block, corners, (end - run) * 4, run * 4);
         return 0;
     }
 
