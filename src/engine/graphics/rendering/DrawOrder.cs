@@ -52,7 +52,8 @@ internal sealed class DrawOrder
         var entries = _entries;
         var corners = _corners;
         var quads = _quads;
-        for (var i = 0; i < Count; i++)
+        var count = Count;
+        for (var i = 0; i < count; i++)
         {
             ref var entry = ref entries[i];
             entry.Refresh(readLayers, corners.AsSpan(i * 4, 4), ref quads[i]);

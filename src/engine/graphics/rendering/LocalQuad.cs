@@ -17,19 +17,23 @@ internal struct LocalQuad
     public uint Color;
 
     /// <summary>Writes the four corners in world space.</summary>
-    public readonly void Place(Transform transform, Span<Vertex> corners)
+    public readonly void Place(Transform transform, Span<Vertex> corners) => Place(transform, corners, out _, out _);
+
+    /// <summary>Writes the four corners in world space, and the box around them.</summary>
+    public readonly void Place(Transform transform, Span<Vertex> corners, out Vector3 min, out Vector3 max)
     {
         var (origin, axisX, axisY) = Axes(transform);
-        corners[0] = Corner(origin, axisX, axisY, Corners.X, Corners.Y, Uv.X, Uv.Y);
-        corners[1] = Corner(origin, axisX, axisY, Corners.Z, Corners.Y, Uv.Z, Uv.Y);
-        corners[2] = Corner(origin, axisX, axisY, Corners.X, Corners.W, Uv.X, Uv.W);
-        corners[3] = Corner(origin, axisX, axisY, Corners.Z, Corners.W, Uv.Z, Uv.W);
-    }
-
-    private readonly Vertex Corner(Vector3 origin, Vector3 axisX, Vector3 axisY, float x, float y, float u, float v)
-    {
-        var world = origin + axisX * x + axisY * y;
-        return new Vertex(world.X, world.Y, world.Z, u, v, Color);
+        var a = origin + axisX * Corners.X + axisY * Corners.Y;
+        var b = origin + axisX * Corners.Z + axisY * Corners.Y;
+        var c = origin + axisX * Corners.X + axisY * Corners.W;
+        var d = origin + axisX * Corners.Z + axisY * Corners.W;
+        // The last corner first: its bounds check covers the other three.
+        corners[3] = new Vertex(d.X, d.Y, d.Z, Uv.Z, Uv.W, Color);
+        corners[0] = new Vertex(a.X, a.Y, a.Z, Uv.X, Uv.Y, Color);
+        corners[1] = new Vertex(b.X, b.Y, b.Z, Uv.Z, Uv.Y, Color);
+        corners[2] = new Vertex(c.X, c.Y, c.Z, Uv.X, Uv.W, Color);
+        min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+        max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
     }
 
     /// <summary>

@@ -101,9 +101,10 @@ internal struct SortEntry
         else if (slot.Transform.Version == slot.TransformVersion)
             return;
         slot.TransformVersion = slot.Transform.Version;
-        slot.Quad.Place(slot.Transform, corners);
-        // The corners are the bounds: they are read again only when new ones were written.
-        BoundsFromQuad(corners);
+        slot.Quad.Place(slot.Transform, corners, out var min, out var max);
+        Min = new Vector2(min.X, min.Y);
+        Max = new Vector2(max.X, max.Y);
+        Depth = (min.Z + max.Z) / 2f;
     }
 
     private void RefreshShape(bool readLayer)
@@ -125,23 +126,6 @@ internal struct SortEntry
         var max = bounds.Max;
         Min = new Vector2(min.X, min.Y);
         Max = new Vector2(max.X, max.Y);
-    }
-
-    private void BoundsFromQuad(ReadOnlySpan<Vertex> corners)
-    {
-        var a = corners[0];
-        var b = corners[1];
-        var c = corners[2];
-        var d = corners[3];
-        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var minZ = MathF.Min(MathF.Min(a.Z, b.Z), MathF.Min(c.Z, d.Z));
-        var maxZ = MathF.Max(MathF.Max(a.Z, b.Z), MathF.Max(c.Z, d.Z));
-        Min = new Vector2(minX, minY);
-        Max = new Vector2(maxX, maxY);
-        Depth = (minZ + maxZ) / 2f;
     }
 
     private void RefreshKeys(Renderer renderer, bool drawable)
