@@ -37,14 +37,11 @@ internal sealed class ComponentList
         _hasHoles = false;
     }
 
-    /// <summary>Calls <paramref name="step"/> on each component that was in the list when the run began.</summary>
-    public void Run(Action<Component> step, bool startedOnly = true) => Run(new ActionStep(step), startedOnly);
-
     /// <summary>
-    /// Takes <paramref name="step"/> on each component that was in the list when the run began; with
+    /// Calls <paramref name="step"/> on each component that was in the list when the run began; with
     /// <paramref name="fetchAhead"/>, each is asked a few places before its turn to fetch what its step reaches.
     /// </summary>
-    public void Run<TStep>(TStep step, bool startedOnly = true, bool fetchAhead = false) where TStep : struct, IComponentStep
+    public void Run(Action<Component> step, bool startedOnly = true, bool fetchAhead = false)
     {
         if (_running == 0 && _hasHoles)
             Compact();
@@ -52,31 +49,24 @@ internal sealed class ComponentList
         try
         {
             var count = _items.Count;
-            var i = 0;
-            while (i < count)
+            for (var i = 0; i < count; i++)
             {
-                // One guard around the walk rather than one per component: a step that throws is logged and
-                // the walk goes on with the next component.
+                // Components lie apart in memory: the one a few places on is fetched while this one runs, and
+                // once it has arrived it may ask for the rest of what its step reaches.
+                if (i + 2 * CacheAhead.Distance < count)
+                    CacheAhead.Fetch(_items[i + 2 * CacheAhead.Distance]);
+                if (fetchAhead && i + CacheAhead.Distance < count)
+                    _items[i + CacheAhead.Distance]?.FetchAhead();
+                var component = _items[i];
+                if (component is null || (startedOnly && !component.Started))
+                    continue;
                 try
                 {
-                    for (; i < count; i++)
-                    {
-                        var component = _items[i];
-                        if (component is not null && (!startedOnly || component.Started))
-                            step.Take(component);
-                        // Components lie apart in memory: the one a few places on is fetched while this one runs,
-                        // and once it has arrived it may ask for the rest of what its step reaches. The hints come
-                        // after the step, so that one that throws never keeps a component from its turn.
-                        if (i + 2 * CacheAhead.Distance < count)
-                            CacheAhead.Fetch(_items[i + 2 * CacheAhead.Distance]);
-                        if (fetchAhead && i + CacheAhead.Distance < count && _items[i + CacheAhead.Distance] is { } ahead && (ahead.Steps & LifecycleSteps.FetchAhead) != 0)
-                            ahead.FetchAhead();
-                    }
+                    step(component);
                 }
                 catch (Exception ex)
                 {
                     Log.Exception(ex);
-                    i++;
                 }
             }
         }
@@ -110,10 +100,5 @@ internal sealed class ComponentList
         }
         _items.RemoveRange(write, _items.Count - write);
         _hasHoles = false;
-    }
-
-    private readonly struct ActionStep(Action<Component> step) : IComponentStep
-    {
-        public void Take(Component component) => step(component);
     }
 }

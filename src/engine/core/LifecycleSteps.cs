@@ -14,9 +14,6 @@ internal enum LifecycleSteps
     Pause = 8,
     QuitRequested = 16,
     Quitting = 32,
-
-    /// <summary>Not a step of its own: the type asks ahead for what its frame step reaches.</summary>
-    FetchAhead = 64,
 }
 
 internal static class LifecycleStepsOf
@@ -34,7 +31,6 @@ internal static class LifecycleStepsOf
         if (Overrides(type, nameof(Component.OnPause))) steps |= LifecycleSteps.Pause;
         if (Overrides(type, nameof(Component.OnQuitRequested))) steps |= LifecycleSteps.QuitRequested;
         if (Overrides(type, nameof(Component.OnQuitting))) steps |= LifecycleSteps.Quitting;
-        if (Overrides(type, nameof(Component.FetchAhead))) steps |= LifecycleSteps.FetchAhead;
         return steps;
     }
 

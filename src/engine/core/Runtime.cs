@@ -11,6 +11,10 @@ public static class Runtime
     private const int MaxPhysicsStepsPerFrame = 5;
     private static readonly List<Component> s_notify = [];
     private static readonly List<(EngineObject Target, float Due)> s_destroyQueue = [];
+    // The steps are made with the type, not on their first use: a frame never allocates them.
+    private static readonly Action<Component> s_physicsStep = static c => c.OnPhysicsStep();
+    private static readonly Action<Component> s_frame = static c => c.OnFrame();
+    private static readonly Action<Component> s_lateFrame = static c => c.OnLateFrame();
     private static double s_lastClock;
     private static float s_physicsDebt;
     private static bool s_quitAsked;
@@ -97,13 +101,13 @@ public static class Runtime
 
         Lifecycle.RunPendingStarts();
         FrameStages.End(FrameStage.Preamble);
-        Lifecycle.Frame.Run(default(FrameStep), fetchAhead: true);
+        Lifecycle.Frame.Run(s_frame, fetchAhead: true);
         FrameStages.End(FrameStage.Components);
         Frame.ResumeFrame();
         MainThread.Context.RunPending();
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.LateFrame.Run(default(LateFrameStep));
+        Lifecycle.LateFrame.Run(s_lateFrame);
         LateModules?.Invoke();
         FrameStages.End(FrameStage.LateComponents);
 
@@ -182,7 +186,7 @@ public static class Runtime
         {
             s_physicsDebt -= step;
             Lifecycle.RunPendingStarts();
-            Lifecycle.PhysicsStep.Run(default(PhysicsStepStep));
+            Lifecycle.PhysicsStep.Run(s_physicsStep);
             try
             {
                 PhysicsWorldStep?.Invoke(step);
@@ -252,19 +256,4 @@ public static class Runtime
     }
 
     private static void Notify(ComponentList list, Action<Component> step) => list.Run(step, startedOnly: false);
-
-    private readonly struct FrameStep : IComponentStep
-    {
-        public void Take(Component component) => component.OnFrame();
-    }
-
-    private readonly struct LateFrameStep : IComponentStep
-    {
-        public void Take(Component component) => component.OnLateFrame();
-    }
-
-    private readonly struct PhysicsStepStep : IComponentStep
-    {
-        public void Take(Component component) => component.OnPhysicsStep();
-    }
 }
