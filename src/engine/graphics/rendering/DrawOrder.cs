@@ -53,12 +53,15 @@ internal sealed class DrawOrder
         var corners = _corners;
         var quads = _quads;
         var count = Count;
+        // The order held at the end of the last update: only a pair with an entry whose keys changed may break it.
+        var previousChanged = false;
         for (var i = 0; i < count; i++)
         {
             ref var entry = ref entries[i];
-            entry.Refresh(readLayers, corners.AsSpan(i * 4, 4), ref quads[i]);
-            if (i > 0 && sorted && SortEntryComparer.Order(in entries[i - 1], in entry) > 0)
+            var changed = entry.Refresh(readLayers, corners.AsSpan(i * 4, 4), ref quads[i]);
+            if (i > 0 && sorted && (changed || previousChanged) && SortEntryComparer.Order(in entries[i - 1], in entry) > 0)
                 sorted = false;
+            previousChanged = changed;
         }
         FrameStages.End(FrameStage.Transforms);
         if (!sorted)

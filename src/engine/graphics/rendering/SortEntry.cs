@@ -51,15 +51,15 @@ internal struct SortEntry
     /// <summary>
     /// Brings the entry up to date with its renderer; a one-quad renderer's quad is kept in <paramref name="slot"/>
     /// and its world corners in <paramref name="corners"/>, both at this entry's place. The layer is read again
-    /// only when <paramref name="readLayer"/> says so.
+    /// only when <paramref name="readLayer"/> says so. True when a key that places the entry in the order may
+    /// have changed: where neither of two neighbours changed, they are still in order.
     /// </summary>
-    public void Refresh(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    public bool Refresh(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
     {
         Seen = false;
-        if (DrawsOneQuad)
-            RefreshQuad(readLayer, corners, ref slot);
-        else
-            RefreshShape(readLayer);
+        var depth = Depth;
+        var keys = DrawsOneQuad ? RefreshQuad(readLayer, corners, ref slot) : RefreshShape(readLayer);
+        return keys || Depth != depth;
     }
 
     /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
@@ -74,24 +74,25 @@ internal struct SortEntry
         LayerBit = 1 << renderer.SceneObject.Layer;
     }
 
-    private void RefreshQuad(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    private bool RefreshQuad(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
     {
         var material = Material;
+        var keys = false;
         if (!Known)
         {
             var renderer = Renderer;
             var drawable = renderer.HasQuad;
             if (drawable != Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
-                RefreshKeys(renderer, drawable);
+                keys = RefreshKeys(renderer, drawable);
             Drawable = IsQuad = drawable;
             Known = TracksState;
         }
         else if (MaterialVersion != material.Version)
-            RefreshKeys(Renderer, Drawable);
+            keys = RefreshKeys(Renderer, Drawable);
         if (readLayer)
             LayerBit = 1 << Renderer.SceneObject.Layer;
         if (!Drawable)
-            return;
+            return keys;
         if (slot.Version != StateVersion || !TracksState)
         {
             Renderer.ReadQuad(out slot.Quad);
@@ -99,36 +100,40 @@ internal struct SortEntry
             slot.Version = StateVersion;
         }
         else if (slot.Transform.Version == slot.TransformVersion)
-            return;
+            return keys;
         slot.TransformVersion = slot.Transform.Version;
         slot.Quad.Place(slot.Transform, corners, out var min, out var max);
         Min = new Vector2(min.X, min.Y);
         Max = new Vector2(max.X, max.Y);
         Depth = (min.Z + max.Z) / 2f;
+        return keys;
     }
 
-    private void RefreshShape(bool readLayer)
+    private bool RefreshShape(bool readLayer)
     {
+        var keys = false;
         var renderer = Renderer;
         var drawable = renderer.Prepare();
         IsQuad = false;
         var material = Material;
         if (drawable != Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
-            RefreshKeys(renderer, drawable);
+            keys = RefreshKeys(renderer, drawable);
         Drawable = drawable;
         if (readLayer)
             LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
-            return;
+            return keys;
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
         var min = bounds.Min;
         var max = bounds.Max;
         Min = new Vector2(min.X, min.Y);
         Max = new Vector2(max.X, max.Y);
+        return keys;
     }
 
-    private void RefreshKeys(Renderer renderer, bool drawable)
+    /// <summary>Reads the keys again; always true, for the callers that report it.</summary>
+    private bool RefreshKeys(Renderer renderer, bool drawable)
     {
         Layered = ((long)SortingLayer.GetLayerValueFromId(renderer.SortingLayerId) << 32) + ((long)renderer.SortingOrder - int.MinValue);
         Material = renderer.EffectiveMaterial;
@@ -139,5 +144,6 @@ internal struct SortEntry
         Sequence = renderer.Sequence;
         StateVersion = renderer.StateVersion;
         MaterialVersion = Material.Version;
+        return true;
     }
 }
