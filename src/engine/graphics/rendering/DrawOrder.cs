@@ -11,6 +11,7 @@ namespace Orvane.Engine.Graphics;
 internal sealed class DrawOrder
 {
     private SortEntry[] _entries = new SortEntry[256];
+    private CullEntry[] _culls = new CullEntry[256];
     private Vertex[] _corners = new Vertex[256 * 4];
     private QuadSlot[] _quads = new QuadSlot[256];
     private int _registryVersion = -1;
@@ -23,6 +24,9 @@ internal sealed class DrawOrder
     public int ReportedVisible { get; set; }
 
     public Span<SortEntry> Entries => _entries.AsSpan(0, Count);
+
+    /// <summary>What culling reads of each entry, at the entry's place.</summary>
+    public Span<CullEntry> Culls => _culls.AsSpan(0, Count);
 
     /// <summary>
     /// The corners of the quad renderers, four at each entry's place up to <see cref="Count"/>; those of other
@@ -50,6 +54,7 @@ internal sealed class DrawOrder
         _layerVersion = SceneObject.LayerVersion;
         var sorted = true;
         var entries = _entries;
+        var culls = _culls;
         var corners = _corners;
         var quads = _quads;
         var count = Count;
@@ -58,9 +63,17 @@ internal sealed class DrawOrder
         for (var i = 0; i < count; i++)
         {
             ref var entry = ref entries[i];
-            var changed = entry.Refresh(readLayers, corners.AsSpan(i * 4, 4), ref quads[i]);
-            if (i > 0 && sorted && (changed || previousChanged) && SortEntryComparer.Order(in entries[i - 1], in entry) > 0)
-                sorted = false;
+            ref var cull = ref culls[i];
+            var changed = entry.Refresh(ref cull, readLayers, corners.AsSpan(i * 4, 4), ref quads[i]);
+            if (i == 0)
+                cull.JoinsPrevious = false;
+            else
+            {
+                ref var previous = ref entries[i - 1];
+                cull.JoinsPrevious = entry.SameBatchState(in previous);
+                if (sorted && (changed || previousChanged) && SortEntryComparer.Order(in previous, in entry) > 0)
+                    sorted = false;
+            }
             previousChanged = changed;
         }
         FrameStages.End(FrameStage.Transforms);
@@ -75,6 +88,7 @@ internal sealed class DrawOrder
         if (_entries.Length < all.Count)
         {
             Array.Resize(ref _entries, Math.Max(all.Count, _entries.Length * 2));
+            Array.Resize(ref _culls, _entries.Length);
             Array.Resize(ref _corners, _entries.Length * 4);
             Array.Resize(ref _quads, _entries.Length);
         }
@@ -83,10 +97,10 @@ internal sealed class DrawOrder
         var visible = 0;
         for (var i = 0; i < all.Count; i++)
         {
-            _entries[i].Reset(all[i]);
+            _entries[i].Reset(all[i], out _culls[i]);
             _quads[i].Version = -1;
             all[i].DrawIndex = i;
-            if (_entries[i].Reported)
+            if (_culls[i].Reported)
                 visible++;
         }
         Count = all.Count;
@@ -110,22 +124,25 @@ internal sealed class DrawOrder
     /// <summary>Sorts the entries; the corners and quads stay where they were, so each quad renderer writes its own again at its new place.</summary>
     private void Sort()
     {
-        Array.Sort(_entries, 0, Count, SortEntryComparer.Instance);
+        // What culling reads of an entry goes with it.
+        Array.Sort(_entries, _culls, 0, Count, SortEntryComparer.Instance);
         for (var i = 0; i < Count; i++)
         {
             ref var entry = ref _entries[i];
             entry.Renderer.DrawIndex = i;
+            _culls[i].JoinsPrevious = i > 0 && entry.SameBatchState(in _entries[i - 1]);
             if (!entry.DrawsOneQuad)
                 continue;
             // Another renderer's quad and corners are now at this place: this one's are read and placed again.
             _quads[i].Version = -1;
-            entry.Refresh(readLayer: false, _corners.AsSpan(i * 4, 4), ref _quads[i]);
+            entry.Refresh(ref _culls[i], readLayer: false, _corners.AsSpan(i * 4, 4), ref _quads[i]);
         }
     }
 
     public void Clear()
     {
         Array.Clear(_entries);
+        Array.Clear(_culls);
         Array.Clear(_quads);
         Count = 0;
         ReportedVisible = 0;

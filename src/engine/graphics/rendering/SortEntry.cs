@@ -1,6 +1,6 @@
 namespace Orvane.Engine.Graphics;
 
-/// <summary>A renderer with the keys that place it in the drawing order.</summary>
+/// <summary>A renderer with the keys that place it in the drawing order; what culling reads of it is in a <see cref="CullEntry"/>.</summary>
 internal struct SortEntry
 {
     /// <summary>The sorting layer's place above the order within it, as one number.</summary>
@@ -13,26 +13,11 @@ internal struct SortEntry
     public long Batch;
 
     public int Sequence;
-    public bool Drawable;
     public Renderer Renderer;
-
-    /// <summary>The bit of the object's layer, for the cameras' culling masks.</summary>
-    public int LayerBit;
-
-    /// <summary>The world bounds in the xy plane, for culling.</summary>
-    public Vector2 Min;
-    public Vector2 Max;
 
     public Material Material;
     public Texture? Texture;
     public MaterialPropertyBlock? Block;
-
-    /// <summary>True when the renderer draws one quad, whose corners the draw order keeps at this entry's place.</summary>
-    public bool IsQuad;
-
-    /// <summary>Whether a camera drew the renderer this frame, and what was last reported to it.</summary>
-    public bool Seen;
-    public bool Reported;
 
     /// <summary>The renderer's state version and its material's version when the keys were read.</summary>
     public int StateVersion;
@@ -49,32 +34,31 @@ internal struct SortEntry
     public bool Known;
 
     /// <summary>
-    /// Brings the entry up to date with its renderer; a one-quad renderer's quad is kept in <paramref name="slot"/>
-    /// and its world corners in <paramref name="corners"/>, both at this entry's place. The layer is read again
+    /// Brings the entry and its <paramref name="cull"/> up to date with its renderer; a one-quad renderer's quad is
+    /// kept in <paramref name="slot"/> and its world corners in <paramref name="corners"/>, both at this entry's place. The layer is read again
     /// only when <paramref name="readLayer"/> says so. True when a key that places the entry in the order may
     /// have changed: where neither of two neighbours changed, they are still in order.
     /// </summary>
-    public bool Refresh(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    public bool Refresh(ref CullEntry cull, bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
     {
-        Seen = false;
+        cull.Seen = false;
         var depth = Depth;
-        var keys = DrawsOneQuad ? RefreshQuad(readLayer, corners, ref slot) : RefreshShape(readLayer);
+        var keys = DrawsOneQuad ? RefreshQuad(ref cull, readLayer, corners, ref slot) : RefreshShape(ref cull, readLayer);
         return keys || Depth != depth;
     }
 
     /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
-    public void Reset(Renderer renderer)
+    public void Reset(Renderer renderer, out CullEntry cull)
     {
         Renderer = renderer;
-        Reported = renderer.IsVisible;
         Material = null!;
         Known = false;
         DrawsOneQuad = renderer.DrawsOneQuad;
         TracksState = renderer.TracksState;
-        LayerBit = 1 << renderer.SceneObject.Layer;
+        cull = new CullEntry { Reported = renderer.IsVisible, LayerBit = 1 << renderer.SceneObject.Layer };
     }
 
-    private bool RefreshQuad(bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    private bool RefreshQuad(ref CullEntry cull, bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
     {
         var material = Material;
         var keys = false;
@@ -82,16 +66,16 @@ internal struct SortEntry
         {
             var renderer = Renderer;
             var drawable = renderer.HasQuad;
-            if (drawable != Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
+            if (drawable != cull.Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
                 keys = RefreshKeys(renderer, drawable);
-            Drawable = IsQuad = drawable;
+            cull.Drawable = cull.IsQuad = drawable;
             Known = TracksState;
         }
         else if (MaterialVersion != material.Version)
-            keys = RefreshKeys(Renderer, Drawable);
+            keys = RefreshKeys(Renderer, cull.Drawable);
         if (readLayer)
-            LayerBit = 1 << Renderer.SceneObject.Layer;
-        if (!Drawable)
+            cull.LayerBit = 1 << Renderer.SceneObject.Layer;
+        if (!cull.Drawable)
             return keys;
         if (slot.Version != StateVersion || !TracksState)
         {
@@ -103,34 +87,38 @@ internal struct SortEntry
             return keys;
         slot.TransformVersion = slot.Transform.Version;
         slot.Quad.Place(slot.Transform, corners, out var min, out var max);
-        Min = new Vector2(min.X, min.Y);
-        Max = new Vector2(max.X, max.Y);
+        cull.Min = new Vector2(min.X, min.Y);
+        cull.Max = new Vector2(max.X, max.Y);
         Depth = (min.Z + max.Z) / 2f;
         return keys;
     }
 
-    private bool RefreshShape(bool readLayer)
+    private bool RefreshShape(ref CullEntry cull, bool readLayer)
     {
         var keys = false;
         var renderer = Renderer;
         var drawable = renderer.Prepare();
-        IsQuad = false;
+        cull.IsQuad = false;
         var material = Material;
-        if (drawable != Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
+        if (drawable != cull.Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
             keys = RefreshKeys(renderer, drawable);
-        Drawable = drawable;
+        cull.Drawable = drawable;
         if (readLayer)
-            LayerBit = 1 << renderer.SceneObject.Layer;
+            cull.LayerBit = 1 << renderer.SceneObject.Layer;
         if (!drawable)
             return keys;
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
         var min = bounds.Min;
         var max = bounds.Max;
-        Min = new Vector2(min.X, min.Y);
-        Max = new Vector2(max.X, max.Y);
+        cull.Min = new Vector2(min.X, min.Y);
+        cull.Max = new Vector2(max.X, max.Y);
         return keys;
     }
+
+    /// <summary>Whether <paramref name="other"/>, drawn just before, batches as this entry does.</summary>
+    public readonly bool SameBatchState(in SortEntry other) =>
+        ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture) && ReferenceEquals(Block, other.Block);
 
     /// <summary>Reads the keys again; always true, for the callers that report it.</summary>
     private bool RefreshKeys(Renderer renderer, bool drawable)
