@@ -100,7 +100,7 @@ public sealed class KeptQuadTests : GraphicsTest
         Assert.Equal(expected, Corners(renderer));
         var drawn = Quad(renderer);
         Assert.All(drawn, v => Assert.Equal(colour, v.Color));
-        Assert.Equal(uv, (drawn[3].U, drawn[3].V));
+        Assert.Equal([(0f, 0f), (uv.U, 0f), (0f, uv.V), uv], drawn.Select(v => (v.U, v.V)));
         Assert.Equal(2, Stats.RenderersDrawn);
     }
 

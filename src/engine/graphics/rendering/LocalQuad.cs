@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Orvane.Engine.Graphics;
 
 /// <summary>
@@ -27,13 +30,24 @@ internal struct LocalQuad
         var b = origin + axisX * Corners.Z + axisY * Corners.Y;
         var c = origin + axisX * Corners.X + axisY * Corners.W;
         var d = origin + axisX * Corners.Z + axisY * Corners.W;
-        // The last corner first: its bounds check covers the other three.
-        corners[3] = new Vertex(d.X, d.Y, d.Z, Uv.Z, Uv.W, Color);
-        corners[0] = new Vertex(a.X, a.Y, a.Z, Uv.X, Uv.Y, Color);
-        corners[1] = new Vertex(b.X, b.Y, b.Z, Uv.Z, Uv.Y, Color);
-        corners[2] = new Vertex(c.X, c.Y, c.Z, Uv.X, Uv.W, Color);
+        // Each vertex goes out as two stores, position and u in one, v and colour in the other, rather than
+        // one a field: writing the corners is most of the work of placing a quad.
+        var low = (ulong)Color << 32;
+        var bottom = low | BitConverter.SingleToUInt32Bits(Uv.Y);
+        var top = low | BitConverter.SingleToUInt32Bits(Uv.W);
+        Write(corners, 3, d, Uv.Z, top);
+        Write(corners, 0, a, Uv.X, bottom);
+        Write(corners, 1, b, Uv.Z, bottom);
+        Write(corners, 2, c, Uv.X, top);
         min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
         max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+    }
+
+    private static void Write(Span<Vertex> corners, int at, Vector3 position, float u, ulong vAndColor)
+    {
+        ref var vertex = ref corners[at];
+        Unsafe.WriteUnaligned(ref Unsafe.As<Vertex, byte>(ref vertex), position.AsVector128().WithElement(3, u));
+        Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref vertex.V), vAndColor);
     }
 
     /// <summary>
