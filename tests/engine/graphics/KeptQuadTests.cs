@@ -147,6 +147,23 @@ public sealed class KeptQuadTests : GraphicsTest
         Assert.Equal(14f, quads[3][0].X);
     }
 
+    [Fact]
+    public void ChangesMadeWhileNothingDrawsAreNotListedAndShowOnceDrawingStarts()
+    {
+        MakeCamera();
+        var renderer = MakeSprite(Solid(Color.White), new Vector3(2, 3, 0));
+        Step();
+        Engine.Graphics.Graphics.Shutdown();
+
+        renderer.Color = Color.Red;
+        Step();
+        Assert.Empty(RendererRegistry.ChangedRenderers);
+
+        Engine.Graphics.Graphics.Initialize(Device);
+        Step();
+        Assert.All(Quad(renderer), v => Assert.Equal(Color.Red.ToRgba8(), v.Color));
+    }
+
     private List<Vertex> Quad(Renderer renderer)
     {
         var texture = ((SpriteRenderer)renderer).Sprite!.Texture.Prepare(Device);

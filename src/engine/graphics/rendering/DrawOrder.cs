@@ -37,6 +37,7 @@ internal sealed class DrawOrder
     /// <summary>Prepares every renderer and puts the entries in order.</summary>
     public void Update()
     {
+        RendererRegistry.ChangesWatched = true;
         if (_registryVersion != RendererRegistry.Version)
             TakeRegistry();
         else
@@ -148,6 +149,7 @@ internal sealed class DrawOrder
         ReportedVisible = 0;
         _registryVersion = -1;
         _destructions = -1;
+        RendererRegistry.ChangesWatched = false;
         RendererRegistry.ClearChanged();
     }
 }

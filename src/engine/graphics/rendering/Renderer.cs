@@ -130,10 +130,8 @@ public abstract class Renderer : Component
     private protected void StateChanged()
     {
         StateVersion = ++s_stateClock;
-        if (ChangeQueued || RegistryIndex < 0)
-            return;
-        ChangeQueued = true;
-        RendererRegistry.Changed(this);
+        if (!ChangeQueued && RegistryIndex >= 0)
+            RendererRegistry.Changed(this);
     }
 
     /// <summary>

@@ -35,10 +35,22 @@ internal static class RendererRegistry
         Version++;
     }
 
-    /// <summary>Renderers whose state changed while registered, each once until <see cref="ClearChanged"/>.</summary>
+    /// <summary>Renderers whose state changed while registered and watched, each once until <see cref="ClearChanged"/>.</summary>
     public static List<Renderer> ChangedRenderers => s_changed;
 
-    public static void Changed(Renderer renderer) => s_changed.Add(renderer);
+    /// <summary>
+    /// Whether a draw order reads <see cref="ChangedRenderers"/> each frame. Unwatched, changes are not listed:
+    /// the list would only hold on to renderers, and a draw order that starts reads every renderer anyway.
+    /// </summary>
+    public static bool ChangesWatched { get; set; }
+
+    public static void Changed(Renderer renderer)
+    {
+        if (!ChangesWatched)
+            return;
+        renderer.ChangeQueued = true;
+        s_changed.Add(renderer);
+    }
 
     /// <summary>Empties the list of changed renderers once the draw order has read it.</summary>
     public static void ClearChanged()
