@@ -17,6 +17,7 @@ internal sealed class DrawOrder
     private int _registryVersion = -1;
     private int _layerVersion = -1;
     private int _destructions = -1;
+    private int _materialChanges = -1;
 
     public int Count { get; private set; }
 
@@ -53,6 +54,8 @@ internal sealed class DrawOrder
         // Layers rarely change: each object's is read again only after one did.
         var readLayers = _layerVersion != SceneObject.LayerVersion;
         _layerVersion = SceneObject.LayerVersion;
+        var materialsChanged = _materialChanges != Material.Changes;
+        _materialChanges = Material.Changes;
         var sorted = true;
         var entries = _entries;
         var culls = _culls;
@@ -65,7 +68,7 @@ internal sealed class DrawOrder
         {
             ref var entry = ref entries[i];
             ref var cull = ref culls[i];
-            var changed = entry.Refresh(ref cull, readLayers, corners.AsSpan(i * 4, 4), ref quads[i]);
+            var changed = entry.Refresh(ref cull, readLayers, materialsChanged, corners.AsSpan(i * 4, 4), ref quads[i]);
             if (i == 0)
                 cull.JoinsPrevious = false;
             else
@@ -136,7 +139,7 @@ internal sealed class DrawOrder
                 continue;
             // Another renderer's quad and corners are now at this place: this one's are read and placed again.
             _quads[i].Version = -1;
-            entry.Refresh(ref _culls[i], readLayer: false, _corners.AsSpan(i * 4, 4), ref _quads[i]);
+            entry.Refresh(ref _culls[i], readLayer: false, materialsChanged: true, _corners.AsSpan(i * 4, 4), ref _quads[i]);
         }
     }
 
@@ -149,6 +152,7 @@ internal sealed class DrawOrder
         ReportedVisible = 0;
         _registryVersion = -1;
         _destructions = -1;
+        _materialChanges = -1;
         RendererRegistry.ChangesWatched = false;
         RendererRegistry.ClearChanged();
     }

@@ -36,14 +36,15 @@ internal struct SortEntry
     /// <summary>
     /// Brings the entry and its <paramref name="cull"/> up to date with its renderer; a one-quad renderer's quad is
     /// kept in <paramref name="slot"/> and its world corners in <paramref name="corners"/>, both at this entry's place. The layer is read again
-    /// only when <paramref name="readLayer"/> says so. True when a key that places the entry in the order may
+    /// only when <paramref name="readLayer"/> says so, and a kept material's version only when
+    /// <paramref name="materialsChanged"/> says that some material changed. True when a key that places the entry in the order may
     /// have changed: where neither of two neighbours changed, they are still in order.
     /// </summary>
-    public bool Refresh(ref CullEntry cull, bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    public bool Refresh(ref CullEntry cull, bool readLayer, bool materialsChanged, Span<Vertex> corners, ref QuadSlot slot)
     {
         cull.Seen = false;
         var depth = Depth;
-        var keys = DrawsOneQuad ? RefreshQuad(ref cull, readLayer, corners, ref slot) : RefreshShape(ref cull, readLayer);
+        var keys = DrawsOneQuad ? RefreshQuad(ref cull, readLayer, materialsChanged, corners, ref slot) : RefreshShape(ref cull, readLayer);
         return keys || Depth != depth;
     }
 
@@ -58,7 +59,7 @@ internal struct SortEntry
         cull = new CullEntry { Reported = renderer.IsVisible, LayerBit = 1 << renderer.SceneObject.Layer };
     }
 
-    private bool RefreshQuad(ref CullEntry cull, bool readLayer, Span<Vertex> corners, ref QuadSlot slot)
+    private bool RefreshQuad(ref CullEntry cull, bool readLayer, bool materialsChanged, Span<Vertex> corners, ref QuadSlot slot)
     {
         var material = Material;
         var keys = false;
@@ -71,7 +72,7 @@ internal struct SortEntry
             cull.Drawable = cull.IsQuad = drawable;
             Known = TracksState;
         }
-        else if (MaterialVersion != material.Version)
+        else if (materialsChanged && MaterialVersion != material.Version)
             keys = RefreshKeys(Renderer, cull.Drawable);
         if (readLayer)
             cull.LayerBit = 1 << Renderer.SceneObject.Layer;
