@@ -148,6 +148,27 @@ public sealed class KeptQuadTests : GraphicsTest
     }
 
     [Fact]
+    public void AShapeThatTakesAKeptQuadsPlaceIsStillReadEachFrame()
+    {
+        MakeCamera();
+        var sprite = MakeSprite(Solid(Color.White), Vector3.Zero, order: 0);
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-10, 0, 0), new Vector3(10, 0, 0)]);
+        line.SortingOrder = 1;
+        Step(2);
+
+        // The line moves to the place where the sprite's quad was kept, then leaves the view.
+        sprite.SortingOrder = 2;
+        Step();
+        line.SetPositions([new Vector3(100, 0, 0), new Vector3(110, 0, 0)]);
+        Step();
+
+        Assert.Equal(1, Stats.RenderersDrawn);
+        Assert.False(line.IsVisible);
+        Assert.True(sprite.IsVisible);
+    }
+
+    [Fact]
     public void ChangesMadeWhileNothingDrawsAreNotListedAndShowOnceDrawingStarts()
     {
         MakeCamera();

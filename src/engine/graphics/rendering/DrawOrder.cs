@@ -50,6 +50,8 @@ internal sealed class DrawOrder
             _destructions = EngineObject.Destructions;
             foreach (ref var entry in Entries)
                 entry.Known = false;
+            foreach (ref var slot in _quads.AsSpan(0, Count))
+                slot.Steady = false;
         }
         // Layers rarely change: each object's is read again only after one did.
         var readLayers = _layerVersion != SceneObject.LayerVersion;
@@ -68,14 +70,18 @@ internal sealed class DrawOrder
         {
             ref var entry = ref entries[i];
             ref var cull = ref culls[i];
-            var changed = entry.Refresh(ref cull, readLayers, materialsChanged, corners.AsSpan(i * 4, 4), ref quads[i]);
+            ref var slot = ref quads[i];
+            // A steady quad only follows its transform; its entry is not even read.
+            var changed = slot.Steady && !readLayers && !materialsChanged
+                ? slot.Follow(ref cull, corners.AsSpan(i * 4, 4), ref entry.Depth)
+                : entry.Refresh(ref cull, readLayers, materialsChanged, corners.AsSpan(i * 4, 4), ref slot);
             if (i == 0)
                 cull.JoinsPrevious = false;
-            else
+            else if (changed || previousChanged)
             {
                 ref var previous = ref entries[i - 1];
                 cull.JoinsPrevious = entry.SameBatchState(in previous);
-                if (sorted && (changed || previousChanged) && SortEntryComparer.Order(in previous, in entry) > 0)
+                if (sorted && SortEntryComparer.Order(in previous, in entry) > 0)
                     sorted = false;
             }
             previousChanged = changed;
@@ -103,6 +109,7 @@ internal sealed class DrawOrder
         {
             _entries[i].Reset(all[i], out _culls[i]);
             _quads[i].Version = -1;
+            _quads[i].Steady = false;
             all[i].DrawIndex = i;
             if (_culls[i].Reported)
                 visible++;
@@ -121,7 +128,10 @@ internal sealed class DrawOrder
             var renderer = changed[c];
             var at = renderer.DrawIndex;
             if (at >= 0 && at < Count && ReferenceEquals(_entries[at].Renderer, renderer))
+            {
                 _entries[at].Known = false;
+                _quads[at].Steady = false;
+            }
         }
     }
 
@@ -135,10 +145,11 @@ internal sealed class DrawOrder
             ref var entry = ref _entries[i];
             entry.Renderer.DrawIndex = i;
             _culls[i].JoinsPrevious = i > 0 && entry.SameBatchState(in _entries[i - 1]);
-            if (!entry.DrawsOneQuad)
-                continue;
             // Another renderer's quad and corners are now at this place: this one's are read and placed again.
             _quads[i].Version = -1;
+            _quads[i].Steady = false;
+            if (!entry.DrawsOneQuad)
+                continue;
             entry.Refresh(ref _culls[i], readLayer: false, materialsChanged: true, _corners.AsSpan(i * 4, 4), ref _quads[i]);
         }
     }

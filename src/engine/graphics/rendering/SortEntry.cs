@@ -76,6 +76,7 @@ internal struct SortEntry
             keys = RefreshKeys(Renderer, cull.Drawable);
         if (readLayer)
             cull.LayerBit = 1 << Renderer.SceneObject.Layer;
+        slot.Steady = Known;
         if (!cull.Drawable)
             return keys;
         if (slot.Version != StateVersion || !TracksState)
@@ -90,7 +91,7 @@ internal struct SortEntry
         slot.Quad.Place(slot.Transform, corners, out var min, out var max);
         cull.Min = new Vector2(min.X, min.Y);
         cull.Max = new Vector2(max.X, max.Y);
-        Depth = (min.Z + max.Z) / 2f;
+        Depth = slot.Depth = (min.Z + max.Z) / 2f;
         return keys;
     }
 
