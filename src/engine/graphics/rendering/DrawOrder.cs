@@ -4,9 +4,9 @@ namespace Orvane.Engine.Graphics;
 /// The registered renderers in drawing order. The order is kept between frames and only sorted again
 /// when a renderer joins or leaves or a key changes, so a frame of moving sprites costs one pass. The
 /// corners of quad renderers are kept apart from the keys, four at each entry's place, so that a run of
-/// quads drawn one after another is one block of vertices to copy. A quad renderer is read only after
-/// it told of a change or something was destroyed; in between, its kept quad is placed again from its
-/// transform when that moved.
+/// quads drawn one after another is one block of vertices that the device takes as it lies. A quad
+/// renderer is read only after it told of a change or something was destroyed; in between, its kept quad
+/// is placed again from its transform when that moved.
 /// </summary>
 internal sealed class DrawOrder
 {
