@@ -25,6 +25,9 @@ public abstract class EngineObject
     /// <summary>True once the object is destroyed; a destroyed object counts as absent everywhere.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Rises whenever any object is destroyed, so that a cache of what is alive can tell without asking each object.</summary>
+    internal static int Destructions { get; private set; }
+
     /// <summary>Destroys the object at the end of the current frame, or after a delay in game seconds.</summary>
     public static void Destroy(EngineObject? target, float delay = 0f)
     {
@@ -45,10 +48,15 @@ public abstract class EngineObject
             return;
         OnDestroying();
         IsDestroyed = true;
+        Destructions++;
     }
 
     /// <summary>Marks the object destroyed without its own clean-up, for a container that cleans up for it.</summary>
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Destructions++;
+    }
 
     /// <summary>Releases what the object holds; runs once, just before it counts as destroyed.</summary>
     private protected abstract void OnDestroying();

@@ -125,4 +125,29 @@ public sealed class CullingAndSortingTests : GraphicsTest
         Step();
         Assert.Equal(b.Prepare(Device), Draws[^1].Texture);
     }
+
+    [Theory]
+    // The one drawn first comes nearer, or the one drawn last goes farther: either way they swap.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADepthChangedWithoutAnyKeyIsSortedAgainInTheNextFrame(bool firstMoves)
+    {
+        MakeCamera();
+        var a = Solid(Color.Red);
+        var b = Solid(Color.Blue);
+        // Far, then near: a is drawn first, b over it; a third one in front of both keeps its place.
+        var ra = MakeSprite(a, new Vector3(0, 0, 1));
+        var rb = MakeSprite(b, new Vector3(0, 0, 0));
+        MakeSprite(Solid(Color.Green), new Vector3(0, 0, -5));
+        Step(2);
+        Assert.Equal([a.Prepare(Device), b.Prepare(Device)], Draws.Take(2).Select(d => d.Texture));
+
+        if (firstMoves)
+            ra.Transform.Position = new Vector3(0, 0, -1);
+        else
+            rb.Transform.Position = new Vector3(0, 0, 2);
+        Step();
+
+        Assert.Equal([b.Prepare(Device), a.Prepare(Device)], Draws.Take(2).Select(d => d.Texture));
+    }
 }

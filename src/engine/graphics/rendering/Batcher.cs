@@ -15,6 +15,9 @@ internal sealed class Batcher
     private Vertex[] _vertices = new Vertex[4096];
     private int[] _indices = new int[6144];
     private int _vertexCount;
+    // The pending batch's vertices while they still lie in a caller's array: a run of quads that began the batch.
+    private Vertex[]? _lent;
+    private int _lentStart;
     private int _indexCount;
     private bool _allQuads = true;
     private Material? _material;
@@ -78,6 +81,7 @@ internal sealed class Batcher
     public int Reserve(Material material, Texture? texture, MaterialPropertyBlock? block, int vertexCount, int indexCount, out Span<Vertex> vertices, out Span<int> indices)
     {
         Begin(material, texture, block, vertexCount);
+        TakeBackLent();
         EnsureCapacity(vertexCount, indexCount);
         if (_allQuads)
         {
@@ -98,6 +102,7 @@ internal sealed class Batcher
     public void AppendQuad(Material material, Texture? texture, MaterialPropertyBlock? block, in Vertex bottomLeft, in Vertex bottomRight, in Vertex topLeft, in Vertex topRight)
     {
         Begin(material, texture, block, 4);
+        TakeBackLent();
         EnsureCapacity(4, 6);
         var v = _vertexCount;
         _vertices[v] = bottomLeft;
@@ -115,28 +120,40 @@ internal sealed class Batcher
         AppendQuad(material, texture, block, corners[0], corners[1], corners[2], corners[3]);
 
     /// <summary>
-    /// Appends quads of four corners each, in the corners' order, batched exactly as one
+    /// Appends the quads of four corners each that lie in <paramref name="corners"/> from <paramref name="start"/>,
+    /// in the corners' order, batched exactly as one
     /// <see cref="AppendQuad(Material, Texture?, MaterialPropertyBlock?, ReadOnlySpan{Vertex})"/> a quad would be.
+    /// A run that begins a batch is drawn from where it lies, without a copy: the corners must stay as they are
+    /// until the batch is drawn.
     /// </summary>
-    public void AppendQuads(Material material, Texture? texture, MaterialPropertyBlock? block, ReadOnlySpan<Vertex> corners)
+    public void AppendQuads(Material material, Texture? texture, MaterialPropertyBlock? block, Vertex[] corners, int start, int count)
     {
-        while (corners.Length > 0)
+        while (count > 0)
         {
             // Begin closes a full batch; what is left then takes at least one quad.
             Begin(material, texture, block, 4);
-            var take = Math.Min(corners.Length, (MaxVertices - _vertexCount) / 4 * 4);
+            var take = Math.Min(count, (MaxVertices - _vertexCount) / 4 * 4);
             var quads = take / 4;
-            EnsureCapacity(take, quads * 6);
-            var v = _vertexCount;
-            corners[..take].CopyTo(_vertices.AsSpan(v, take));
-            if (!_allQuads)
+            if (_vertexCount == 0 && _indexCount == 0)
             {
-                for (var q = 0; q < quads; q++)
-                    WriteQuadIndices(_indices.AsSpan(_indexCount + q * 6, 6), v + q * 4);
+                _lent = corners;
+                _lentStart = start;
+            }
+            else if (!ReferenceEquals(_lent, corners) || _lentStart + _vertexCount != start)
+            {
+                TakeBackLent();
+                EnsureCapacity(take, quads * 6);
+                corners.AsSpan(start, take).CopyTo(_vertices.AsSpan(_vertexCount, take));
+                if (!_allQuads)
+                {
+                    for (var q = 0; q < quads; q++)
+                        WriteQuadIndices(_indices.AsSpan(_indexCount + q * 6, 6), _vertexCount + q * 4);
+                }
             }
             _vertexCount += take;
             _indexCount += quads * 6;
-            corners = corners[take..];
+            start += take;
+            count -= take;
         }
     }
 
@@ -163,7 +180,8 @@ internal sealed class Batcher
             BindTextures(device, variant, _material, _block, _texture);
             device.SetBlend(_material.Blend);
             device.SetCull(_material.Cull);
-            device.UploadBuffer(_vertexBuffer, MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)));
+            var vertices = _lent is null ? _vertices.AsSpan(0, _vertexCount) : _lent.AsSpan(_lentStart, _vertexCount);
+            device.UploadBuffer(_vertexBuffer, MemoryMarshal.AsBytes(vertices));
             var indices = _quadIndexBuffer;
             if (!_allQuads)
             {
@@ -211,8 +229,20 @@ internal sealed class Batcher
             Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indexCount));
     }
 
+    /// <summary>Copies lent vertices into the batcher's own array, before anything else joins the batch.</summary>
+    private void TakeBackLent()
+    {
+        if (_lent is null)
+            return;
+        if (_vertices.Length < _vertexCount)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount));
+        _lent.AsSpan(_lentStart, _vertexCount).CopyTo(_vertices);
+        _lent = null;
+    }
+
     private void ResetBatch()
     {
+        _lent = null;
         _vertexCount = 0;
         _indexCount = 0;
         _allQuads = true;

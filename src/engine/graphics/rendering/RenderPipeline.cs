@@ -271,56 +271,55 @@ internal sealed class RenderPipeline
         device.SetRenderTarget(target, camera.PixelRect);
         _batcher.SetViewProjection(camera.ViewProjectionMatrix);
         var entries = _order.Entries;
+        var culls = _order.Culls;
         var corners = _order.Corners;
         // Quads that follow one another with the same material, texture and block go to the batcher as one
         // block of corners: the run of the entries before the current one.
         var run = 0;
-        for (var i = 0; i < entries.Length; i++)
+        for (var i = 0; i < culls.Length; i++)
         {
-            ref var entry = ref entries[i];
-            if (!entry.Drawable || (mask & entry.LayerBit) == 0 || entry.Max.X < view.X || entry.Min.X > view.XMax || entry.Max.Y < view.Y || entry.Min.Y > view.YMax)
+            ref var cull = ref culls[i];
+            if (!cull.Drawable || (mask & cull.LayerBit) == 0 || cull.Max.X < view.X || cull.Min.X > view.XMax || cull.Max.Y < view.Y || cull.Min.Y > view.YMax)
             {
                 run = AppendRun(entries, corners, i, run);
                 continue;
             }
-            if (entry.IsQuad)
+            if (cull.IsQuad)
             {
-                if (run > 0 && !SameBatchState(in entries[i - 1], in entry))
+                if (run > 0 && !cull.JoinsPrevious)
                     run = AppendRun(entries, corners, i, run);
                 run++;
             }
             else
             {
                 run = AppendRun(entries, corners, i, run);
+                ref var entry = ref entries[i];
                 entry.Renderer.Emit(_batcher, entry.Material, entry.Texture, view);
             }
-            if (!entry.Seen)
+            if (!cull.Seen)
             {
-                entry.Seen = true;
-                if (entry.Reported)
+                cull.Seen = true;
+                if (cull.Reported)
                     _seenReported++;
                 else
                     _seenUnreported++;
             }
             _renderersDrawn++;
         }
-        AppendRun(entries, corners, entries.Length, run);
+        AppendRun(entries, corners, culls.Length, run);
         FrameStages.End(FrameStage.CullAndBatch);
         _batcher.Flush();
     }
 
     /// <summary>Hands the batcher the run of <paramref name="run"/> quads that ends before entry <paramref name="end"/>; returns the new run's length, 0.</summary>
-    private int AppendRun(Span<SortEntry> entries, ReadOnlySpan<Vertex> corners, int end, int run)
+    private int AppendRun(Span<SortEntry> entries, Vertex[] corners, int end, int run)
     {
         if (run == 0)
             return 0;
         ref var first = ref entries[end - run];
-        _batcher.AppendQuads(first.Material, first.Texture, first.Block, corners.Slice((end - run) * 4, run * 4));
+        _batcher.AppendQuads(first.Material, first.Texture, first.Block, corners, (end - run) * 4, run * 4);
         return 0;
     }
-
-    private static bool SameBatchState(in SortEntry a, in SortEntry b) =>
-        ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Block, b.Block);
 
     private void ReportVisibility()
     {
@@ -330,16 +329,18 @@ internal sealed class RenderPipeline
             return;
         // Only the entries touch memory here; a renderer is visited when its visibility changed.
         var visible = 0;
-        foreach (ref var entry in _order.Entries)
+        var culls = _order.Culls;
+        for (var i = 0; i < culls.Length; i++)
         {
-            if (entry.Seen)
+            ref var cull = ref culls[i];
+            if (cull.Seen)
                 visible++;
-            if (entry.Seen == entry.Reported)
+            if (cull.Seen == cull.Reported)
                 continue;
-            entry.Reported = entry.Seen;
-            var renderer = entry.Renderer;
-            renderer.IsVisible = entry.Seen;
-            renderer.RaiseVisibilityChanged(entry.Seen);
+            cull.Reported = cull.Seen;
+            var renderer = _order.Entries[i].Renderer;
+            renderer.IsVisible = cull.Seen;
+            renderer.RaiseVisibilityChanged(cull.Seen);
         }
         _order.ReportedVisible = visible;
     }

@@ -19,7 +19,7 @@ public abstract class Renderer : Component
     public Material? SharedMaterial
     {
         get => _sharedMaterial.IsAlive() ? _sharedMaterial : null;
-        set { _sharedMaterial = value; KeysChanged(); }
+        set { _sharedMaterial = value; StateChanged(); }
     }
 
     /// <summary>This renderer's own copy of its material, made on first read; setting it shares the value given.</summary>
@@ -31,7 +31,7 @@ public abstract class Renderer : Component
             {
                 _instanceMaterial = new Material(SharedMaterial ?? DefaultMaterial) { Name = (SharedMaterial ?? DefaultMaterial).Name + " (Instance)" };
                 _sharedMaterial = _instanceMaterial;
-                KeysChanged();
+                StateChanged();
             }
             return _instanceMaterial;
         }
@@ -41,7 +41,7 @@ public abstract class Renderer : Component
     public int SortingLayerId
     {
         get => _sortingLayerId;
-        set { _sortingLayerId = value; KeysChanged(); }
+        set { _sortingLayerId = value; StateChanged(); }
     }
 
     /// <summary>The sorting layer by name; an unknown name falls back to "Default".</summary>
@@ -55,14 +55,14 @@ public abstract class Renderer : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set { _sortingOrder = value; KeysChanged(); }
+        set { _sortingOrder = value; StateChanged(); }
     }
 
     /// <summary>Values laid over the material for this renderer alone; null for none.</summary>
     public MaterialPropertyBlock? PropertyBlock
     {
         get => _propertyBlock;
-        set { _propertyBlock = value; KeysChanged(); }
+        set { _propertyBlock = value; StateChanged(); }
     }
 
     /// <summary>The box around what the renderer draws, in world space.</summary>
@@ -110,20 +110,35 @@ public abstract class Renderer : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>Changes whenever a sorting or batching key changes: material, sorting, block or texture.</summary>
-    internal int KeyVersion { get; private set; }
+    /// <summary>
+    /// Changes whenever what the renderer draws or where it sorts changes: material, sorting, block, texture,
+    /// and for a one-quad renderer its quad.
+    /// </summary>
+    internal int StateVersion { get; private set; }
 
-    // Versions come from one clock for all renderers, so that a key change only writes the renderer: a
+    // Versions come from one clock for all renderers, so that a change only writes the renderer: a
     // crowd's frame change then sets its renderers' sprites without waiting to read each one first.
-    private static int s_keyClock;
+    private static int s_stateClock;
 
-    private protected void KeysChanged() => KeyVersion = ++s_keyClock;
+    /// <summary>Whether the renderer waits in the registry's list of changed renderers.</summary>
+    internal bool ChangeQueued { get; set; }
+
+    /// <summary>The renderer's place in the draw order, kept by the draw order; a hint that it checks.</summary>
+    internal int DrawIndex { get; set; } = -1;
+
+    /// <summary>Takes a new version and tells the draw order, once until it has looked, that this renderer needs reading.</summary>
+    private protected void StateChanged()
+    {
+        StateVersion = ++s_stateClock;
+        if (!ChangeQueued && RegistryIndex >= 0)
+            RendererRegistry.Changed(this);
+    }
 
     /// <summary>
-    /// Whether <see cref="KeyVersion"/> covers every key, so that the draw order may keep them between
-    /// frames; renderers whose texture comes from elsewhere say no and are read every frame.
+    /// Whether <see cref="StateVersion"/> covers all the renderer's state, so that the draw order may keep it
+    /// between frames; renderers whose texture comes from elsewhere say no and are read every frame.
     /// </summary>
-    internal virtual bool TracksKeys => false;
+    internal virtual bool TracksState => false;
 
     internal int Sequence { get; set; }
 
@@ -139,12 +154,11 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer draws exactly one quad, which the draw order then keeps in its entry.</summary>
     internal virtual bool DrawsOneQuad => false;
 
-    /// <summary>
-    /// For a one-quad renderer, <see cref="Prepare"/> that writes the world corners into the draw
-    /// order's own copy. <paramref name="stamp"/> says which build that copy holds; the corners are
-    /// written only when it is not the latest. False when there is nothing to draw.
-    /// </summary>
-    internal virtual bool PrepareQuad(Span<Vertex> corners, ref int stamp) => false;
+    /// <summary>For a one-quad renderer, whether it has a quad to draw now.</summary>
+    internal virtual bool HasQuad => false;
+
+    /// <summary>For a one-quad renderer, its quad around its object's origin; read again only when <see cref="StateVersion"/> changed.</summary>
+    internal virtual void ReadQuad(out LocalQuad quad) => quad = default;
 
     /// <summary>Appends the cached world geometry to the batch with the material and texture that sorting found.</summary>
     internal abstract void Emit(Batcher batcher, Material material, Texture? texture);

@@ -4,6 +4,7 @@ namespace Orvane.Engine.Graphics;
 internal static class RendererRegistry
 {
     private static readonly List<Renderer> s_renderers = [];
+    private static readonly List<Renderer> s_changed = [];
     private static int s_nextSequence;
 
     public static IReadOnlyList<Renderer> All => s_renderers;
@@ -32,5 +33,30 @@ internal static class RendererRegistry
         s_renderers.RemoveAt(s_renderers.Count - 1);
         renderer.RegistryIndex = -1;
         Version++;
+    }
+
+    /// <summary>Renderers whose state changed while registered and watched, each once until <see cref="ClearChanged"/>.</summary>
+    public static List<Renderer> ChangedRenderers => s_changed;
+
+    /// <summary>
+    /// Whether a draw order reads <see cref="ChangedRenderers"/> each frame. Unwatched, changes are not listed:
+    /// the list would only hold on to renderers, and a draw order that starts reads every renderer anyway.
+    /// </summary>
+    public static bool ChangesWatched { get; set; }
+
+    public static void Changed(Renderer renderer)
+    {
+        if (!ChangesWatched)
+            return;
+        renderer.ChangeQueued = true;
+        s_changed.Add(renderer);
+    }
+
+    /// <summary>Empties the list of changed renderers once the draw order has read it.</summary>
+    public static void ClearChanged()
+    {
+        foreach (var renderer in s_changed)
+            renderer.ChangeQueued = false;
+        s_changed.Clear();
     }
 }

@@ -1,6 +1,6 @@
 namespace Orvane.Engine.Graphics;
 
-/// <summary>A renderer with the keys that place it in the drawing order.</summary>
+/// <summary>A renderer with the keys that place it in the drawing order; what culling reads of it is in a <see cref="CullEntry"/>.</summary>
 internal struct SortEntry
 {
     /// <summary>The sorting layer's place above the order within it, as one number.</summary>
@@ -13,108 +13,117 @@ internal struct SortEntry
     public long Batch;
 
     public int Sequence;
-    public bool Drawable;
     public Renderer Renderer;
-
-    /// <summary>The bit of the object's layer, for the cameras' culling masks.</summary>
-    public int LayerBit;
-
-    /// <summary>The world bounds in the xy plane, for culling.</summary>
-    public Vector2 Min;
-    public Vector2 Max;
 
     public Material Material;
     public Texture? Texture;
     public MaterialPropertyBlock? Block;
 
-    /// <summary>True when the renderer draws one quad, whose corners the draw order keeps at this entry's place.</summary>
-    public bool IsQuad;
-
-    /// <summary>The renderer's build that the corners at this entry's place hold; -1 for none.</summary>
-    public int QuadStamp;
-
-    /// <summary>Whether a camera drew the renderer this frame, and what was last reported to it.</summary>
-    public bool Seen;
-    public bool Reported;
-
-    /// <summary>The renderer's key version and its material's version when the keys were read.</summary>
-    public int KeyVersion;
+    /// <summary>The renderer's state version and its material's version when the keys were read.</summary>
+    public int StateVersion;
     public int MaterialVersion;
 
     /// <summary>What the renderer's type says of itself, read once when the entry takes the renderer.</summary>
     public bool DrawsOneQuad;
-    public bool TracksKeys;
+    public bool TracksState;
 
     /// <summary>
-    /// Prepares the renderer and reads its keys; a quad renderer writes its corners into <paramref name="corners"/>.
-    /// The layer is read again only when <paramref name="readLayer"/> says so.
+    /// For a one-quad renderer: whether the entry holds the renderer's state as last read, so that until the
+    /// renderer changes or something is destroyed the renderer itself is not read again.
     /// </summary>
-    public void Refresh(bool readLayer, Span<Vertex> corners)
+    public bool Known;
+
+    /// <summary>
+    /// Brings the entry and its <paramref name="cull"/> up to date with its renderer; a one-quad renderer's quad is
+    /// kept in <paramref name="slot"/> and its world corners in <paramref name="corners"/>, both at this entry's place. The layer is read again
+    /// only when <paramref name="readLayer"/> says so, and a kept material's version only when
+    /// <paramref name="materialsChanged"/> says that some material changed. True when a key that places the entry in the order may
+    /// have changed: where neither of two neighbours changed, they are still in order.
+    /// </summary>
+    public bool Refresh(ref CullEntry cull, bool readLayer, bool materialsChanged, Span<Vertex> corners, ref QuadSlot slot)
     {
-        var renderer = Renderer;
-        bool drawable;
-        var built = QuadStamp;
-        if (DrawsOneQuad)
-            IsQuad = drawable = renderer.PrepareQuad(corners, ref QuadStamp);
-        else
-        {
-            drawable = renderer.Prepare();
-            IsQuad = false;
-        }
-        Seen = false;
+        cull.Seen = false;
+        var depth = Depth;
+        var keys = DrawsOneQuad ? RefreshQuad(ref cull, readLayer, materialsChanged, corners, ref slot) : RefreshShape(ref cull, readLayer);
+        return keys || Depth != depth;
+    }
+
+    /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
+    public void Reset(Renderer renderer, out CullEntry cull)
+    {
+        Renderer = renderer;
+        Material = null!;
+        Known = false;
+        DrawsOneQuad = renderer.DrawsOneQuad;
+        TracksState = renderer.TracksState;
+        cull = new CullEntry { Reported = renderer.IsVisible, LayerBit = 1 << renderer.SceneObject.Layer };
+    }
+
+    private bool RefreshQuad(ref CullEntry cull, bool readLayer, bool materialsChanged, Span<Vertex> corners, ref QuadSlot slot)
+    {
         var material = Material;
-        if (drawable != Drawable || !TracksKeys || KeyVersion != renderer.KeyVersion || !material.IsAlive() || MaterialVersion != material.Version)
-            RefreshKeys(renderer, drawable);
-        Drawable = drawable;
-        if (readLayer)
-            LayerBit = 1 << renderer.SceneObject.Layer;
-        if (!drawable)
-            return;
-        if (IsQuad)
+        var keys = false;
+        if (!Known)
         {
-            // The corners are the bounds: they are read again only when the renderer wrote new ones.
-            if (QuadStamp != built)
-                BoundsFromQuad(corners);
-            return;
+            var renderer = Renderer;
+            var drawable = renderer.HasQuad;
+            if (drawable != cull.Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
+                keys = RefreshKeys(renderer, drawable);
+            cull.Drawable = cull.IsQuad = drawable;
+            Known = TracksState;
         }
+        else if (materialsChanged && MaterialVersion != material.Version)
+            keys = RefreshKeys(Renderer, cull.Drawable);
+        if (readLayer)
+            cull.LayerBit = 1 << Renderer.SceneObject.Layer;
+        slot.Steady = Known;
+        if (!cull.Drawable)
+            return keys;
+        if (slot.Version != StateVersion || !TracksState)
+        {
+            Renderer.ReadQuad(out slot.Quad);
+            slot.Transform = Renderer.Transform;
+            slot.Version = StateVersion;
+        }
+        else if (slot.Transform.Version == slot.TransformVersion)
+            return keys;
+        slot.TransformVersion = slot.Transform.Version;
+        slot.Quad.Place(slot.Transform, corners, out var min, out var max);
+        cull.Min = new Vector2(min.X, min.Y);
+        cull.Max = new Vector2(max.X, max.Y);
+        Depth = slot.Depth = (min.Z + max.Z) / 2f;
+        return keys;
+    }
+
+    private bool RefreshShape(ref CullEntry cull, bool readLayer)
+    {
+        var keys = false;
+        var renderer = Renderer;
+        var drawable = renderer.Prepare();
+        cull.IsQuad = false;
+        var material = Material;
+        if (drawable != cull.Drawable || !TracksState || StateVersion != renderer.StateVersion || !material.IsAlive() || MaterialVersion != material.Version)
+            keys = RefreshKeys(renderer, drawable);
+        cull.Drawable = drawable;
+        if (readLayer)
+            cull.LayerBit = 1 << renderer.SceneObject.Layer;
+        if (!drawable)
+            return keys;
         var bounds = renderer.WorldBounds;
         Depth = bounds.Center.Z;
         var min = bounds.Min;
         var max = bounds.Max;
-        Min = new Vector2(min.X, min.Y);
-        Max = new Vector2(max.X, max.Y);
+        cull.Min = new Vector2(min.X, min.Y);
+        cull.Max = new Vector2(max.X, max.Y);
+        return keys;
     }
 
-    private void BoundsFromQuad(ReadOnlySpan<Vertex> corners)
-    {
-        var a = corners[0];
-        var b = corners[1];
-        var c = corners[2];
-        var d = corners[3];
-        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var minZ = MathF.Min(MathF.Min(a.Z, b.Z), MathF.Min(c.Z, d.Z));
-        var maxZ = MathF.Max(MathF.Max(a.Z, b.Z), MathF.Max(c.Z, d.Z));
-        Min = new Vector2(minX, minY);
-        Max = new Vector2(maxX, maxY);
-        Depth = (minZ + maxZ) / 2f;
-    }
+    /// <summary>Whether <paramref name="other"/>, drawn just before, batches as this entry does.</summary>
+    public readonly bool SameBatchState(in SortEntry other) =>
+        ReferenceEquals(Material, other.Material) && ReferenceEquals(Texture, other.Texture) && ReferenceEquals(Block, other.Block);
 
-    /// <summary>Forgets the cached keys, for an entry that now holds another renderer.</summary>
-    public void Reset(Renderer renderer)
-    {
-        Renderer = renderer;
-        Reported = renderer.IsVisible;
-        Material = null!;
-        QuadStamp = -1;
-        DrawsOneQuad = renderer.DrawsOneQuad;
-        TracksKeys = renderer.TracksKeys;
-        LayerBit = 1 << renderer.SceneObject.Layer;
-    }
-
-    private void RefreshKeys(Renderer renderer, bool drawable)
+    /// <summary>Reads the keys again; always true, for the callers that report it.</summary>
+    private bool RefreshKeys(Renderer renderer, bool drawable)
     {
         Layered = ((long)SortingLayer.GetLayerValueFromId(renderer.SortingLayerId) << 32) + ((long)renderer.SortingOrder - int.MinValue);
         Material = renderer.EffectiveMaterial;
@@ -123,7 +132,8 @@ internal struct SortEntry
         // Equal material state, not the same material object, is what lets renderers share a batch.
         Batch = (long)(Material.StateId & 0xFFFF_FFFF_0000_0000UL) | (uint)(Texture?.InstanceId ?? 0);
         Sequence = renderer.Sequence;
-        KeyVersion = renderer.KeyVersion;
+        StateVersion = renderer.StateVersion;
         MaterialVersion = Material.Version;
+        return true;
     }
 }

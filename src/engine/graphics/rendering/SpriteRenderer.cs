@@ -6,20 +6,16 @@ namespace Orvane.Engine.Graphics;
 /// <summary>Draws a sprite at its object's transform, tinted and optionally mirrored about its pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private int _stamp;
     private Sprite? _sprite;
     private Color _color = Color.White;
     private uint _packedColor = uint.MaxValue;
     private bool _flipX;
     private bool _flipY;
-    private int _builtVersion = -1;
-    private bool _stale = true;
-    private Transform? _transform;
 
     public Sprite? Sprite
     {
         get => _sprite.IsAlive() ? _sprite : null;
-        set { _sprite = value; _stale = true; KeysChanged(); }
+        set { _sprite = value; StateChanged(); }
     }
 
     /// <summary>
@@ -37,32 +33,32 @@ public sealed class SpriteRenderer : Renderer
     public Color Color
     {
         get => _color;
-        set { _color = value; _packedColor = Pack(value); _stale = true; }
+        set { _color = value; _packedColor = Pack(value); StateChanged(); }
     }
 
     public bool FlipX
     {
         get => _flipX;
-        set { _flipX = value; _stale = true; }
+        set { _flipX = value; StateChanged(); }
     }
 
     public bool FlipY
     {
         get => _flipY;
-        set { _flipY = value; _stale = true; }
+        set { _flipY = value; StateChanged(); }
     }
 
     internal override Texture? BatchTexture => Sprite?.Texture;
 
-    internal override bool TracksKeys => true;
+    internal override bool TracksState => true;
 
     /// <summary>Brings the bounds up to date, for callers outside the draw order.</summary>
     internal override bool Prepare()
     {
-        if (!Ready(out var sprite, out var transform))
+        if (!Ready(out var sprite))
             return false;
         Span<Vertex> scratch = stackalloc Vertex[4];
-        Build(sprite, transform, scratch);
+        Build(sprite, scratch);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var corner in scratch)
@@ -77,66 +73,49 @@ public sealed class SpriteRenderer : Renderer
 
     internal override bool DrawsOneQuad => true;
 
-    internal override bool PrepareQuad(Span<Vertex> corners, ref int stamp)
+    internal override bool HasQuad => Ready(out _);
+
+    internal override void ReadQuad(out LocalQuad quad)
     {
-        if (!Ready(out var sprite, out var transform))
-            return false;
-        var version = transform.Version;
-        if (!_stale && version == _builtVersion && stamp == _stamp)
-            return true;
-        Build(sprite, transform, corners);
-        _builtVersion = version;
-        _stale = false;
-        stamp = ++_stamp;
-        return true;
+        if (Ready(out var sprite))
+            Read(sprite, out quad);
+        else
+            quad = default;
     }
 
     internal override void Emit(Batcher batcher, Material material, Texture? texture)
     {
-        if (!Ready(out var sprite, out var transform))
+        if (!Ready(out var sprite))
             return;
         Span<Vertex> corners = stackalloc Vertex[4];
-        Build(sprite, transform, corners);
+        Build(sprite, corners);
         batcher.AppendQuad(material, texture, PropertyBlock, corners);
     }
 
-    private bool Ready([NotNullWhen(true)] out Sprite? sprite, out Transform transform)
+    private bool Ready([NotNullWhen(true)] out Sprite? sprite)
     {
         sprite = Sprite;
-        // An object keeps its transform for life; holding it saves a step through the object each frame.
-        transform = _transform ??= Transform;
         return sprite is not null && sprite.Texture.IsAlive();
     }
 
     /// <summary>Writes the world corners; the draw order takes its bounds from them, so they are not kept here.</summary>
-    private void Build(Sprite sprite, Transform transform, Span<Vertex> corners)
+    private void Build(Sprite sprite, Span<Vertex> corners)
     {
-        var (origin, axisX, axisY) = Axes(transform);
-        axisX *= _flipX ? -1f : 1f;
-        axisY *= _flipY ? -1f : 1f;
-        var color = _packedColor;
-        var local = sprite.Vertices;
-        var uv = sprite.Uv;
-        for (var i = 0; i < 4; i++)
-        {
-            var world = origin + axisX * local[i].X + axisY * local[i].Y;
-            corners[i] = new Vertex(world.X, world.Y, world.Z, uv[i].X, uv[i].Y, color);
-        }
+        Read(sprite, out var quad);
+        quad.Place(Transform, corners);
     }
 
-    /// <summary>
-    /// The world origin and the images of the local x and y axes. Corners are the origin plus the axes
-    /// scaled, which is cheaper than four full transforms; a root object without rotation, the common
-    /// moving sprite, needs no matrix at all.
-    /// </summary>
-    private static (Vector3 Origin, Vector3 AxisX, Vector3 AxisY) Axes(Transform transform)
+    /// <summary>The sprite's rectangle around the pivot, mirrored as the flips say, with its texture coordinates and the tint.</summary>
+    private void Read(Sprite sprite, out LocalQuad quad)
     {
-        if (transform.Parent is null && transform.LocalRotation.IsIdentity)
-        {
-            var scale = transform.LocalScale;
-            return (transform.LocalPosition, new Vector3(scale.X, 0f, 0f), new Vector3(0f, scale.Y, 0f));
-        }
-        var matrix = transform.LocalToWorldMatrix;
-        return (matrix.Translation, new Vector3(matrix.M11, matrix.M12, matrix.M13), new Vector3(matrix.M21, matrix.M22, matrix.M23));
+        var mirror = new Vector2(_flipX ? -1f : 1f, _flipY ? -1f : 1f);
+        // A sprite's outline is a rectangle: its first corner holds both low edges, its last both high ones.
+        var local = sprite.Vertices;
+        var uv = sprite.Uv;
+        var low = local[0] * mirror;
+        var high = local[3] * mirror;
+        quad.Corners = new Vector4(low, high.X, high.Y);
+        quad.Uv = new Vector4(uv[0], uv[3].X, uv[3].Y);
+        quad.Color = _packedColor;
     }
 }

@@ -49,6 +49,9 @@ public sealed class Material : GraphicsResource
     /// <summary>Rises on every change; renderers that cache per material can tell.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Rises whenever any material changes, so that a cache over many materials can tell without asking each.</summary>
+    internal static int Changes { get; private set; }
+
     public Texture? MainTexture
     {
         get => GetTexture(MainTextureProperty);
@@ -79,19 +82,19 @@ public sealed class Material : GraphicsResource
     /// <summary>The triangles that "_Cull" asks to leave out; none when it is unset or not a known mode.</summary>
     public CullMode Cull => _ints.TryGetValue("_Cull", out var cull) && Enum.IsDefined((CullMode)cull) ? (CullMode)cull : CullMode.Off;
 
-    public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
+    public void SetFloat(string name, float value) { _floats[name] = value; Changed(); }
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
-    public void SetInt(string name, int value) { _ints[name] = value; Version++; }
+    public void SetInt(string name, int value) { _ints[name] = value; Changed(); }
 
     public int GetInt(string name) => _ints.GetValueOrDefault(name);
 
-    public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
+    public void SetColor(string name, Color value) { _colors[name] = value; Changed(); }
 
     public Color GetColor(string name) => _colors.GetValueOrDefault(name);
 
-    public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; Changed(); }
 
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
 
@@ -101,7 +104,7 @@ public sealed class Material : GraphicsResource
             _textures.Remove(name);
         else
             _textures[name] = value;
-        Version++;
+        Changed();
     }
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var texture) && texture.IsAlive() ? texture : null;
@@ -167,10 +170,16 @@ public sealed class Material : GraphicsResource
 
     internal Dictionary<string, Texture> Textures => _textures;
 
+    private void Changed()
+    {
+        Version++;
+        Changes++;
+    }
+
     private void KeywordsChanged()
     {
         _variant = null;
-        Version++;
+        Changed();
     }
 
     private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
