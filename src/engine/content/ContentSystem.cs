@@ -48,10 +48,12 @@ public sealed class ContentSystem : IDisposable
         var hashLocation = new ResourceLocation(Path.Combine(RuntimePath, ContentCatalog.HashFileName), "Catalog", "catalog.hash", typeof(ContentCatalog));
         var path = ResourceManager.TransformInternalId(catalogLocation);
         var bytes = await Fetch(path);
+        StartupTrace.Mark("catalog file read");
         var hashPath = ResourceManager.TransformInternalId(hashLocation);
         // Read on a worker: the catalog is the largest text that a start reads before anything shows.
         var (catalog, hash) = await BackgroundWork.Run(() =>
             (ContentCatalog.Parse(path, bytes), File.Exists(hashPath) ? File.ReadAllText(hashPath).Trim() : ContentCatalog.HashOf(bytes)));
+        StartupTrace.Mark("catalog parsed");
         _catalogHash = hash;
         await Frame.ToMainThread();
         var locator = new CatalogLocator(path, catalog, Path.GetDirectoryName(path)!, RuntimePath);
