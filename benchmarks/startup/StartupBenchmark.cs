@@ -11,7 +11,8 @@ namespace Orvane.Benchmarks.Startup;
 /// context and creates the script engine. Both are started the same way; each runs several times, taking
 /// turns, and the medians are compared: the launch may take at most twice the bare start. The launch
 /// marks each step of its start, and the rows under the figure give each step's median time since the
-/// process started, with the frame it fell in.
+/// process started, in that order, with the thread that did it (the start's own or a worker), the frame
+/// it fell in, and the time since the step before it on the same thread: what that step cost, or waited.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -69,25 +70,46 @@ public sealed class StartupBenchmark : IBenchmark
             ? [shipped]
             : ["dotnet", Path.Combine(AppContext.BaseDirectory, assembly)];
 
-    /// <summary>One row a step of the launch, in the order of the first run: its median time since the process started, and its frame.</summary>
+    /// <summary>
+    /// One row a step of the launch, in the order of their median times since the process started: the thread,
+    /// the frame, and the time since the step before it on the same thread.
+    /// </summary>
     private static IEnumerable<BenchResult> StepRows(List<List<StartMark>> runs)
     {
         if (runs.Any(run => run.Count == 0))
             throw new InvalidOperationException("the launch wrote no marks of its start's steps");
-        foreach (var step in runs[0].Select(mark => mark.Step).Distinct())
+        var timed = runs.Select(SinceBefore).ToList();
+        var steps = runs[0].Select(mark => (mark.Step, mark.Worker)).Distinct().Select(key =>
         {
-            var seen = runs.SelectMany(run => run.Where(mark => mark.Step == step).Take(1)).ToList();
-            var frame = (int)Median([.. seen.Select(mark => (double)mark.Frame)]);
-            yield return new BenchResult($"  step, frame {frame}: {step}", Median([.. seen.Select(mark => mark.Milliseconds)]), "ms");
+            var seen = timed.SelectMany(run => run.Where(step => (step.Mark.Step, step.Mark.Worker) == key).Take(1)).ToList();
+            return (Key: key, Milliseconds: Median([.. seen.Select(step => step.Mark.Milliseconds)]),
+                Frame: (int)Median([.. seen.Select(step => (double)step.Mark.Frame)]), Since: Median([.. seen.Select(step => step.Since)]));
+        }).OrderBy(step => step.Milliseconds);
+        foreach (var (key, ms, frame, since) in steps)
+        {
+            var thread = key.Worker ? "worker" : "main";
+            yield return new BenchResult(FormattableString.Invariant($"  {thread}, frame {frame}, +{since:0.0}: {key.Step}"), ms, "ms");
         }
     }
 
-    /// <summary>A mark that the launch wrote: a step, its milliseconds since the process started, and its frame.</summary>
-    private sealed record StartMark(string Step, double Milliseconds, int Frame)
+    /// <summary>Each mark of one run with the milliseconds since the mark before it on the same thread, or since the process started.</summary>
+    private static List<(StartMark Mark, double Since)> SinceBefore(List<StartMark> run)
+    {
+        var last = new Dictionary<bool, double>();
+        return [.. run.OrderBy(mark => mark.Milliseconds).Select(mark =>
+        {
+            var since = mark.Milliseconds - last.GetValueOrDefault(mark.Worker);
+            last[mark.Worker] = mark.Milliseconds;
+            return (mark, since);
+        })];
+    }
+
+    /// <summary>A mark that the launch wrote: a step, its milliseconds since the process started, its frame, and whether a worker did it.</summary>
+    private sealed record StartMark(string Step, double Milliseconds, int Frame, bool Worker)
     {
         public static StartMark? Parse(string line)
         {
-            // "startup mark: 12.3 ms, frame 4: step"
+            // "startup mark: 12.3 ms, frame 4: step", or "startup mark: 12.3 ms, frame 4, worker: step"
             if (!line.StartsWith(StartupTrace.Prefix, StringComparison.Ordinal))
                 return null;
             var rest = line[StartupTrace.Prefix.Length..];
@@ -95,8 +117,12 @@ public sealed class StartupBenchmark : IBenchmark
             var colon = rest.IndexOf(": ", StringComparison.Ordinal);
             if (ms < 0 || colon < ms)
                 return null;
+            var frame = rest[(ms + 11)..colon];
+            var worker = frame.EndsWith(StartupTrace.WorkerTag, StringComparison.Ordinal);
+            if (worker)
+                frame = frame[..^StartupTrace.WorkerTag.Length];
             var culture = System.Globalization.CultureInfo.InvariantCulture;
-            return new StartMark(rest[(colon + 2)..], double.Parse(rest[..ms], culture), int.Parse(rest[(ms + 11)..colon], culture));
+            return new StartMark(rest[(colon + 2)..], double.Parse(rest[..ms], culture), int.Parse(frame, culture), worker);
         }
     }
 

@@ -42,10 +42,9 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         }
 
         DebugPort = options.Debug ? OpenDebugPort(options.DebugPort) : null;
-        var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
         Engine = DebugPort is { } port
-            ? new V8ScriptEngine("orvane", flags | V8ScriptEngineFlags.EnableDebugging, port)
-            : new V8ScriptEngine("orvane", flags);
+            ? new V8ScriptEngine(EngineName, EngineFlags | V8ScriptEngineFlags.EnableDebugging, port)
+            : SpareEngine.Take() ?? new V8ScriptEngine(EngineName, EngineFlags);
         StartupTrace.Mark("script engine: V8 engine made");
         Engine.DocumentSettings.Loader = _loader;
         Engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;
@@ -79,6 +78,10 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         if (_tickEachFrame)
             Runtime.LateModules += EndFrame;
     }
+
+    internal const string EngineName = "orvane";
+
+    internal const V8ScriptEngineFlags EngineFlags = V8ScriptEngineFlags.EnableDynamicModuleImports;
 
     /// <summary>The name of the file, in <see cref="ScriptOptions.CodeCacheFolder"/>, that keeps the bound API's compiled code.</summary>
     public const string ApiCodeCacheFile = "script-api.codecache";

@@ -29,6 +29,10 @@ public static class CommandLine
     public static int Run(string[] args) =>
         Run(args, Directory.GetCurrentDirectory(), Console.Out, Console.Error, App.Player.Play);
 
+    /// <summary>Whether <paramref name="args"/> play a game without the script debugger, told before they are parsed: no command, no help, no "--debug".</summary>
+    public static bool PlaysWithoutDebugger(string[] args) =>
+        args is not ["pack" or "types", ..] && !args.Any(arg => arg is "-h" or "--help" or "-?" or "--version" or "--debug");
+
     /// <summary>Runs the command line; <paramref name="play"/> is called with the checked options and returns the exit code.</summary>
     public static int Run(string[] args, string workingFolder, TextWriter output, TextWriter error, Func<LaunchOptions, int> play)
     {

@@ -47,11 +47,9 @@ public sealed class ContentSystem : IDisposable
         var catalogLocation = new ResourceLocation(Path.Combine(RuntimePath, ContentCatalog.FileName), "Catalog", "catalog", typeof(ContentCatalog));
         var hashLocation = new ResourceLocation(Path.Combine(RuntimePath, ContentCatalog.HashFileName), "Catalog", "catalog.hash", typeof(ContentCatalog));
         var path = ResourceManager.TransformInternalId(catalogLocation);
-        var bytes = await Fetch(path);
         var hashPath = ResourceManager.TransformInternalId(hashLocation);
-        // Read on a worker: the catalog is the largest text that a start reads before anything shows.
-        var (catalog, hash) = await BackgroundWork.Run(() =>
-            (ContentCatalog.Parse(path, bytes), File.Exists(hashPath) ? File.ReadAllText(hashPath).Trim() : ContentCatalog.HashOf(bytes)));
+        var (catalog, hash) = await ReadCatalog(path, hashPath);
+        StartupTrace.Mark("catalog read");
         _catalogHash = hash;
         await Frame.ToMainThread();
         var locator = new CatalogLocator(path, catalog, Path.GetDirectoryName(path)!, RuntimePath);
@@ -245,12 +243,42 @@ public sealed class ContentSystem : IDisposable
 
     private string Remote(string file) => RemoteAddress!.TrimEnd('/') + "/" + file;
 
-    private static async Task<byte[]> Fetch(string path)
+    /// <summary>
+    /// Reads the catalog and its hash, parsed by the worker that read the file: the catalog is the largest text
+    /// that a start reads before anything shows, and the main thread is drawing the first frames meanwhile.
+    /// </summary>
+    private static async Task<(ContentCatalog Catalog, string Hash)> ReadCatalog(string path, string hashPath)
     {
         using var request = HttpFetch.Get(path);
+        request.Decoder = bytes => new ParsedCatalog(path, hashPath, bytes);
         await request.SendAsync();
         if (request.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot read the catalog '{path}': {request.Error}");
-        return request.Data!;
+        return ((ParsedCatalog)request.Asset!).Take();
+    }
+
+    /// <summary>A catalog parsed on a worker, or the fault that parsing met, thrown as it was where the catalog is taken.</summary>
+    private sealed class ParsedCatalog
+    {
+        private readonly (ContentCatalog, string) _parsed;
+        private readonly System.Runtime.ExceptionServices.ExceptionDispatchInfo? _fault;
+
+        public ParsedCatalog(string path, string hashPath, byte[] bytes)
+        {
+            try
+            {
+                _parsed = (ContentCatalog.Parse(path, bytes), File.Exists(hashPath) ? File.ReadAllText(hashPath).Trim() : ContentCatalog.HashOf(bytes));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                _fault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+            }
+        }
+
+        public (ContentCatalog Catalog, string Hash) Take()
+        {
+            _fault?.Throw();
+            return _parsed;
+        }
     }
 }

@@ -12,7 +12,8 @@ internal sealed class FontImporter : AssetImporter
 
     public override IReadOnlyList<string> Extensions { get; } = [".ttf", ".otf"];
 
-    public override Task<object> ImportAsync(AssetSource source) => Task.FromResult(Import(source));
+    /// <summary>Reads the font on a worker: the default font, the largest file of the launch, arrives while the launch screen draws.</summary>
+    public override Task<object> ImportAsync(AssetSource source) => BackgroundWork.Run(() => Import(source));
 
     public override object Import(AssetSource source)
     {

@@ -1,19 +1,29 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.IO;
 using System.Threading;
 
 namespace Orvane.Engine;
 
 /// <summary>
-/// Marks of the start's steps, each with the milliseconds since the process started and the frame it fell
-/// in, so that a slow start can be taken apart step by step. Written to standard error, only when asked for.
+/// Marks of the start's steps, each with the milliseconds since the process started, the frame it fell in
+/// and whether a worker made it, so that a slow start can be taken apart step by step. Written to standard
+/// error, only when asked for.
 /// </summary>
 public static class StartupTrace
 {
-    /// <summary>The start of every mark's line, followed by the milliseconds, the frame and the step.</summary>
+    /// <summary>The start of every mark's line: "startup mark: 12.3 ms, frame 4: step", with ", worker" after the frame off the start's thread.</summary>
     public const string Prefix = "startup mark: ";
 
+    /// <summary>What follows the frame in the mark of a step done off the thread that made the first mark, the one the start runs on.</summary>
+    public const string WorkerTag = ", worker";
+
+    // The kernel counts a process's start in ticks of this many a second since boot.
+    private const double KernelTicksPerSecond = 100;
+    private const double MostClockDrift = 0.05;
     private static readonly Lock s_lock = new();
-    private static DateTime s_processStart;
+    private static long s_processStart;
+    private static int s_startThread;
 
     /// <summary>Whether the start's steps are marked; false unless set (the program's "--trace-start" sets it).</summary>
     public static bool Enabled { get; set; }
@@ -23,13 +33,47 @@ public static class StartupTrace
     {
         if (!Enabled)
             return;
-        var now = DateTime.UtcNow;
+        var now = Stopwatch.GetTimestamp();
+        var thread = Environment.CurrentManagedThreadId;
         lock (s_lock)
         {
-            if (s_processStart == default)
-                s_processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            var ms = (now - s_processStart).TotalMilliseconds;
-            Console.Error.WriteLine(FormattableString.Invariant($"{Prefix}{ms:0.0} ms, frame {Time.FrameCount}: {step}"));
+            if (s_processStart == 0)
+            {
+                s_processStart = ProcessStart();
+                s_startThread = thread;
+            }
+            var ms = Stopwatch.GetElapsedTime(s_processStart, now).TotalMilliseconds;
+            var worker = thread == s_startThread ? "" : WorkerTag;
+            Console.Error.WriteLine(FormattableString.Invariant($"{Prefix}{ms:0.0} ms, frame {Time.FrameCount}{worker}: {step}"));
+        }
+    }
+
+    /// <summary>
+    /// When the process started, on the clock of <see cref="Stopwatch"/>: read from the kernel's own files,
+    /// which costs a fraction of a millisecond, where the process class would spend milliseconds of the start
+    /// that it measures; that class is the fallback where the files cannot be read.
+    /// </summary>
+    private static long ProcessStart()
+    {
+        try
+        {
+            // The command's name, in parentheses, may hold spaces: the fields are counted after its end.
+            var stat = File.ReadAllText("/proc/self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var startedAfterBoot = double.Parse(fields[19], CultureInfo.InvariantCulture) / KernelTicksPerSecond;
+            // The stopwatch's clock also counts from boot, finely, but not while the machine slept; the
+            // kernel's uptime, in hundredths, does.
+            var now = Stopwatch.GetTimestamp();
+            var sinceBoot = (double)now / Stopwatch.Frequency;
+            var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+            if (Math.Abs(uptime - sinceBoot) > MostClockDrift)
+                sinceBoot = uptime;
+            return now - (long)((sinceBoot - startedAfterBoot) * Stopwatch.Frequency);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            var age = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
         }
     }
 }

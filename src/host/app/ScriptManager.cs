@@ -72,6 +72,7 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     {
         if (Assets is null)
             throw new InvalidOperationException("The script host has no asset cache to read its modules from.");
+        StartupTrace.Mark("module texts preload begun");
         await Assets.PreloadAssets(JSLabel);
         StartupTrace.Mark("module texts preloaded");
         if (PreparedForThisRun is { IsCompleted: false } prepared)

@@ -57,6 +57,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--headless --data packed --frames 3", true)]
+    [InlineData("--scene Assets/a.scene", true)]
+    [InlineData("--debug", false)]
+    [InlineData("--headless --debug", false)]
+    [InlineData("pack mygame out", false)]
+    [InlineData("types", false)]
+    [InlineData("--help", false)]
+    [InlineData("--version", false)]
+    public void A_script_engine_is_made_ahead_only_for_a_play_without_the_debugger(string args, bool ahead) =>
+        Assert.Equal(ahead, CommandLine.PlaysWithoutDebugger(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+
     [Fact]
     public void Types_prints_the_declarations_of_the_script_api()
     {

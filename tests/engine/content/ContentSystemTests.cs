@@ -3,6 +3,7 @@ using System.Threading;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Orvane.Engine.Content;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Tests.Web;
 
 namespace Orvane.Engine.Tests.Content;
@@ -71,6 +72,10 @@ public sealed class ContentSystemTests : EngineTest
         Assert.Equal(OperationStatus.Failed, handle.Status);
         Assert.Null(handle.Result);
         Assert.Contains(_errors, e => e.Contains(ContentCatalog.FileName, StringComparison.Ordinal));
+        // The parser's own fault, naming the file and the field, not one wrapped by the read that it came with.
+        var expected = Assert.Throws<ContentFormatException>(() => ContentCatalog.Parse(catalog, File.ReadAllBytes(catalog)));
+        var failure = Assert.IsType<ContentFormatException>(handle.OperationException);
+        Assert.Equal(expected.Message, failure.Message);
     }
 
     [Theory]

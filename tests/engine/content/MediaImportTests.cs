@@ -47,6 +47,8 @@ public sealed class MediaImportTests : EngineTest
         Assert.True(font.HasCharacter('A'));
         var fault = Assert.Throws<ContentFormatException>(() => importer.Check(new AssetSource("Assets/Fonts/bad.otf", "not a font"u8.ToArray(), Nothing)));
         Assert.Equal("Assets/Fonts/bad.otf", fault.File);
+        var loading = importer.ImportAsync(new AssetSource("Assets/Fonts/bad.otf", "not a font"u8.ToArray(), Nothing));
+        Assert.Equal("Assets/Fonts/bad.otf", Assert.Throws<ContentFormatException>(() => Wait(loading)).File);
     }
 
     [Fact]

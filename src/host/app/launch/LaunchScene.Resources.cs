@@ -33,6 +33,7 @@ public sealed partial class LaunchScene
         LaunchAnalyzer.Analyzer(LaunchAnalyzer.DEFINE_RES_BEGIN, "");
         AssetManager.RemotePath = LaunchData.resourceUpdateUrl;
         HotUpdateCatalog.DropIncomplete();
+        StartupTrace.Mark("content opening begun");
         await AssetManager.InitializeAsync();
         StartupTrace.Mark("content opened");
         _launchLocators = [.. AssetManager.Instance.Content.ResourceLocators];
@@ -210,6 +211,7 @@ public sealed partial class LaunchScene
     private async Task StartGameAsync()
     {
         SetProgressInfo(0f, LaunchConfig.GetText("prepareRes"));
+        StartupTrace.Mark("font load begun");
         var handle = await AssetManager.Instance.LoadAssetAsync<Font>(LaunchConfig.FontPath);
         if (handle?.asset is not Font font)
         {

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+
+namespace Orvane.Engine.Tests.Core;
+
+public sealed class StartupTraceTests : IDisposable
+{
+    private readonly TextWriter _error = Console.Error;
+    private readonly StringWriter _written = new();
+
+    public StartupTraceTests()
+    {
+        Console.SetError(_written);
+        StartupTrace.Enabled = true;
+    }
+
+    [Fact]
+    public void A_mark_gives_the_time_since_the_process_started_and_tells_a_worker_from_the_start_thread()
+    {
+        StartupTrace.Mark("on the start's thread");
+        var age = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var worker = new Thread(() => StartupTrace.Mark("on a worker"));
+        worker.Start();
+        worker.Join();
+        StartupTrace.Mark("on the start's thread again");
+
+        var lines = _written.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, line => Assert.StartsWith(StartupTrace.Prefix, line, StringComparison.Ordinal));
+        Assert.EndsWith($"frame {Time.FrameCount}: on the start's thread", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith($"frame {Time.FrameCount}{StartupTrace.WorkerTag}: on a worker", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith($"frame {Time.FrameCount}: on the start's thread again", lines[2], StringComparison.Ordinal);
+        // The kernel keeps a process's start in hundredths of a second.
+        var marked = double.Parse(lines[0][StartupTrace.Prefix.Length..lines[0].IndexOf(" ms", StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+        Assert.InRange(marked, age - 50, age + 50);
+    }
+
+    public void Dispose()
+    {
+        StartupTrace.Enabled = false;
+        Console.SetError(_error);
+    }
+}
