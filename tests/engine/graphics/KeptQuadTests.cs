@@ -20,14 +20,15 @@ public sealed class KeptQuadTests : GraphicsTest
         { "moved", false }, { "moved", true },
         { "parent moved", true },
         { "texture destroyed", false }, { "sprite destroyed", true },
-        { "disabled", false },
+        { "disabled", false }, { "parent deactivated", true }, { "layer hidden", false },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void AChangeToAStandingSpriteShowsInTheNextFrame(string change, bool underParent)
     {
-        MakeCamera();
+        // Layer 5 is one that the camera does not see.
+        MakeCamera().CullingMask = ~(1 << 5);
         var texture = Solid(Color.White);
         var parent = new SceneObject("parent").Transform;
         var renderer = new SceneObject("sprite").AddComponent<SpriteRenderer>();
@@ -85,6 +86,14 @@ public sealed class KeptQuadTests : GraphicsTest
                 break;
             case "disabled":
                 renderer.Enabled = false;
+                expected = null;
+                break;
+            case "parent deactivated":
+                parent.SceneObject.SetActive(false);
+                expected = null;
+                break;
+            case "layer hidden":
+                renderer.SceneObject.Layer = 5;
                 expected = null;
                 break;
         }
