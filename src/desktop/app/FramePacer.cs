@@ -4,11 +4,15 @@ namespace Orvane.Desktop.App;
 
 /// <summary>
 /// Holds the loop to <see cref="Time.TargetFrameRate"/> frames a second when the display does not; the
-/// wait serves the work posted to the main thread meanwhile.
+/// wait serves the work posted to the main thread meanwhile, and starts the components that this work enabled.
 /// </summary>
 internal sealed class FramePacer
 {
     private static readonly TimeSpan OneMillisecond = TimeSpan.FromMilliseconds(1);
+    // Each round runs what was queued when it began, and what that work continues with is queued for the
+    // next: a few rounds take a chain of hops through, and their count keeps work that posts itself from
+    // holding up a frame that is due.
+    private const int DueRounds = 4;
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private TimeSpan _nextFrame;
 
@@ -23,8 +27,24 @@ internal sealed class FramePacer
         // A frame that ran long is followed at once, but not made up for with a burst of short ones.
         if (_nextFrame < now)
             _nextFrame = now;
+        // What arrived while the frame ran goes on now, even when the next frame is due at once, rather than
+        // halfway through that frame, after its components.
+        for (var round = 0; round < DueRounds && RunPosted(TimeSpan.Zero); round++)
+        {
+        }
         // Waits are whole milliseconds: a last fraction of one is not spun away; the next frame's wait makes it up.
-        for (var wait = _nextFrame - now; wait >= OneMillisecond; wait = _nextFrame - _watch.Elapsed)
-            MainThread.RunPosted(wait);
+        for (var wait = _nextFrame - _watch.Elapsed; wait >= OneMillisecond; wait = _nextFrame - _watch.Elapsed)
+            RunPosted(wait);
+    }
+
+    /// <summary>Runs the posted work, waiting up to <paramref name="wait"/> for some; true when anything ran.</summary>
+    private static bool RunPosted(TimeSpan wait)
+    {
+        if (!MainThread.RunPosted(wait))
+            return false;
+        // A scene that the work opened starts in the wait, so that the next frame already steps and draws it
+        // instead of only starting it and leaving what its start awaits for the frame after.
+        Runtime.RunStartsBetweenFrames();
+        return true;
     }
 }

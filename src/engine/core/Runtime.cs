@@ -120,6 +120,19 @@ public static class Runtime
             TryQuit();
     }
 
+    /// <summary>
+    /// Starts the components that work run between two frames enabled, such as those of a scene whose load
+    /// finished then, rather than leaving their start to the next frame's beginning; for a driver that waits
+    /// for the next frame on the main thread. Each still starts before its first frame step.
+    /// </summary>
+    [HostOnly]
+    public static void RunStartsBetweenFrames()
+    {
+        if (!IsRunning || HoldsFrames || !MainThread.IsCurrent)
+            return;
+        Lifecycle.RunPendingStarts();
+    }
+
     /// <summary>Asks the application to quit at the end of the current frame.</summary>
     internal static void RequestQuit() => s_quitAsked = true;
 

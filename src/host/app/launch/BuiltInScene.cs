@@ -15,13 +15,14 @@ public static class BuiltInScene
     /// <summary>The file of the scene named <paramref name="name"/>, under its own folder of the data folder.</summary>
     public static string PathOf(string name) => AssetPath.StreamingAssetsPath + name + "/" + name + Extension;
 
-    /// <summary>Reads the scene file off the main thread and builds it as a new scene beside the loaded ones.</summary>
+    /// <summary>Reads and parses the scene file off the main thread and builds it as a new scene beside the loaded ones.</summary>
     /// <exception cref="ContentFormatException">A field of the file is wrong; the message names the file and the field.</exception>
     public static async Task<Engine.Scene> LoadAdditiveAsync(string name)
     {
         var path = PathOf(name);
-        var bytes = await BackgroundWork.Run(() => File.ReadAllBytes(path));
-        var blueprint = Blueprint.ParseScene(name + Extension, bytes);
+        var file = name + Extension;
+        // Parsing touches no scene object: only the building below needs the main thread.
+        var blueprint = await BackgroundWork.Run(() => Blueprint.ParseScene(file, File.ReadAllBytes(path)));
         var scene = Scenes.Create(name);
         blueprint.Instantiate(scene, null, NoAssets.Instance);
         return scene;

@@ -87,6 +87,21 @@ public sealed class LaunchScreenTests : LaunchTest
     }
 
     [Fact]
+    public void A_damaged_launch_scene_is_logged_with_its_file_and_field_and_stops_the_launch()
+    {
+        WriteData("launch/launch.scene", """{"objects": {}}""");
+
+        new SceneObject("Main").AddComponent<Main>();
+        PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
+
+        Assert.Equal("launch: the scene 'launch' could not be opened", LaunchScene.StopReason);
+        var logged = string.Join("\n", LoggedAs(LogKind.Error));
+        Assert.Contains("launch.scene", logged);
+        Assert.Contains("objects", logged);
+        Assert.Null(Engine.Scenes.GetByName(LaunchScene.SceneName));
+    }
+
+    [Fact]
     public void Without_the_launch_package_the_reason_is_shown_over_the_background()
     {
         Directory.Delete(Path.Combine(DataFolder, "launch", "ui"), recursive: true);

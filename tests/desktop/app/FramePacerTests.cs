@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Threading;
+using Orvane.Desktop.App;
+
+namespace Orvane.Desktop.Tests.App;
+
+public sealed class FramePacerTests : EngineTest
+{
+    // 20 frames a second: a period long enough that a worker's post lands well inside it on a busy machine.
+    private const int FramesPerSecond = 20;
+    private static readonly TimeSpan Period = TimeSpan.FromSeconds(1.0 / FramesPerSecond);
+    // The pacer waits in whole milliseconds and may leave the last fraction of one to the next frame.
+    private static readonly TimeSpan Slack = TimeSpan.FromMilliseconds(1);
+
+    private sealed class Starts : Component
+    {
+        public int StartedOnThread { get; private set; } = -1;
+
+        protected internal override void OnStart() => StartedOnThread = Environment.CurrentManagedThreadId;
+    }
+
+    [Fact]
+    public void A_frame_with_nothing_posted_waits_out_its_period()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        pacer.Wait(FramesPerSecond);
+        pacer.Wait(FramesPerSecond);
+        Assert.True(clock.Elapsed >= 2 * Period - Slack, $"two waits took {clock.Elapsed.TotalMilliseconds} ms");
+    }
+
+    [Fact]
+    public void Work_posted_from_a_worker_during_the_wait_runs_in_it_on_the_main_thread_and_the_frame_keeps_its_time()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        var main = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
+        var clock = Stopwatch.StartNew();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Thread.Sleep(5);
+            MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId);
+        });
+        pacer.Wait(FramesPerSecond);
+        Assert.Equal(main, ranOn);
+        Assert.True(clock.Elapsed >= Period - Slack, $"the wait ended after {clock.Elapsed.TotalMilliseconds} ms");
+    }
+
+    [Fact]
+    public void A_scene_that_work_in_the_wait_made_has_started_on_the_main_thread_before_the_next_frame()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        var main = Environment.CurrentManagedThreadId;
+        Starts? component = null;
+        ThreadPool.QueueUserWorkItem(_ => MainThread.Post(() =>
+        {
+            var scene = Engine.Scenes.Create("opened in the wait");
+            component = new SceneObject("launch view", scene).AddComponent<Starts>();
+        }));
+        var clock = Stopwatch.StartNew();
+        pacer.Wait(FramesPerSecond);
+        Assert.NotNull(component);
+        Assert.Equal(main, component.StartedOnThread);
+        Assert.True(clock.Elapsed >= Period - Slack, $"the wait ended after {clock.Elapsed.TotalMilliseconds} ms");
+    }
+
+    [Fact]
+    public void Work_that_posts_itself_does_not_hold_up_a_frame_that_is_due()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        pacer.Wait(FramesPerSecond);
+        var rounds = 0;
+        void Again()
+        {
+            rounds++;
+            MainThread.Post(Again);
+        }
+        MainThread.Post(Again);
+        Thread.Sleep(2 * Period);
+        pacer.Wait(FramesPerSecond);
+        Assert.InRange(rounds, 1, 10);
+    }
+
+    [Fact]
+    public void Work_posted_while_a_frame_ran_long_runs_before_the_next_frame_that_is_due_at_once()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        pacer.Wait(FramesPerSecond);
+        // The frame overruns its period, and a load's result arrives while it runs.
+        // Its continuation hops through the queue once more, as an awaited load's does.
+        var ran = false;
+        MainThread.Post(() => MainThread.Post(() => ran = true));
+        Thread.Sleep(2 * Period);
+        var clock = Stopwatch.StartNew();
+        pacer.Wait(FramesPerSecond);
+        Assert.True(ran);
+        Assert.True(clock.Elapsed < Period, $"a late frame's wait took {clock.Elapsed.TotalMilliseconds} ms");
+    }
+}
