@@ -31,17 +31,22 @@ internal struct QuadSlot
         cull.Seen = false;
         if (!cull.Drawable)
             return false;
-        var version = Transform.Version;
-        if (version == TransformVersion)
+        if (Transform.Version == TransformVersion)
             return false;
-        TransformVersion = version;
+        var depth = Depth;
+        if (Place(ref cull, corners) == depth)
+            return false;
+        entryDepth = Depth;
+        return true;
+    }
+
+    /// <summary>Places the quad from its transform as it is now, with <paramref name="cull"/>'s bounds; returns its depth.</summary>
+    public float Place(ref CullEntry cull, Span<Vertex> corners)
+    {
+        TransformVersion = Transform.Version;
         Quad.Place(Transform, corners, out var min, out var max);
         cull.Min = new Vector2(min.X, min.Y);
         cull.Max = new Vector2(max.X, max.Y);
-        var depth = (min.Z + max.Z) / 2f;
-        if (depth == Depth)
-            return false;
-        Depth = entryDepth = depth;
-        return true;
+        return Depth = (min.Z + max.Z) / 2f;
     }
 }

@@ -87,11 +87,7 @@ internal struct SortEntry
         }
         else if (slot.Transform.Version == slot.TransformVersion)
             return keys;
-        slot.TransformVersion = slot.Transform.Version;
-        slot.Quad.Place(slot.Transform, corners, out var min, out var max);
-        cull.Min = new Vector2(min.X, min.Y);
-        cull.Max = new Vector2(max.X, max.Y);
-        Depth = slot.Depth = (min.Z + max.Z) / 2f;
+        Depth = slot.Place(ref cull, corners);
         return keys;
     }
 

@@ -57,16 +57,9 @@ public sealed class SpriteRenderer : Renderer
     {
         if (!Ready(out var sprite))
             return false;
+        Read(sprite, out var quad);
         Span<Vertex> scratch = stackalloc Vertex[4];
-        Build(sprite, scratch);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var corner in scratch)
-        {
-            var world = new Vector3(corner.X, corner.Y, corner.Z);
-            min = Vector3.Min(min, world);
-            max = Vector3.Max(max, world);
-        }
+        quad.Place(Transform, scratch, out var min, out var max);
         WorldBounds = Bounds.FromMinMax(min, max);
         return true;
     }
@@ -87,8 +80,9 @@ public sealed class SpriteRenderer : Renderer
     {
         if (!Ready(out var sprite))
             return;
+        Read(sprite, out var quad);
         Span<Vertex> corners = stackalloc Vertex[4];
-        Build(sprite, corners);
+        quad.Place(Transform, corners);
         batcher.AppendQuad(material, texture, PropertyBlock, corners);
     }
 
@@ -96,13 +90,6 @@ public sealed class SpriteRenderer : Renderer
     {
         sprite = Sprite;
         return sprite is not null && sprite.Texture.IsAlive();
-    }
-
-    /// <summary>Writes the world corners; the draw order takes its bounds from them, so they are not kept here.</summary>
-    private void Build(Sprite sprite, Span<Vertex> corners)
-    {
-        Read(sprite, out var quad);
-        quad.Place(Transform, corners);
     }
 
     /// <summary>The sprite's rectangle around the pivot, mirrored as the flips say, with its texture coordinates and the tint.</summary>
