@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Engine;
 
 /// <summary>
@@ -7,8 +9,9 @@ namespace Orvane.Engine;
 /// </summary>
 internal sealed class ComponentList
 {
-    private readonly List<Component?> _items = [];
     private readonly Dictionary<Component, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private Component?[] _items = new Component?[16];
+    private int _length;
     private int _running;
     private bool _hasHoles;
 
@@ -18,8 +21,10 @@ internal sealed class ComponentList
     {
         if (_slots.ContainsKey(component))
             return;
-        _slots[component] = _items.Count;
-        _items.Add(component);
+        if (_length == _items.Length)
+            Array.Resize(ref _items, _length * 2);
+        _slots[component] = _length;
+        _items[_length++] = component;
     }
 
     public void Remove(Component component)
@@ -32,37 +37,36 @@ internal sealed class ComponentList
 
     public void Clear()
     {
-        _items.Clear();
+        Array.Clear(_items, 0, _length);
+        _length = 0;
         _slots.Clear();
         _hasHoles = false;
     }
 
+    /// <summary>Calls <paramref name="step"/> on each component that was in the list when the run began.</summary>
+    public void Run(Action<Component> step, bool startedOnly = true) => Run(new DelegateStep(step), startedOnly);
+
     /// <summary>
-    /// Calls <paramref name="step"/> on each component that was in the list when the run began; with
+    /// Runs <paramref name="step"/> on each component that was in the list when the run began; with
     /// <paramref name="fetchAhead"/>, each is asked a few places before its turn to fetch what its step reaches.
+    /// A step that throws is logged, and the run goes on with the next component.
     /// </summary>
-    public void Run(Action<Component> step, bool startedOnly = true, bool fetchAhead = false)
+    public void Run<TStep>(TStep step, bool startedOnly = true, bool fetchAhead = false)
+        where TStep : struct, IComponentStep
     {
         if (_running == 0 && _hasHoles)
             Compact();
         _running++;
         try
         {
-            var count = _items.Count;
-            for (var i = 0; i < count; i++)
+            var count = _length;
+            var next = 0;
+            while (next < count)
             {
-                // Components lie apart in memory: the one a few places on is fetched while this one runs, and
-                // once it has arrived it may ask for the rest of what its step reaches.
-                if (i + 2 * CacheAhead.Distance < count)
-                    CacheAhead.Fetch(_items[i + 2 * CacheAhead.Distance]);
-                if (fetchAhead && i + CacheAhead.Distance < count)
-                    _items[i + CacheAhead.Distance]?.FetchAhead();
-                var component = _items[i];
-                if (component is null || (startedOnly && !component.Started))
-                    continue;
+                // The handler sits outside the walk, so that the walk itself keeps its counters in registers.
                 try
                 {
-                    step(component);
+                    Walk(ref step, startedOnly, fetchAhead, count, ref next);
                 }
                 catch (Exception ex)
                 {
@@ -76,12 +80,39 @@ internal sealed class ComponentList
         }
     }
 
+    /// <summary>
+    /// Steps the components from <paramref name="next"/> on; <paramref name="next"/> is always past the one being
+    /// stepped. Compiled once, fully: the frame's walk over every component then runs the same code whatever
+    /// the process ran before.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Walk<TStep>(ref TStep step, bool startedOnly, bool fetchAhead, int count, ref int next)
+        where TStep : struct, IComponentStep
+    {
+        for (var i = next; i < count; i++)
+        {
+            next = i + 1;
+            // A step may add components, and the array grow: it is read again for each one.
+            var items = _items;
+            // Components lie apart in memory: the one a few places on is fetched while this one runs, and
+            // once it has arrived it may ask for the rest of what its step reaches.
+            if (i + 2 * CacheAhead.Distance < count)
+                CacheAhead.Fetch(items[i + 2 * CacheAhead.Distance]);
+            if (fetchAhead && i + CacheAhead.Distance < count)
+                items[i + CacheAhead.Distance]?.FetchAhead();
+            var component = items[i];
+            if (component is null || (startedOnly && !component.Started))
+                continue;
+            step.Run(component);
+        }
+    }
+
     /// <summary>Copies the current members into <paramref name="into"/>.</summary>
     public void CopyTo(List<Component> into)
     {
-        foreach (var component in _items)
+        for (var i = 0; i < _length; i++)
         {
-            if (component is not null)
+            if (_items[i] is { } component)
                 into.Add(component);
         }
     }
@@ -89,7 +120,7 @@ internal sealed class ComponentList
     private void Compact()
     {
         var write = 0;
-        for (var read = 0; read < _items.Count; read++)
+        for (var read = 0; read < _length; read++)
         {
             var component = _items[read];
             if (component is null)
@@ -98,7 +129,13 @@ internal sealed class ComponentList
             _slots[component] = write;
             write++;
         }
-        _items.RemoveRange(write, _items.Count - write);
+        Array.Clear(_items, write, _length - write);
+        _length = write;
         _hasHoles = false;
+    }
+
+    private readonly struct DelegateStep(Action<Component> action) : IComponentStep
+    {
+        public void Run(Component component) => action(component);
     }
 }

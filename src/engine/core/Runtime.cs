@@ -11,10 +11,6 @@ public static class Runtime
     private const int MaxPhysicsStepsPerFrame = 5;
     private static readonly List<Component> s_notify = [];
     private static readonly List<(EngineObject Target, float Due)> s_destroyQueue = [];
-    // The steps are made with the type, not on their first use: a frame never allocates them.
-    private static readonly Action<Component> s_physicsStep = static c => c.OnPhysicsStep();
-    private static readonly Action<Component> s_frame = static c => c.OnFrame();
-    private static readonly Action<Component> s_lateFrame = static c => c.OnLateFrame();
     private static double s_lastClock;
     private static float s_physicsDebt;
     private static bool s_quitAsked;
@@ -101,13 +97,13 @@ public static class Runtime
 
         Lifecycle.RunPendingStarts();
         FrameStages.End(FrameStage.Preamble);
-        Lifecycle.Frame.Run(s_frame, fetchAhead: true);
+        Lifecycle.Frame.Run(default(CallFrame), fetchAhead: true);
         FrameStages.End(FrameStage.Components);
         Frame.ResumeFrame();
         MainThread.Context.RunPending();
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.LateFrame.Run(s_lateFrame);
+        Lifecycle.LateFrame.Run(default(CallLateFrame));
         LateModules?.Invoke();
         FrameStages.End(FrameStage.LateComponents);
 
@@ -199,7 +195,7 @@ public static class Runtime
         {
             s_physicsDebt -= step;
             Lifecycle.RunPendingStarts();
-            Lifecycle.PhysicsStep.Run(s_physicsStep);
+            Lifecycle.PhysicsStep.Run(default(CallPhysicsStep));
             try
             {
                 PhysicsWorldStep?.Invoke(step);
@@ -269,4 +265,19 @@ public static class Runtime
     }
 
     private static void Notify(ComponentList list, Action<Component> step) => list.Run(step, startedOnly: false);
+
+    private readonly struct CallFrame : IComponentStep
+    {
+        public void Run(Component component) => component.OnFrame();
+    }
+
+    private readonly struct CallLateFrame : IComponentStep
+    {
+        public void Run(Component component) => component.OnLateFrame();
+    }
+
+    private readonly struct CallPhysicsStep : IComponentStep
+    {
+        public void Run(Component component) => component.OnPhysicsStep();
+    }
 }

@@ -1,16 +1,15 @@
+using System.Runtime.InteropServices;
+
 namespace Orvane.Engine;
 
 /// <summary>Position, rotation and scale of a scene object in its parent's space, with a cached world matrix.</summary>
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
-    private Vector3 _localPosition;
+    private Placement _placement = new() { Scale = Vector3.One, WorldDirty = true, InverseDirty = true, Plain = true };
     private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
-    private bool _worldDirty = true;
-    private bool _inverseDirty = true;
 
     internal Transform() { }
 
@@ -27,24 +26,32 @@ public sealed class Transform : Component
     internal List<Transform> ChildList => _children;
 
     /// <summary>Rises by one whenever this transform or an ancestor moves, so that caches can tell.</summary>
-    public int Version { get; private set; }
+    public int Version => _placement.Version;
+
+    /// <summary>Whether this is a root without rotation, whose world place is its local position and scale alone.</summary>
+    internal bool IsPlainRoot => _placement.Plain;
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkMoved(); }
+        get => _placement.Position;
+        set { _placement.Position = value; MarkMoved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkMoved(); }
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _placement.Plain = IsPlain();
+            MarkMoved();
+        }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; MarkMoved(); }
+        get => _placement.Scale;
+        set { _placement.Scale = value; MarkMoved(); }
     }
 
     /// <summary>Rotation in degrees about x, y and z, applied z first, then x, then y.</summary>
@@ -73,7 +80,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The world scale, ignoring any skew that rotated parents introduce.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale => Parent is null ? _placement.Scale : _placement.Scale * Parent.LossyScale;
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
@@ -85,11 +92,11 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_worldDirty)
+            if (_placement.WorldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = Matrix4x4.CreateScale(_placement.Scale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_placement.Position);
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _worldDirty = false;
+                _placement.WorldDirty = false;
             }
             return _localToWorld;
         }
@@ -99,10 +106,10 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_inverseDirty || _worldDirty)
+            if (_placement.InverseDirty || _placement.WorldDirty)
             {
                 Matrix4x4.Invert(LocalToWorldMatrix, out _worldToLocal);
-                _inverseDirty = false;
+                _placement.InverseDirty = false;
             }
             return _worldToLocal;
         }
@@ -141,6 +148,7 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         var formerRoot = Parent is null;
         Parent = parent;
+        _placement.Plain = IsPlain();
         parent?._children.Add(this);
         SceneObject.OnParentChanged(formerRoot);
 
@@ -149,7 +157,7 @@ public sealed class Transform : Component
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            _placement.Scale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
         MarkMoved();
     }
@@ -218,22 +226,42 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        _placement.Plain = IsPlain();
     }
+
+    private bool IsPlain() => Parent is null && _localRotation.IsIdentity;
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;
 
     private void MarkMoved()
     {
-        Version++;
-        if (_worldDirty && _inverseDirty)
+        _placement.Version++;
+        if (_placement.WorldDirty && _placement.InverseDirty)
         {
             // Descendants are already stale: no need to walk them again.
             return;
         }
-        _worldDirty = true;
-        _inverseDirty = true;
+        _placement.WorldDirty = true;
+        _placement.InverseDirty = true;
         var children = _children;
         for (var i = 0; i < children.Count; i++)
             children[i].MarkMoved();
+    }
+
+    /// <summary>
+    /// What moving an object and placing what it draws read and write, together in 32 bytes: a walk over many
+    /// moving objects then mostly reaches one cache line of each.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Placement
+    {
+        public Vector3 Position;
+        public int Version;
+        public Vector3 Scale;
+        public bool WorldDirty;
+        public bool InverseDirty;
+
+        /// <summary>A root without rotation: see <see cref="IsPlainRoot"/>.</summary>
+        public bool Plain;
     }
 }

@@ -19,6 +19,7 @@ public sealed class KeptQuadTests : GraphicsTest
         { "scale", false }, { "scale", true },
         { "moved", false }, { "moved", true },
         { "parent moved", true },
+        { "rotated", false }, { "rotated", true }, { "parented", false },
         { "texture destroyed", false }, { "sprite destroyed", true },
         { "disabled", false }, { "parent deactivated", true }, { "layer hidden", false },
     };
@@ -71,6 +72,16 @@ public sealed class KeptQuadTests : GraphicsTest
             case "moved":
                 renderer.Transform.LocalPosition = new Vector3(5, 3, 0);
                 expected = [(5, 3), (9, 3), (5, 7), (9, 7)];
+                break;
+            case "rotated":
+                // A quarter turn to the left about the object's origin.
+                renderer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                expected = [(2, 3), (2, 7), (-2, 3), (-2, 7)];
+                break;
+            case "parented":
+                parent.Position = new Vector3(0, -10, 0);
+                renderer.Transform.SetParent(parent, worldPositionStays: false);
+                expected = [(2, -7), (6, -7), (2, -3), (6, -3)];
                 break;
             case "parent moved":
                 parent.Position = new Vector3(0, -10, 0);
@@ -201,7 +212,8 @@ public sealed class KeptQuadTests : GraphicsTest
             .Single(q => q.All(v => v.X > -10)).ToList();
     }
 
-    private (float X, float Y)[] Corners(Renderer renderer) => [.. Quad(renderer).Select(v => (v.X, v.Y))];
+    // Rounded: a turned quad's corners carry the rounding of the turn.
+    private (float X, float Y)[] Corners(Renderer renderer) => [.. Quad(renderer).Select(v => (MathF.Round(v.X, 4), MathF.Round(v.Y, 4)))];
 
     private static (float X, float Y) Centre(IReadOnlyList<Vertex> quad) => ((quad[0].X + quad[3].X) / 2, (quad[0].Y + quad[3].Y) / 2);
 }

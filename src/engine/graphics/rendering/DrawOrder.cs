@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Engine.Graphics;
 
 /// <summary>
@@ -36,6 +38,7 @@ internal sealed class DrawOrder
     public Vertex[] Corners => _corners;
 
     /// <summary>Prepares every renderer and puts the entries in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update()
     {
         RendererRegistry.ChangesWatched = true;
@@ -58,38 +61,48 @@ internal sealed class DrawOrder
         _layerVersion = SceneObject.LayerVersion;
         var materialsChanged = _materialChanges != Material.Changes;
         _materialChanges = Material.Changes;
+        // Only the steady case is inline, so that the walk over every moving sprite compiles the same way
+        // whatever else the process ran before; the rest are calls apart.
+        var steadyFrame = !readLayers && !materialsChanged;
         var sorted = true;
         var entries = _entries;
         var culls = _culls;
         var corners = _corners;
         var quads = _quads;
         var count = Count;
+        if (count > 0)
+            culls[0].JoinsPrevious = false;
         // The order held at the end of the last update: only a pair with an entry whose keys changed may break it.
         var previousChanged = false;
         for (var i = 0; i < count; i++)
         {
-            ref var entry = ref entries[i];
-            ref var cull = ref culls[i];
             ref var slot = ref quads[i];
             // A steady quad only follows its transform; its entry is not even read.
-            var changed = slot.Steady && !readLayers && !materialsChanged
-                ? slot.Follow(ref cull, corners.AsSpan(i * 4, 4), ref entry.Depth)
-                : entry.Refresh(ref cull, readLayers, materialsChanged, corners.AsSpan(i * 4, 4), ref slot);
-            if (i == 0)
-                cull.JoinsPrevious = false;
-            else if (changed || previousChanged)
-            {
-                ref var previous = ref entries[i - 1];
-                cull.JoinsPrevious = entry.SameBatchState(in previous);
-                if (sorted && SortEntryComparer.Order(in previous, in entry) > 0)
-                    sorted = false;
-            }
+            var changed = slot.Steady && steadyFrame
+                ? slot.Follow(ref culls[i], corners.AsSpan(i * 4, 4), ref entries[i].Depth)
+                : Refresh(i, readLayers, materialsChanged);
+            if ((changed || previousChanged) && i > 0 && BreaksOrder(i))
+                sorted = false;
             previousChanged = changed;
         }
         FrameStages.End(FrameStage.Transforms);
         if (!sorted)
             Sort();
         FrameStages.End(FrameStage.Sort);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Refresh(int at, bool readLayers, bool materialsChanged) =>
+        _entries[at].Refresh(ref _culls[at], readLayers, materialsChanged, _corners.AsSpan(at * 4, 4), ref _quads[at]);
+
+    /// <summary>Whether entry <paramref name="at"/> comes out of order after the one before it; marks whether it batches with it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool BreaksOrder(int at)
+    {
+        ref var entry = ref _entries[at];
+        ref var previous = ref _entries[at - 1];
+        _culls[at].JoinsPrevious = entry.SameBatchState(in previous);
+        return SortEntryComparer.Order(in previous, in entry) > 0;
     }
 
     private void TakeRegistry()

@@ -19,13 +19,36 @@ internal struct LocalQuad
 
     public uint Color;
 
-    /// <summary>Writes the four corners in world space.</summary>
-    public readonly void Place(Transform transform, Span<Vertex> corners) => Place(transform, corners, out _, out _);
-
-    /// <summary>Writes the four corners in world space, and the box around them.</summary>
-    public readonly void Place(Transform transform, Span<Vertex> corners, out Vector3 min, out Vector3 max)
+    /// <summary>Writes the four corners in world space; returns the box around them.</summary>
+    /// <remarks>
+    /// The draw order's walk over every moving sprite is this method. Its common case, a root object without
+    /// rotation, which needs no matrix, is inlined into the walk on purpose, and the rest is a call apart: left
+    /// to the compiler, what it inlines there follows what else the process ran before, and the same frame
+    /// took up to three times as long after other work.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly (Vector3 Min, Vector3 Max) Place(Transform transform, Span<Vertex> corners)
     {
-        var (origin, axisX, axisY) = Axes(transform);
+        if (!transform.IsPlainRoot)
+            return PlaceByMatrix(transform, corners);
+        var scale = transform.LocalScale;
+        return PlaceAlong(transform.LocalPosition, new Vector3(scale.X, 0f, 0f), new Vector3(0f, scale.Y, 0f), corners);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly (Vector3 Min, Vector3 Max) PlaceByMatrix(Transform transform, Span<Vertex> corners)
+    {
+        var matrix = transform.LocalToWorldMatrix;
+        return PlaceAlong(matrix.Translation, new Vector3(matrix.M11, matrix.M12, matrix.M13), new Vector3(matrix.M21, matrix.M22, matrix.M23), corners);
+    }
+
+    /// <summary>
+    /// Places the corners from the world origin and the images of the local x and y axes: the origin plus the
+    /// axes scaled, which is cheaper than four full transforms.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly (Vector3 Min, Vector3 Max) PlaceAlong(Vector3 origin, Vector3 axisX, Vector3 axisY, Span<Vertex> corners)
+    {
         var a = origin + axisX * Corners.X + axisY * Corners.Y;
         var b = origin + axisX * Corners.Z + axisY * Corners.Y;
         var c = origin + axisX * Corners.X + axisY * Corners.W;
@@ -39,8 +62,15 @@ internal struct LocalQuad
         Write(corners, 0, a, Uv.X, bottom);
         Write(corners, 1, b, Uv.Z, bottom);
         Write(corners, 2, c, Uv.X, top);
-        min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
-        max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+        // A quad with a NaN corner shows nothing whichever way its box falls: the processor's own minimum
+        // serves, without the checks for NaN and signed zeros of the exact one.
+        var va = a.AsVector128();
+        var vb = b.AsVector128();
+        var vc = c.AsVector128();
+        var vd = d.AsVector128();
+        var min = Vector128.MinNative(Vector128.MinNative(va, vb), Vector128.MinNative(vc, vd)).AsVector3();
+        var max = Vector128.MaxNative(Vector128.MaxNative(va, vb), Vector128.MaxNative(vc, vd)).AsVector3();
+        return (min, max);
     }
 
     private static void Write(Span<Vertex> corners, int at, Vector3 position, float u, ulong vAndColor)
@@ -48,21 +78,5 @@ internal struct LocalQuad
         ref var vertex = ref corners[at];
         Unsafe.WriteUnaligned(ref Unsafe.As<Vertex, byte>(ref vertex), position.AsVector128().WithElement(3, u));
         Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref vertex.V), vAndColor);
-    }
-
-    /// <summary>
-    /// The world origin and the images of the local x and y axes. Corners are the origin plus the axes
-    /// scaled, which is cheaper than four full transforms; a root object without rotation, the common
-    /// moving sprite, needs no matrix at all.
-    /// </summary>
-    private static (Vector3 Origin, Vector3 AxisX, Vector3 AxisY) Axes(Transform transform)
-    {
-        if (transform.Parent is null && transform.LocalRotation.IsIdentity)
-        {
-            var scale = transform.LocalScale;
-            return (transform.LocalPosition, new Vector3(scale.X, 0f, 0f), new Vector3(0f, scale.Y, 0f));
-        }
-        var matrix = transform.LocalToWorldMatrix;
-        return (matrix.Translation, new Vector3(matrix.M11, matrix.M12, matrix.M13), new Vector3(matrix.M21, matrix.M22, matrix.M23));
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Engine.Graphics;
 
 /// <summary>What the draw order keeps at an entry's place for a one-quad renderer, beside its four world corners.</summary>
@@ -26,6 +28,7 @@ internal struct QuadSlot
     /// bounds. True when the depth changed, which is then written to <paramref name="entryDepth"/>; the entry
     /// itself is not read.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Follow(ref CullEntry cull, Span<Vertex> corners, ref float entryDepth)
     {
         cull.Seen = false;
@@ -41,10 +44,11 @@ internal struct QuadSlot
     }
 
     /// <summary>Places the quad from its transform as it is now, with <paramref name="cull"/>'s bounds; returns its depth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Place(ref CullEntry cull, Span<Vertex> corners)
     {
         TransformVersion = Transform.Version;
-        Quad.Place(Transform, corners, out var min, out var max);
+        var (min, max) = Quad.Place(Transform, corners);
         cull.Min = new Vector2(min.X, min.Y);
         cull.Max = new Vector2(max.X, max.Y);
         return Depth = (min.Z + max.Z) / 2f;

@@ -59,7 +59,7 @@ public sealed class SpriteRenderer : Renderer
             return false;
         Read(sprite, out var quad);
         Span<Vertex> scratch = stackalloc Vertex[4];
-        quad.Place(Transform, scratch, out var min, out var max);
+        var (min, max) = quad.Place(Transform, scratch);
         WorldBounds = Bounds.FromMinMax(min, max);
         return true;
     }
