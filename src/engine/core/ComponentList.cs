@@ -98,8 +98,10 @@ internal sealed class ComponentList
             // once it has arrived it may ask for the rest of what its step reaches.
             if (i + 2 * CacheAhead.Distance < count)
                 CacheAhead.Fetch(items[i + 2 * CacheAhead.Distance]);
-            if (fetchAhead && i + CacheAhead.Distance < count)
-                items[i + CacheAhead.Distance]?.FetchAhead();
+            // Asked only of a type that fetches something: most don't, and the call would cost each its turn.
+            if (fetchAhead && i + CacheAhead.Distance < count && items[i + CacheAhead.Distance] is { } ahead
+                && (ahead.Steps & LifecycleSteps.FetchAhead) != 0)
+                ahead.FetchAhead();
             var component = items[i];
             if (component is null || (startedOnly && !component.Started))
                 continue;

@@ -14,6 +14,9 @@ internal enum LifecycleSteps
     Pause = 8,
     QuitRequested = 16,
     Quitting = 32,
+
+    /// <summary>Not a step: the type asks for memory ahead of its turn in a walk, through <see cref="Component.FetchAhead"/>.</summary>
+    FetchAhead = 64,
 }
 
 internal static class LifecycleStepsOf
@@ -31,6 +34,7 @@ internal static class LifecycleStepsOf
         if (Overrides(type, nameof(Component.OnPause))) steps |= LifecycleSteps.Pause;
         if (Overrides(type, nameof(Component.OnQuitRequested))) steps |= LifecycleSteps.QuitRequested;
         if (Overrides(type, nameof(Component.OnQuitting))) steps |= LifecycleSteps.Quitting;
+        if (Overrides(type, nameof(Component.FetchAhead))) steps |= LifecycleSteps.FetchAhead;
         return steps;
     }
 
