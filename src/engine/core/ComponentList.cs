@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Orvane.Engine;
@@ -107,6 +108,15 @@ internal sealed class ComponentList
                 continue;
             step.Run(component);
         }
+    }
+
+    /// <summary>Compiles the walk for each of <paramref name="steps"/> and for a delegate's, ahead of their first use.</summary>
+    public static void PrepareWalks(ReadOnlySpan<Type> steps)
+    {
+        var walk = typeof(ComponentList).GetMethod(nameof(Walk), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        foreach (var step in steps)
+            RuntimeHelpers.PrepareMethod(walk.MakeGenericMethod(step).MethodHandle);
+        RuntimeHelpers.PrepareMethod(walk.MakeGenericMethod(typeof(DelegateStep)).MethodHandle);
     }
 
     /// <summary>Copies the current members into <paramref name="into"/>.</summary>

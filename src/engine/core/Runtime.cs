@@ -14,6 +14,7 @@ public static class Runtime
     private static double s_lastClock;
     private static float s_physicsDebt;
     private static bool s_quitAsked;
+    private static int s_walksPrepared;
 
     public static bool IsRunning { get; private set; }
 
@@ -52,6 +53,8 @@ public static class Runtime
         RuntimeHelpers.RunClassConstructor(typeof(Log).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(Lifecycle).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(Frame).TypeHandle);
+        if (System.Threading.Interlocked.Exchange(ref s_walksPrepared, 1) == 0)
+            System.Threading.ThreadPool.UnsafeQueueUserWorkItem(static _ => PrepareWalks(), null);
         Time.Reset();
         Input.Reset();
         s_lastClock = 0;
@@ -260,6 +263,25 @@ public static class Runtime
         }
         catch (Exception ex)
         {
+            Log.Exception(ex);
+        }
+    }
+
+    /// <summary>
+    /// Compiles the frame's walks over every component and every renderer, once a process. They are compiled
+    /// at their first use, not taken from the ahead-of-time image, so that they run the same code whatever the
+    /// process ran before; done on a worker at the start, the first frame does not wait for it.
+    /// </summary>
+    private static void PrepareWalks()
+    {
+        try
+        {
+            ComponentList.PrepareWalks([typeof(CallFrame), typeof(CallLateFrame), typeof(CallPhysicsStep)]);
+            Graphics.DrawOrder.PrepareUpdate();
+        }
+        catch (Exception ex)
+        {
+            // Only a head start is lost: each walk is compiled at its first use.
             Log.Exception(ex);
         }
     }

@@ -91,6 +91,10 @@ internal sealed class DrawOrder
         FrameStages.End(FrameStage.Sort);
     }
 
+    /// <summary>Compiles <see cref="Update"/> ahead of its first use.</summary>
+    public static void PrepareUpdate() =>
+        RuntimeHelpers.PrepareMethod(typeof(DrawOrder).GetMethod(nameof(Update))!.MethodHandle);
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Refresh(int at, bool readLayers, bool materialsChanged) =>
         _entries[at].Refresh(ref _culls[at], readLayers, materialsChanged, _corners.AsSpan(at * 4, 4), ref _quads[at]);
