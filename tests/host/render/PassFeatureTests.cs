@@ -155,4 +155,26 @@ public sealed class PassFeatureTests : RenderTest
         Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_renderer_asset_read_ahead_is_the_one_loaded_once_and_its_fault_is_logged_as_the_loads()
+    {
+        var path = Path.Combine(DataFolder, RendererSetup.FileName);
+        File.WriteAllText(path, """{ "features": [ { "type": "GrabColorFeature" } ] }""");
+        RendererSetup.ReadAhead();
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "the reading did not end");
+        // Written after the program began reading: the start goes on with what it read then.
+        File.WriteAllText(path, """{ "features": [ { "type": "PostProcessFeature" } ] }""");
+
+        Assert.True(Wait(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.IsType<GrabColorFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
+        // Taken once: a later load reads the file as it is.
+        Assert.True(Wait(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.IsType<PostProcessFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
+
+        File.WriteAllText(path, """{ "features": [ { "type": "GrabColourFeature" } ] }""");
+        RendererSetup.ReadAhead();
+        Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
+    }
 }

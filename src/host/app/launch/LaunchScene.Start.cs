@@ -57,9 +57,9 @@ public sealed partial class LaunchScene
     }
 
     /// <summary>
-    /// Begins the launch's local reads, the background, "launch.json" and the scene's file, unless this run
-    /// began them already: the start calls this before its settings are read, so that they overlap them, and
-    /// the scene's parsing the renderer's.
+    /// Begins the launch's local reads, the background, "launch.json", the scene's file and the catalog, unless
+    /// this run began them already: the start calls this before its settings are read, so that they overlap
+    /// them, and the scene's parsing the renderer's.
     /// </summary>
     internal static void ReadAhead()
     {
@@ -69,6 +69,7 @@ public sealed partial class LaunchScene
         s_background = FetchBackgroundAsync();
         s_launchFileRead = JsonFile.ReadStreaming(LaunchConfig.LaunchFile);
         s_sceneRead = BuiltInScene.ParseAsync(SceneName);
+        AssetManager.ReadCatalogAhead();
         // A fault is the opening's to report, when the launch gets that far; a launch that stops before leaves it unread.
         s_sceneRead.ContinueWith(static read => _ = read.Exception, CancellationToken.None,
             TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
