@@ -156,24 +156,39 @@ public sealed class PassFeatureTests : RenderTest
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void The_renderer_asset_read_ahead_is_the_one_loaded_once_and_its_fault_is_logged_as_the_loads()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_renderer_asset_read_ahead_is_taken_at_once_unless_the_file_was_written_again_since(bool writtenAgain)
     {
         var path = Path.Combine(DataFolder, RendererSetup.FileName);
         File.WriteAllText(path, """{ "features": [ { "type": "GrabColorFeature" } ] }""");
         RendererSetup.ReadAhead();
         Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "the reading did not end");
-        // Written after the program began reading: the start goes on with what it read then.
-        File.WriteAllText(path, """{ "features": [ { "type": "PostProcessFeature" } ] }""");
+        if (writtenAgain)
+        {
+            File.WriteAllText(path, """{ "features": [ { "type": "PostProcessFeature" } ] }""");
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1));
+        }
 
-        Assert.True(Wait(RendererSetup.LoadFromDataFolderAsync()));
-        Assert.IsType<GrabColorFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
-        // Taken once: a later load reads the file as it is.
-        Assert.True(Wait(RendererSetup.LoadFromDataFolderAsync()));
-        Assert.IsType<PostProcessFeature>(Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
+        var load = RendererSetup.LoadFromDataFolderAsync();
+        // Taken, the renderer is in place before any frame; read again, it needs one to arrive in.
+        Assert.Equal(!writtenAgain, load.IsCompleted);
+        Assert.True(Wait(load));
+        var expected = writtenAgain ? typeof(PostProcessFeature) : typeof(GrabColorFeature);
+        Assert.IsType(expected, Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
+        // Taken once: the next load reads the file.
+        var next = RendererSetup.LoadFromDataFolderAsync();
+        Assert.False(next.IsCompleted);
+        Assert.True(Wait(next));
+    }
 
-        File.WriteAllText(path, """{ "features": [ { "type": "GrabColourFeature" } ] }""");
+    [Fact]
+    public void A_faulty_renderer_asset_read_ahead_is_logged_where_it_is_loaded()
+    {
+        File.WriteAllText(Path.Combine(DataFolder, RendererSetup.FileName), """{ "features": [ { "type": "GrabColourFeature" } ] }""");
         RendererSetup.ReadAhead();
+
         Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
     }
