@@ -4,12 +4,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Begun before anything else: most of the first script engine's making is the engine's own start.
         if (Cli.CommandLine.PlaysWithoutDebugger(args))
-        {
-            // Begun before anything else: most of the first script engine's making is the engine's own start.
             Orvane.Scripting.SpareEngine.Begin();
-            App.WarmUp.Begin();
-        }
         return Cli.CommandLine.Run(args);
     }
 }

@@ -29,13 +29,6 @@ public abstract class AssetImporter
         return task.GetAwaiter().GetResult();
     }
 
-    /// <summary>
-    /// Whether <see cref="Import"/> may run on a worker, as <see cref="ImportAsync"/> runs it: a load from a bundle
-    /// then reads the bytes and makes the asset in one trip there, rather than coming back to the main thread
-    /// between the two, which costs a whole frame while one is drawn.
-    /// </summary>
-    public virtual bool ImportsOnWorker => false;
-
     /// <summary>The keys of the assets that the file refers to, with the field of each.</summary>
     public virtual IReadOnlyList<(string Key, string Path)> References(AssetSource source) => [];
 

@@ -62,13 +62,6 @@ public sealed class BundledAssetProvider : IResourceProvider
             ?? AssetImporters.ByAssetType(handle.Type)
             ?? throw new InvalidDataException($"No importer reads a {handle.Location.ResourceType.Name}.");
         var id = handle.Location.InternalId;
-        if (importer.ImportsOnWorker)
-        {
-            var key = handle.Location.PrimaryKey;
-            var made = await BackgroundWork.Run(() => importer.Import(new AssetSource(key, bundle.ReadEntry(id), new LoadedAssets(assets))));
-            await Frame.ToMainThread();
-            return made;
-        }
         var bytes = await BackgroundWork.Run(() => bundle.ReadEntry(id));
         await Frame.ToMainThread();
         var asset = await importer.ImportAsync(new AssetSource(handle.Location.PrimaryKey, bytes, new LoadedAssets(assets)));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Orvane.Engine.Serialization;
 
@@ -27,15 +28,38 @@ public static class ComponentTypes
     {
         Type? byPlainName = null;
         var plainNameCount = 0;
-        foreach (var type in LoadedTypes.Named(name))
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform) || type.IsGenericTypeDefinition)
+            if (assembly.IsDynamic || !References(assembly, typeof(Component).Assembly))
                 continue;
-            if (type.FullName == name)
-                return type;
-            byPlainName = type;
-            plainNameCount++;
+            foreach (var type in LoadableTypes(assembly))
+            {
+                if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform) || type.IsGenericTypeDefinition)
+                    continue;
+                if (type.FullName == name)
+                    return type;
+                if (type.Name == name)
+                {
+                    byPlainName = type;
+                    plainNameCount++;
+                }
+            }
         }
         return plainNameCount == 1 ? byPlainName : null;
+    }
+
+    private static bool References(Assembly assembly, Assembly engine) =>
+        assembly == engine || assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name);
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return ex.Types.Where(t => t is not null)!;
+        }
     }
 }

@@ -8,19 +8,18 @@ namespace Orvane.Engine.Tests.Content;
 /// <summary>A content folder written by hand: one plain bundle of text assets and its catalog.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts", Dictionary<string, byte[]>? fonts = null)
+    public ContentFolder(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts")
     {
         Root = Directory.CreateTempSubdirectory("orvane-content-").FullName;
-        Write(texts, withCrc, bundleName, fonts);
+        Write(texts, withCrc, bundleName);
     }
 
     public string Root { get; }
 
     public string BundlePath { get; private set; } = "";
 
-    public void Write(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts", Dictionary<string, byte[]>? fonts = null)
+    public void Write(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts")
     {
-        fonts ??= [];
         using var buffer = new MemoryStream();
         using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
@@ -28,11 +27,6 @@ internal sealed class ContentFolder : IDisposable
             {
                 using var entry = archive.CreateEntry(key, CompressionLevel.NoCompression).Open();
                 entry.Write(Encoding.UTF8.GetBytes(text));
-            }
-            foreach (var (key, font) in fonts)
-            {
-                using var entry = archive.CreateEntry(key, CompressionLevel.NoCompression).Open();
-                entry.Write(font);
             }
         }
         var bytes = buffer.ToArray();
@@ -43,7 +37,7 @@ internal sealed class ContentFolder : IDisposable
         var catalog = new ContentCatalog
         {
             Bundles = [new CatalogBundle(bundleName, file, hash, withCrc ? Crc32.Compute(bytes) : 0, bytes.Length, BundleProvider.DefaultId)],
-            Assets = [.. texts.Keys.Select(k => new CatalogAsset(k, "Text", bundleName, [], [])), .. fonts.Keys.Select(k => new CatalogAsset(k, "Font", bundleName, [], []))],
+            Assets = texts.Keys.Select(k => new CatalogAsset(k, "Text", bundleName, [], [])).ToList(),
         };
         var json = catalog.ToJson();
         File.WriteAllBytes(Path.Combine(Root, ContentCatalog.FileName), json);

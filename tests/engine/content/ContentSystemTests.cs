@@ -3,7 +3,6 @@ using System.Threading;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Orvane.Engine.Content;
-using Orvane.Engine.Graphics;
 using Orvane.Engine.Serialization;
 using Orvane.Engine.Tests.Web;
 
@@ -33,50 +32,6 @@ public sealed class ContentSystemTests : EngineTest
         var init = Wait(content.InitializeAsync().Task);
         Assert.NotNull(init);
         return content;
-    }
-
-    [Fact]
-    public void A_font_from_a_loaded_bundle_is_read_and_made_in_one_trip_to_a_worker_as_a_text_is_read()
-    {
-        using var stream = typeof(Font).Assembly.GetManifestResourceStream("Orvane.Engine.Graphics.DefaultFont.ttf")!;
-        var font = new byte[stream.Length];
-        stream.ReadExactly(font);
-        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a", ["Assets/b.txt"] = "b" }, fonts: new() { ["Assets/f.ttf"] = font });
-        using var content = Started(folder.Root);
-        // Held as a repeatable run holds them, results come back one hand-over a frame: the frames count the trips.
-        BackgroundWork.HoldResults = true;
-        try
-        {
-            var opening = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
-            Trips(opening);
-            var text = content.LoadAssetAsync<TextAsset>("Assets/b.txt");
-            var textTrips = Trips(text);
-            var made = content.LoadAssetAsync<Font>("Assets/f.ttf");
-            var fontTrips = Trips(made);
-
-            Assert.Equal(OperationStatus.Succeeded, made.Status);
-            Assert.IsType<Font>(made.Result);
-            Assert.Equal(textTrips, fontTrips);
-            foreach (var handle in new OperationHandle[] { opening, text, made })
-                handle.Release();
-        }
-        finally
-        {
-            BackgroundWork.HoldResults = false;
-        }
-    }
-
-    private static int Trips(OperationHandle handle)
-    {
-        var trips = 0;
-        for (; !handle.IsDone && trips < 20; trips++)
-        {
-            Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "a load did not end");
-            BackgroundWork.HandOver();
-            Step();
-        }
-        Assert.True(handle.IsDone, "the load did not end within 20 trips");
-        return trips;
     }
 
     [Theory]

@@ -61,9 +61,32 @@ public sealed class RendererAsset
         return feature;
     }
 
-    private static Type? FindFeatureType(string name) =>
-        LoadedTypes.Named(name).FirstOrDefault(type =>
-            typeof(RendererFeature).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null);
+    private static Type? FindFeatureType(string name)
+    {
+        var engine = typeof(RendererFeature).Assembly;
+        var engineName = engine.GetName().Name;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            // Only the engine and what builds on it can hold a feature: the large libraries beneath it are not searched.
+            if (assembly.IsDynamic || (assembly != engine && !assembly.GetReferencedAssemblies().Any(a => a.Name == engineName)))
+                continue;
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                types = [.. ex.Types.OfType<Type>()];
+            }
+            foreach (var type in types)
+            {
+                if ((type.Name == name || type.FullName == name) && typeof(RendererFeature).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+                    return type;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Writes each JSON member into the like-named field or property of <paramref name="target"/>.</summary>
     private static void Write(object target, JsonElement values, string fileName, string path)

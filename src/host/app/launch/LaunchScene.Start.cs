@@ -59,7 +59,7 @@ public sealed partial class LaunchScene
     /// <summary>
     /// Begins the launch's local reads, the background, "launch.json", the scene's file and the catalog, unless
     /// this run began them already: the start calls this before its settings are read, so that they overlap
-    /// them, and the scene's parsing the renderer's.
+    /// them and the launch package's load, and the scene opens and the content opens as soon as they are asked for.
     /// </summary>
     internal static void ReadAhead()
     {
