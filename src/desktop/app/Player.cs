@@ -27,6 +27,12 @@ public static class Player
             Console.Error.WriteLine($"orvane: --scene: '{key}' is not a scene: name a {SceneStart.SceneExtension} file or a {TilemapAsset.Extension} tile map");
             return Failed;
         }
+        // An installed game's data folder is known now: the launch's renderer asset is read while the window opens.
+        if (options.DataFolder is not null && options.Scene is null)
+        {
+            ApplyFolders(options);
+            Host.Render.RendererSetup.ReadAhead();
+        }
         SdlPlatform platform;
         try
         {

@@ -13,6 +13,7 @@ public sealed class ContentSystem : IDisposable
     public const string DefaultFolder = "content";
 
     private static ContentSystem? s_current;
+    private static CatalogReadAhead? s_catalogAhead;
     private readonly Dictionary<int, OperationHandle<ObjectTemplate>> _instances = [];
     private readonly int _run = Runtime.RunNumber;
     private string? _catalogHash;
@@ -56,6 +57,39 @@ public sealed class ContentSystem : IDisposable
         ResourceLocators.Add(locator);
         return locator;
     });
+
+    /// <summary>
+    /// Begins reading and parsing the catalog at <paramref name="path"/>, with its hash at <paramref name="hashPath"/>,
+    /// on a worker, for the next <see cref="InitializeAsync"/> that reads those files: a start calls this as it
+    /// begins, long before its launch opens the content. The reading is taken only while both files are as they
+    /// were read; otherwise, or while it still runs, the catalog is read again as it would have been.
+    /// </summary>
+    [HostOnly]
+    public static void ReadCatalogAhead(string path, string hashPath)
+    {
+        if (!File.Exists(path))
+            return;
+        var stamp = CatalogReadAhead.Stamp(path, hashPath);
+        // Counted as local work, so that a repeatable run has it done by the time its launch asks.
+        _ = BackgroundWork.Begin();
+        var read = Task.Run(() =>
+        {
+            try
+            {
+                return new ParsedCatalog(path, hashPath, File.ReadAllBytes(path));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The launch reads the catalog again, and reports what it meets then.
+                return null;
+            }
+            finally
+            {
+                BackgroundWork.End();
+            }
+        });
+        s_catalogAhead = new CatalogReadAhead(path, hashPath, stamp, read);
+    }
 
     /// <summary>The locations of <paramref name="key"/> of <paramref name="type"/> in every locator, in locator order.</summary>
     public IList<ResourceLocation> Locate(string key, Type? type = null)
@@ -249,12 +283,36 @@ public sealed class ContentSystem : IDisposable
     /// </summary>
     private static async Task<(ContentCatalog Catalog, string Hash)> ReadCatalog(string path, string hashPath)
     {
+        if (TakeCatalogAhead(path, hashPath) is { } ahead)
+            return ahead.Take();
         using var request = HttpFetch.Get(path);
         request.Decoder = bytes => new ParsedCatalog(path, hashPath, bytes);
         await request.SendAsync();
         if (request.Result != HttpFetchResult.Success)
             throw new IOException($"Cannot read the catalog '{path}': {request.Error}");
         return ((ParsedCatalog)request.Asset!).Take();
+    }
+
+    /// <summary>The catalog read ahead from these files, once, when its reading is done and the files are as it read them.</summary>
+    private static ParsedCatalog? TakeCatalogAhead(string path, string hashPath)
+    {
+        var ahead = s_catalogAhead;
+        s_catalogAhead = null;
+        if (ahead is null || ahead.Path != path || ahead.HashPath != hashPath || !ahead.Read.IsCompletedSuccessfully)
+            return null;
+        return CatalogReadAhead.Stamp(path, hashPath) == ahead.FileStamp ? ahead.Read.Result : null;
+    }
+
+    private sealed record CatalogReadAhead(string Path, string HashPath, (long, DateTime, long, DateTime) FileStamp, Task<ParsedCatalog?> Read)
+    {
+        /// <summary>The files' lengths and times of writing, which change when either is written again; a missing file has none.</summary>
+        public static (long, DateTime, long, DateTime) Stamp(string path, string hashPath)
+        {
+            var catalog = new FileInfo(path);
+            var hash = new FileInfo(hashPath);
+            return (catalog.Exists ? catalog.Length : -1, catalog.Exists ? catalog.LastWriteTimeUtc : default,
+                hash.Exists ? hash.Length : -1, hash.Exists ? hash.LastWriteTimeUtc : default);
+        }
     }
 
     /// <summary>A catalog parsed on a worker, or the fault that parsing met, thrown as it was where the catalog is taken.</summary>

@@ -257,7 +257,25 @@ public sealed partial class AssetManager : Singleton<AssetManager>
         var id = location.InternalId;
         if (location.ResourceType != typeof(IBundleResource) && location.ResourceType != typeof(ContentCatalog))
             return id;
-        var runtime = Content.RuntimePath.Replace('\\', '/').TrimEnd('/') + "/";
+        return UpdatedOrOwn(Content.RuntimePath, id);
+    }
+
+    /// <summary>
+    /// Begins reading the catalog that <see cref="InitializeAsync"/> will read, from "update/" or the data folder as
+    /// the files stand now, without making the content system: see <see cref="ContentSystem.ReadCatalogAhead"/>.
+    /// </summary>
+    [HostOnly]
+    public static void ReadCatalogAhead()
+    {
+        var runtime = ContentSystem.Current?.RuntimePath ?? Path.GetFullPath(Path.Combine(AssetPath.StreamingAssetsPath, ContentSystem.DefaultFolder));
+        ContentSystem.ReadCatalogAhead(
+            UpdatedOrOwn(runtime, Path.Combine(runtime, ContentCatalog.FileName)), UpdatedOrOwn(runtime, Path.Combine(runtime, ContentCatalog.HashFileName)));
+    }
+
+    /// <summary>The downloaded copy in "update/" of the file <paramref name="id"/> under <paramref name="runtimePath"/>, when there is one; otherwise <paramref name="id"/>.</summary>
+    private static string UpdatedOrOwn(string runtimePath, string id)
+    {
+        var runtime = runtimePath.Replace('\\', '/').TrimEnd('/') + "/";
         var updated = id.Replace('\\', '/').Replace(runtime, AssetPath.UpdatePath, StringComparison.Ordinal);
         return updated != id && FileUtil.Exists(updated) ? updated : id;
     }

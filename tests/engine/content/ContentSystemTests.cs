@@ -35,6 +35,34 @@ public sealed class ContentSystemTests : EngineTest
     }
 
     [Theory]
+    [InlineData(false, "old")]
+    [InlineData(true, "new")]
+    public void A_catalog_read_ahead_opens_the_content_at_once_unless_it_was_written_again_since(bool writtenAgain, string text)
+    {
+        using var folder = new ContentFolder(new() { ["Assets/old.txt"] = "old" });
+        var catalog = Path.Combine(folder.Root, ContentCatalog.FileName);
+        ContentSystem.ReadCatalogAhead(catalog, Path.Combine(folder.Root, ContentCatalog.HashFileName));
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "the catalog's reading did not end");
+        if (writtenAgain)
+        {
+            folder.Write(new() { ["Assets/new.txt"] = "new" });
+            File.SetLastWriteTimeUtc(catalog, DateTime.UtcNow.AddMinutes(1));
+        }
+        using var content = new ContentSystem(folder.Root);
+
+        var init = content.InitializeAsync();
+        // Read ahead, the catalog needs no frame to arrive in; read again, it does.
+        Assert.Equal(!writtenAgain, init.IsDone);
+        Wait(init.Task);
+
+        Assert.Equal(OperationStatus.Succeeded, init.Status);
+        var handle = content.LoadAssetAsync<TextAsset>($"Assets/{text}.txt");
+        Assert.Equal(text, Wait(handle.Task)!.Text);
+        handle.Release();
+        init.Release();
+    }
+
+    [Theory]
     [InlineData("truncate", true)]
     [InlineData("flip", true)]
     [InlineData("flip", false)]

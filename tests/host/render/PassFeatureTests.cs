@@ -155,4 +155,41 @@ public sealed class PassFeatureTests : RenderTest
         Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
         Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_renderer_asset_read_ahead_is_taken_at_once_unless_the_file_was_written_again_since(bool writtenAgain)
+    {
+        var path = Path.Combine(DataFolder, RendererSetup.FileName);
+        File.WriteAllText(path, """{ "features": [ { "type": "GrabColorFeature" } ] }""");
+        RendererSetup.ReadAhead();
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "the reading did not end");
+        if (writtenAgain)
+        {
+            File.WriteAllText(path, """{ "features": [ { "type": "PostProcessFeature" } ] }""");
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1));
+        }
+
+        var load = RendererSetup.LoadFromDataFolderAsync();
+        // Taken, the renderer is in place before any frame; read again, it needs one to arrive in.
+        Assert.Equal(!writtenAgain, load.IsCompleted);
+        Assert.True(Wait(load));
+        var expected = writtenAgain ? typeof(PostProcessFeature) : typeof(GrabColorFeature);
+        Assert.IsType(expected, Assert.Single(Engine.Graphics.Graphics.Renderer!.Features));
+        // Taken once: the next load reads the file.
+        var next = RendererSetup.LoadFromDataFolderAsync();
+        Assert.False(next.IsCompleted);
+        Assert.True(Wait(next));
+    }
+
+    [Fact]
+    public void A_faulty_renderer_asset_read_ahead_is_logged_where_it_is_loaded()
+    {
+        File.WriteAllText(Path.Combine(DataFolder, RendererSetup.FileName), """{ "features": [ { "type": "GrabColourFeature" } ] }""");
+        RendererSetup.ReadAhead();
+
+        Assert.False(Wait(RendererSetup.LoadFromDataFolderAsync()));
+        Assert.Contains(LoggedAs(LogKind.Error), m => m.Contains("features[0].type", StringComparison.Ordinal));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Threading;
+using Orvane.Engine.Serialization;
 using Orvane.Engine.Widgets;
 using Orvane.Host.Assets;
 using Orvane.Host.UI;
@@ -15,6 +17,7 @@ public sealed partial class LaunchScene
     private static int s_readAheadRun = -1;
     private static Task? s_background;
     private static Task<string?>? s_launchFileRead;
+    private static Task<Blueprint>? s_sceneRead;
 
     /// <summary>
     /// The first half of the launch: the first ping, the background fetched once so that it is at hand,
@@ -54,8 +57,9 @@ public sealed partial class LaunchScene
     }
 
     /// <summary>
-    /// Begins the launch's local reads, the background and "launch.json", unless this run began them already:
-    /// the start calls this before its settings are read, so that they overlap them.
+    /// Begins the launch's local reads, the background, "launch.json", the scene's file and the catalog, unless
+    /// this run began them already: the start calls this before its settings are read, so that they overlap
+    /// them and the launch package's load, and the scene opens and the content opens as soon as they are asked for.
     /// </summary>
     internal static void ReadAhead()
     {
@@ -64,6 +68,11 @@ public sealed partial class LaunchScene
         s_readAheadRun = Runtime.RunNumber;
         s_background = FetchBackgroundAsync();
         s_launchFileRead = JsonFile.ReadStreaming(LaunchConfig.LaunchFile);
+        s_sceneRead = BuiltInScene.ParseAsync(SceneName);
+        AssetManager.ReadCatalogAhead();
+        // A fault is the opening's to report, when the launch gets that far; a launch that stops before leaves it unread.
+        s_sceneRead.ContinueWith(static read => _ = read.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>The read of "launch.json" that this run began ahead, once; otherwise a new one.</summary>
@@ -72,6 +81,14 @@ public sealed partial class LaunchScene
         var read = s_readAheadRun == Runtime.RunNumber ? s_launchFileRead : null;
         s_launchFileRead = null;
         return read ?? JsonFile.ReadStreaming(LaunchConfig.LaunchFile);
+    }
+
+    /// <summary>The parsing of the scene's file that this run began ahead, once; otherwise null.</summary>
+    private static Task<Blueprint>? TakeSceneRead()
+    {
+        var read = s_readAheadRun == Runtime.RunNumber ? s_sceneRead : null;
+        s_sceneRead = null;
+        return read;
     }
 
     private static async Task FetchBackgroundAsync()
@@ -87,7 +104,7 @@ public sealed partial class LaunchScene
     {
         try
         {
-            await BuiltInScene.LoadAdditiveAsync(SceneName);
+            await BuiltInScene.LoadAdditiveAsync(SceneName, TakeSceneRead());
         }
         catch (Exception ex)
         {

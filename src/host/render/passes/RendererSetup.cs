@@ -1,4 +1,5 @@
 using System.IO;
+using System.Threading;
 using Orvane.Engine.Graphics;
 using Orvane.Host.Foundation;
 
@@ -10,11 +11,44 @@ public static class RendererSetup
 {
     public const string FileName = "renderer.json";
 
+    private static (string Path, (long, DateTime) Stamp, Task<RendererAsset> Read)? s_readAhead;
+
     /// <summary>
     /// Reads the data folder's renderer asset into <see cref="Graphics.Renderer"/>; true when it did. The file is
     /// read on a worker, while the frame loop goes on, and the renderer takes its features on the main thread.
     /// Without the file the cameras draw with no passes; a fault in it is logged, and they do the same.
     /// </summary>
+    /// <summary>
+    /// Begins reading the data folder's renderer asset on a worker, for <see cref="LoadFromDataFolderAsync"/> to take:
+    /// the program calls this as soon as it knows the data folder, so that the reading, which is most of the time
+    /// before the launch screen can open, overlaps the opening of the window. The device is not needed for it.
+    /// A file written again before the load is read again.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        var path = AssetPath.StreamingAssetsPath + FileName;
+        if (!File.Exists(path))
+            return;
+        var stamp = Stamp(path);
+        // Counted as local work, so that a repeatable run has it done before its first frame.
+        _ = BackgroundWork.Begin();
+        var read = Task.Run(() =>
+        {
+            try
+            {
+                return RendererAsset.Load(path);
+            }
+            finally
+            {
+                BackgroundWork.End();
+            }
+        });
+        // A fault is the taker's to report; a reading nobody takes is dropped unread.
+        read.ContinueWith(static done => _ = done.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        s_readAhead = (path, stamp, read);
+    }
+
     public static async Task<bool> LoadFromDataFolderAsync()
     {
         var path = AssetPath.StreamingAssetsPath + FileName;
@@ -22,7 +56,7 @@ public static class RendererSetup
             return false;
         try
         {
-            var asset = await BackgroundWork.Run(() => RendererAsset.Load(path));
+            var asset = await (TakeReadAhead(path) ?? BackgroundWork.Run(() => RendererAsset.Load(path)));
             Graphics.Renderer = asset;
             Log.Info($"renderer: {string.Join(", ", asset.Features.Select(f => f.Name))} from {FileName}");
             return true;
@@ -32,5 +66,19 @@ public static class RendererSetup
             TLog.Error("renderer: {0}", ex.Message);
             return false;
         }
+    }
+
+    /// <summary>The reading of <paramref name="path"/> begun ahead, once, while the file is as it was then; otherwise null.</summary>
+    private static Task<RendererAsset>? TakeReadAhead(string path)
+    {
+        var ahead = s_readAhead;
+        s_readAhead = null;
+        return ahead is { } begun && begun.Path == path && begun.Stamp == Stamp(path) ? begun.Read : null;
+    }
+
+    private static (long, DateTime) Stamp(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? (file.Length, file.LastWriteTimeUtc) : (-1, default);
     }
 }

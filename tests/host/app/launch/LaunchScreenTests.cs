@@ -102,6 +102,20 @@ public sealed class LaunchScreenTests : LaunchTest
     }
 
     [Fact]
+    public void The_launch_scene_is_read_with_the_starts_first_reads_and_opens_as_the_start_found_it()
+    {
+        new SceneObject("Main").AddComponent<Main>();
+        Step();
+        // The start's reads are done, long before the scene opens: what the file says from here is not read.
+        Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "the start's reads did not end");
+        WriteData("launch/launch.scene", """{"objects": {}}""");
+        PumpUntil(() => LaunchScene.Exists || LaunchScene.StopReason is not null, "the launch scene");
+
+        Assert.True(LaunchScene.Exists, LaunchScene.StopReason);
+        Assert.NotNull(Engine.Scenes.GetByName(LaunchScene.SceneName));
+    }
+
+    [Fact]
     public void Without_the_launch_package_the_reason_is_shown_over_the_background()
     {
         Directory.Delete(Path.Combine(DataFolder, "launch", "ui"), recursive: true);
