@@ -14,11 +14,6 @@ public static class RendererSetup
     private static (string Path, (long, DateTime) Stamp, Task<RendererAsset> Read)? s_readAhead;
 
     /// <summary>
-    /// Reads the data folder's renderer asset into <see cref="Graphics.Renderer"/>; true when it did. The file is
-    /// read on a worker, while the frame loop goes on, and the renderer takes its features on the main thread.
-    /// Without the file the cameras draw with no passes; a fault in it is logged, and they do the same.
-    /// </summary>
-    /// <summary>
     /// Begins reading the data folder's renderer asset on a worker, for <see cref="LoadFromDataFolderAsync"/> to take:
     /// the program calls this as soon as it knows the data folder, so that the reading, which is most of the time
     /// before the launch screen can open, overlaps the opening of the window. The device is not needed for it.
@@ -49,6 +44,11 @@ public static class RendererSetup
         s_readAhead = (path, stamp, read);
     }
 
+    /// <summary>
+    /// Reads the data folder's renderer asset into <see cref="Graphics.Renderer"/>; true when it did. The file is
+    /// read on a worker, while the frame loop goes on, and the renderer takes its features on the main thread.
+    /// Without the file the cameras draw with no passes; a fault in it is logged, and they do the same.
+    /// </summary>
     public static async Task<bool> LoadFromDataFolderAsync()
     {
         var path = AssetPath.StreamingAssetsPath + FileName;
