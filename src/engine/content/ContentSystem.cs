@@ -69,7 +69,7 @@ public sealed class ContentSystem : IDisposable
     {
         if (!File.Exists(path))
             return;
-        var stamp = CatalogReadAhead.Stamp(path, hashPath);
+        var stamp = CatalogReadAhead.StampsOf(path, hashPath);
         // Counted as local work, so that a repeatable run has it done by the time its launch asks.
         _ = BackgroundWork.Begin();
         var read = Task.Run(() =>
@@ -300,19 +300,12 @@ public sealed class ContentSystem : IDisposable
         s_catalogAhead = null;
         if (ahead is null || ahead.Path != path || ahead.HashPath != hashPath || !ahead.Read.IsCompletedSuccessfully)
             return null;
-        return CatalogReadAhead.Stamp(path, hashPath) == ahead.FileStamp ? ahead.Read.Result : null;
+        return CatalogReadAhead.StampsOf(path, hashPath) == ahead.Stamps ? ahead.Read.Result : null;
     }
 
-    private sealed record CatalogReadAhead(string Path, string HashPath, (long, DateTime, long, DateTime) FileStamp, Task<ParsedCatalog?> Read)
+    private sealed record CatalogReadAhead(string Path, string HashPath, (FileStamp, FileStamp) Stamps, Task<ParsedCatalog?> Read)
     {
-        /// <summary>The files' lengths and times of writing, which change when either is written again; a missing file has none.</summary>
-        public static (long, DateTime, long, DateTime) Stamp(string path, string hashPath)
-        {
-            var catalog = new FileInfo(path);
-            var hash = new FileInfo(hashPath);
-            return (catalog.Exists ? catalog.Length : -1, catalog.Exists ? catalog.LastWriteTimeUtc : default,
-                hash.Exists ? hash.Length : -1, hash.Exists ? hash.LastWriteTimeUtc : default);
-        }
+        public static (FileStamp, FileStamp) StampsOf(string path, string hashPath) => (FileStamp.Of(path), FileStamp.Of(hashPath));
     }
 
     /// <summary>A catalog parsed on a worker, or the fault that parsing met, thrown as it was where the catalog is taken.</summary>

@@ -1,5 +1,6 @@
 using System.IO;
 using System.Threading;
+using Orvane.Engine.Content;
 using Orvane.Engine.Graphics;
 using Orvane.Host.Foundation;
 
@@ -11,7 +12,7 @@ public static class RendererSetup
 {
     public const string FileName = "renderer.json";
 
-    private static (string Path, (long, DateTime) Stamp, Task<RendererAsset> Read)? s_readAhead;
+    private static (string Path, FileStamp Stamp, Task<RendererAsset> Read)? s_readAhead;
 
     /// <summary>
     /// Begins reading the data folder's renderer asset on a worker, for <see cref="LoadFromDataFolderAsync"/> to take:
@@ -24,7 +25,7 @@ public static class RendererSetup
         var path = AssetPath.StreamingAssetsPath + FileName;
         if (!File.Exists(path))
             return;
-        var stamp = Stamp(path);
+        var stamp = FileStamp.Of(path);
         // Counted as local work, so that a repeatable run has it done before its first frame.
         _ = BackgroundWork.Begin();
         var read = Task.Run(() =>
@@ -73,12 +74,6 @@ public static class RendererSetup
     {
         var ahead = s_readAhead;
         s_readAhead = null;
-        return ahead is { } begun && begun.Path == path && begun.Stamp == Stamp(path) ? begun.Read : null;
-    }
-
-    private static (long, DateTime) Stamp(string path)
-    {
-        var file = new FileInfo(path);
-        return file.Exists ? (file.Length, file.LastWriteTimeUtc) : (-1, default);
+        return ahead is { } begun && begun.Path == path && begun.Stamp == FileStamp.Of(path) ? begun.Read : null;
     }
 }
