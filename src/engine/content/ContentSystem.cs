@@ -70,9 +70,7 @@ public sealed class ContentSystem : IDisposable
         if (!File.Exists(path))
             return;
         var stamp = CatalogReadAhead.StampsOf(path, hashPath);
-        // Counted as local work, so that a repeatable run has it done by the time its launch asks.
-        _ = BackgroundWork.Begin();
-        var read = Task.Run(() =>
+        var read = BackgroundWork.RunAhead<ParsedCatalog?>(() =>
         {
             try
             {
@@ -82,10 +80,6 @@ public sealed class ContentSystem : IDisposable
             {
                 // The launch reads the catalog again, and reports what it meets then.
                 return null;
-            }
-            finally
-            {
-                BackgroundWork.End();
             }
         });
         s_catalogAhead = new CatalogReadAhead(path, hashPath, stamp, read);

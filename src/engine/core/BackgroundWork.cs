@@ -47,6 +47,26 @@ public static class BackgroundWork
     }
 
     /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool for a result taken later, counted as pending until it
+    /// ends, so that a repeatable run has it done before it is asked for; the task completes on the pool.
+    /// </summary>
+    public static Task<T> RunAhead<T>(Func<T> work)
+    {
+        _ = Begin();
+        return Task.Run(() =>
+        {
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                End();
+            }
+        });
+    }
+
+    /// <summary>
     /// Counts a piece of work that hands its result over by itself, through <see cref="Deliver"/> and then
     /// <see cref="End"/>; returns its place in the starting order. Called on the main thread.
     /// </summary>

@@ -26,19 +26,7 @@ public static class RendererSetup
         if (!File.Exists(path))
             return;
         var stamp = FileStamp.Of(path);
-        // Counted as local work, so that a repeatable run has it done before its first frame.
-        _ = BackgroundWork.Begin();
-        var read = Task.Run(() =>
-        {
-            try
-            {
-                return RendererAsset.Load(path);
-            }
-            finally
-            {
-                BackgroundWork.End();
-            }
-        });
+        var read = BackgroundWork.RunAhead(() => RendererAsset.Load(path));
         // A fault is the taker's to report; a reading nobody takes is dropped unread.
         read.ContinueWith(static done => _ = done.Exception, CancellationToken.None,
             TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
