@@ -8,7 +8,8 @@ namespace Orvane.Engine;
 /// <summary>
 /// Marks of the start's steps, each with the milliseconds since the process started, the frame it fell in
 /// and whether a worker made it, so that a slow start can be taken apart step by step. Written to standard
-/// error, only when asked for.
+/// error, only when asked for, by a thread of their own: a mark costs the step that makes it a timestamp,
+/// not the console's and the files' first use, which would otherwise land in the start that it measures.
 /// </summary>
 public static class StartupTrace
 {
@@ -21,31 +22,72 @@ public static class StartupTrace
     // The kernel counts a process's start in ticks of this many a second since boot.
     private const double KernelTicksPerSecond = 100;
     private const double MostClockDrift = 0.05;
-    private static readonly Lock s_lock = new();
-    private static long s_processStart;
+    private static readonly Lock s_queueLock = new();
+    private static readonly Lock s_writeLock = new();
+    private static readonly Queue<PendingMark> s_pending = new();
+    private static readonly SemaphoreSlim s_marked = new(0);
+    private static Thread? s_writer;
     private static int s_startThread;
+    private static long s_processStart;
 
     /// <summary>Whether the start's steps are marked; false unless set (the program's "--trace-start" sets it).</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Marks that <paramref name="step"/> is done, from any thread.</summary>
+    /// <summary>Marks that <paramref name="step"/> is done, from any thread; the line is written soon after, off that thread.</summary>
     public static void Mark(string step)
     {
         if (!Enabled)
             return;
-        var now = Stopwatch.GetTimestamp();
-        var thread = Environment.CurrentManagedThreadId;
-        lock (s_lock)
+        var mark = new PendingMark(step, Stopwatch.GetTimestamp(), Time.FrameCount, Environment.CurrentManagedThreadId);
+        lock (s_queueLock)
         {
-            if (s_processStart == 0)
+            if (s_writer is null)
             {
-                s_processStart = ProcessStart();
-                s_startThread = thread;
+                s_startThread = mark.Thread;
+                s_writer = new Thread(WriteAsMarked) { IsBackground = true, Name = "startup trace" };
+                s_writer.Start();
+                // A run that ends normally still writes its last marks.
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
             }
-            var ms = Stopwatch.GetElapsedTime(s_processStart, now).TotalMilliseconds;
-            var worker = thread == s_startThread ? "" : WorkerTag;
-            Console.Error.WriteLine(FormattableString.Invariant($"{Prefix}{ms:0.0} ms, frame {Time.FrameCount}{worker}: {step}"));
+            s_pending.Enqueue(mark);
         }
+        s_marked.Release();
+    }
+
+    /// <summary>Writes the marks not yet written, on the calling thread.</summary>
+    public static void Flush()
+    {
+        lock (s_writeLock)
+        {
+            while (true)
+            {
+                PendingMark mark;
+                lock (s_queueLock)
+                {
+                    if (!s_pending.TryDequeue(out mark))
+                        return;
+                }
+                Write(mark);
+            }
+        }
+    }
+
+    private static void WriteAsMarked()
+    {
+        while (true)
+        {
+            s_marked.Wait();
+            Flush();
+        }
+    }
+
+    private static void Write(PendingMark mark)
+    {
+        if (s_processStart == 0)
+            s_processStart = ProcessStart();
+        var ms = Stopwatch.GetElapsedTime(s_processStart, mark.Timestamp).TotalMilliseconds;
+        var worker = mark.Thread == s_startThread ? "" : WorkerTag;
+        Console.Error.WriteLine(FormattableString.Invariant($"{Prefix}{ms:0.0} ms, frame {mark.Frame}{worker}: {mark.Step}"));
     }
 
     /// <summary>
@@ -76,4 +118,6 @@ public static class StartupTrace
             return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
         }
     }
+
+    private readonly record struct PendingMark(string Step, long Timestamp, int Frame, int Thread);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
@@ -8,7 +9,7 @@ namespace Orvane.Engine.Tests.Core;
 public sealed class StartupTraceTests : IDisposable
 {
     private readonly TextWriter _error = Console.Error;
-    private readonly StringWriter _written = new();
+    private readonly ThreadNotingWriter _written = new();
 
     public StartupTraceTests()
     {
@@ -25,6 +26,10 @@ public sealed class StartupTraceTests : IDisposable
         worker.Start();
         worker.Join();
         StartupTrace.Mark("on the start's thread again");
+        // Neither marking thread wrote a line: the trace's own thread does, or the flush below.
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, _written.Writers);
+        Assert.DoesNotContain(worker.ManagedThreadId, _written.Writers);
+        StartupTrace.Flush();
 
         var lines = _written.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(3, lines.Length);
@@ -37,9 +42,59 @@ public sealed class StartupTraceTests : IDisposable
         Assert.InRange(marked, age - 50, age + 50);
     }
 
+    [Fact]
+    public void Marks_are_written_without_a_flush()
+    {
+        StartupTrace.Mark("written by the trace");
+        Assert.True(SpinWait.SpinUntil(() => _written.ToString().Contains(": written by the trace", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
+            "the trace's thread never wrote the mark");
+    }
+
     public void Dispose()
     {
+        StartupTrace.Flush();
         StartupTrace.Enabled = false;
         Console.SetError(_error);
+    }
+
+    /// <summary>Keeps what is written, and which threads wrote it.</summary>
+    private sealed class ThreadNotingWriter : StringWriter
+    {
+        private readonly ConcurrentDictionary<int, bool> _writers = new();
+
+        public ICollection<int> Writers => _writers.Keys;
+
+        public override void Write(char value)
+        {
+            lock (this)
+            {
+                _writers[Environment.CurrentManagedThreadId] = true;
+                base.Write(value);
+            }
+        }
+
+        public override void Write(string? value)
+        {
+            lock (this)
+            {
+                _writers[Environment.CurrentManagedThreadId] = true;
+                base.Write(value);
+            }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            lock (this)
+            {
+                _writers[Environment.CurrentManagedThreadId] = true;
+                base.WriteLine(value);
+            }
+        }
+
+        public override string ToString()
+        {
+            lock (this)
+                return base.ToString();
+        }
     }
 }
