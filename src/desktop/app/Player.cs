@@ -27,11 +27,14 @@ public static class Player
             Console.Error.WriteLine($"orvane: --scene: '{key}' is not a scene: name a {SceneStart.SceneExtension} file or a {TilemapAsset.Extension} tile map");
             return Failed;
         }
-        // An installed game's data folder is known now: the launch's renderer asset is read while the window opens.
+        // An installed game's data folder is known now: the launch's renderer asset is read, and its script
+        // engine made, while the window opens.
         if (options.DataFolder is not null && options.Scene is null)
         {
             ApplyFolders(options);
             Host.Render.RendererSetup.ReadAhead();
+            Host.App.ScriptManager.EnableDebugger = options.Debug;
+            _ = Host.App.ScriptManager.PrepareJsEnv();
         }
         SdlPlatform platform;
         try
@@ -54,7 +57,8 @@ public static class Player
             Host.App.ScriptManager.EnableDebugger = options.Debug;
             IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
             Runtime.Start(platform, clock);
-            // The launch's script engine is made on a worker from here, while the drawing and the launch start.
+            // The launch's script engine is made on a worker from here, while the drawing and the launch start,
+            // unless its making began before the window opened.
             if (options.Scene is null)
                 _ = Host.App.ScriptManager.PrepareJsEnv();
             if (options.FixedStep)

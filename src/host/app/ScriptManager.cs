@@ -110,7 +110,8 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
     /// Begins creating the script engine on a worker, so that its cost overlaps the launch's loads rather
     /// than following them. Nothing of the scripts runs: the entry module is evaluated by <see cref="InitJsEnv"/>,
     /// which takes this engine when it is ready and otherwise creates its own. Called again once the
-    /// debugger options changed, it makes the engine again with them.
+    /// debugger options changed, it makes the engine again with them. Called before the runtime starts, it
+    /// makes the engine for the run that starts next.
     /// </summary>
     /// <returns>The making, which ends when the engine is ready; nothing needs to wait for it.</returns>
     [HostOnly]
@@ -124,7 +125,8 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
         // Made with other debugger options, or in an earlier run: the new making waits for it, then it goes.
         DisposeWhenMade(s_prepared);
         var root = JsRootDir;
-        s_preparedRun = Runtime.RunNumber;
+        // Begun before the runtime starts, the making is for the run that starts next.
+        s_preparedRun = Runtime.IsRunning ? Runtime.RunNumber : Runtime.RunNumber + 1;
         s_preparedWith = (options.Debug, options.DebugPort);
         s_prepared = Task.Run(() => Make(root, options));
         HoldExitForMaking();

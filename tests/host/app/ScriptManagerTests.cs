@@ -250,6 +250,23 @@ public sealed class ScriptManagerTests : HostTest
     }
 
     [Fact]
+    public void An_engine_made_before_the_run_starts_serves_that_run()
+    {
+        Entry("export const seen = []; export function C_Init(b, name) { seen.push(name); }");
+        Runtime.Shutdown();
+        var prepared = ScriptManager.PrepareJsEnv();
+        Runtime.Start(Platform, Clock);
+        // The launch asks again once the run has started: that finds the making begun before it.
+        Assert.Same(prepared, ScriptManager.PrepareJsEnv());
+        Assert.True(prepared.Wait(TimeSpan.FromSeconds(30)));
+
+        StartGame();
+
+        Assert.Same(prepared.Result, ScriptManager.jsEnv);
+        Assert.Equal("JSApplication", Seen);
+    }
+
+    [Fact]
     public void A_start_that_waits_for_the_engine_being_made_goes_on_on_the_frame_loop()
     {
         Entry("export const seen = []; export function C_Init(b, name) { seen.push(b.SceneObject.Name); }");
