@@ -25,7 +25,11 @@ public abstract class VolumeSettings
         if (s_readers.TryGetValue(type, out var readers))
             return readers;
         var found = new List<Func<VolumeSettings, VolumeParameter>>();
-        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance).OrderBy(m => m.MetadataToken))
+        // In the order of declaration. A plain sort: the first frame drawn with effects reads these, and a
+        // query's ordering would have its generic code compiled then.
+        var members = type.GetMembers(BindingFlags.Public | BindingFlags.Instance);
+        Array.Sort(members, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        foreach (var member in members)
         {
             if (member is FieldInfo field && typeof(VolumeParameter).IsAssignableFrom(field.FieldType))
                 found.Add(s => (VolumeParameter)field.GetValue(s)!);
