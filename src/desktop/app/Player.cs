@@ -36,6 +36,8 @@ public static class Player
             Host.App.ScriptManager.EnableDebugger = options.Debug;
             _ = Host.App.ScriptManager.PrepareJsEnv();
         }
+        // The OpenGL binding's type alone takes milliseconds to load: a worker loads it while the window opens.
+        System.Threading.ThreadPool.UnsafeQueueUserWorkItem(static _ => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GL).TypeHandle), null);
         SdlPlatform platform;
         try
         {
