@@ -6,6 +6,9 @@ using System.Threading;
 
 namespace Orvane.Engine.Tests.Core;
 
+// Alone, and one test: the process's first mark names the start's thread, and a catalog read elsewhere marks too.
+[Collection(nameof(StartupTraceTests))]
+[CollectionDefinition(nameof(StartupTraceTests), DisableParallelization = true)]
 public sealed class StartupTraceTests : IDisposable
 {
     private readonly TextWriter _error = Console.Error;
@@ -18,7 +21,7 @@ public sealed class StartupTraceTests : IDisposable
     }
 
     [Fact]
-    public void A_mark_gives_the_time_since_the_process_started_and_tells_a_worker_from_the_start_thread()
+    public void A_mark_gives_the_time_since_the_process_started_tells_a_worker_from_the_start_thread_and_is_written_off_both()
     {
         StartupTrace.Mark("on the start's thread");
         var age = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -26,10 +29,12 @@ public sealed class StartupTraceTests : IDisposable
         worker.Start();
         worker.Join();
         StartupTrace.Mark("on the start's thread again");
-        // Neither marking thread wrote a line: the trace's own thread does, or the flush below.
+
+        // The trace's own thread writes them, without a flush; neither marking thread wrote a line.
+        Assert.True(SpinWait.SpinUntil(() => _written.ToString().Contains(": on the start's thread again", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
+            "the trace's thread never wrote the marks");
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, _written.Writers);
         Assert.DoesNotContain(worker.ManagedThreadId, _written.Writers);
-        StartupTrace.Flush();
 
         var lines = _written.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(3, lines.Length);
@@ -40,14 +45,6 @@ public sealed class StartupTraceTests : IDisposable
         // The kernel keeps a process's start in hundredths of a second.
         var marked = double.Parse(lines[0][StartupTrace.Prefix.Length..lines[0].IndexOf(" ms", StringComparison.Ordinal)], CultureInfo.InvariantCulture);
         Assert.InRange(marked, age - 50, age + 50);
-    }
-
-    [Fact]
-    public void Marks_are_written_without_a_flush()
-    {
-        StartupTrace.Mark("written by the trace");
-        Assert.True(SpinWait.SpinUntil(() => _written.ToString().Contains(": written by the trace", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
-            "the trace's thread never wrote the mark");
     }
 
     public void Dispose()
