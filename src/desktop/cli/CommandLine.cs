@@ -27,7 +27,7 @@ public static class CommandLine
 
     /// <summary>Runs the command line against the console, playing in a window or off screen.</summary>
     public static int Run(string[] args) =>
-        Run(args, Directory.GetCurrentDirectory(), Console.Out, Console.Error, App.Player.Play);
+        Run(args, Directory.GetCurrentDirectory(), new LazyConsoleWriter(static () => Console.Out), new LazyConsoleWriter(static () => Console.Error), App.Player.Play);
 
     /// <summary>Whether <paramref name="args"/> play a game without the script debugger, told before they are parsed: no command, no help, no "--debug".</summary>
     public static bool PlaysWithoutDebugger(string[] args) =>
