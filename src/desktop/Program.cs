@@ -6,17 +6,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Begun before anything else, on a thread of its own: the console's start, which the command line
-        // does not wait for, and then the spare script engine's, most of the first engine's making.
+        // Begun before anything else, on a thread of its own: the spare script engine's start, most of the
+        // first engine's making, and then the console's, which the command line does not wait for. The
+        // engine's native library goes first, so that its loading is over before the window's begins.
         if (Cli.CommandLine.PlaysWithoutDebugger(args))
-            new Thread(static () => BeginConsoleAndEngine()) { IsBackground = true, Name = "start ahead" }.Start();
+            new Thread(static () => BeginEngineAndConsole()) { IsBackground = true, Name = "start ahead" }.Start();
         return Cli.CommandLine.Run(args);
     }
 
-    private static void BeginConsoleAndEngine()
+    private static void BeginEngineAndConsole()
     {
+        Orvane.Scripting.SpareEngine.Begin();
         _ = Console.Out;
         _ = Console.Error;
-        Orvane.Scripting.SpareEngine.Begin();
     }
 }
