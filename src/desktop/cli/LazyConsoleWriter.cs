@@ -5,7 +5,8 @@ namespace Orvane.Desktop.Cli;
 
 /// <summary>
 /// Standard output or standard error, reached when first written to: the console's own start costs the
-/// thread that first reaches it milliseconds, and a launch writes here only once its window is open.
+/// thread that first reaches it milliseconds, and the command line writes here only when it is wrong or
+/// its command prints, never on its way to a launch.
 /// </summary>
 internal sealed class LazyConsoleWriter(Func<TextWriter> console) : TextWriter
 {
