@@ -27,13 +27,13 @@ public static class Player
             Console.Error.WriteLine($"orvane: --scene: '{key}' is not a scene: name a {SceneStart.SceneExtension} file or a {TilemapAsset.Extension} tile map");
             return Failed;
         }
+        Host.App.ScriptManager.EnableDebugger = options.Debug;
         // An installed game's data folder is known now: the launch's renderer asset is read, and its script
         // engine made, while the window opens.
         if (options.DataFolder is not null && options.Scene is null)
         {
             ApplyFolders(options);
             Host.Render.RendererSetup.ReadAhead();
-            Host.App.ScriptManager.EnableDebugger = options.Debug;
             _ = Host.App.ScriptManager.PrepareJsEnv();
         }
         // The OpenGL binding's type alone takes milliseconds to load: a worker loads it while the window opens.
@@ -56,7 +56,6 @@ public static class Player
             if (!PackIfNeeded(ref options))
                 return Failed;
             ApplyFolders(options);
-            Host.App.ScriptManager.EnableDebugger = options.Debug;
             IClock clock = options.FixedStep ? new FixedClock() : new RealClock();
             Runtime.Start(platform, clock);
             // The launch's script engine is made on a worker from here, while the drawing and the launch start,
