@@ -13,6 +13,9 @@ internal sealed class FramePacer
     // next: a few rounds take a chain of hops through, and their count keeps work that posts itself from
     // holding up a frame that is due.
     private const int DueRounds = 4;
+    // A frame that is due at once still gives the loads in flight this long, all rounds together, to hand their
+    // results over: a chain of short loads then moves a step a round rather than a step a frame.
+    private static readonly TimeSpan DueGrace = TimeSpan.FromMilliseconds(2);
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private TimeSpan _nextFrame;
 
@@ -29,8 +32,18 @@ internal sealed class FramePacer
             _nextFrame = now;
         // What arrived while the frame ran goes on now, even when the next frame is due at once, rather than
         // halfway through that frame, after its components.
-        for (var round = 0; round < DueRounds && RunPosted(TimeSpan.Zero); round++)
+        var grace = DueGrace;
+        for (var round = 0; round < DueRounds; round++)
         {
+            if (RunPosted(TimeSpan.Zero))
+                continue;
+            if (BackgroundWork.Posting == 0 || grace <= TimeSpan.Zero)
+                break;
+            var waited = _watch.Elapsed;
+            var ran = RunPosted(grace);
+            grace -= _watch.Elapsed - waited;
+            if (!ran)
+                break;
         }
         // Waits are whole milliseconds: a last fraction of one is not spun away; the next frame's wait makes it up.
         for (var wait = _nextFrame - _watch.Elapsed; wait >= OneMillisecond; wait = _nextFrame - _watch.Elapsed)

@@ -20,6 +20,12 @@ public abstract class AssetImporter
     /// <summary>Makes the asset; completes on the main thread. A fault in the data throws.</summary>
     public abstract Task<object> ImportAsync(AssetSource source);
 
+    /// <summary>
+    /// True when <see cref="Import"/> may run on any thread and needs nothing of the main thread: a bundled asset of
+    /// this kind is then read and made in one piece of work off the main thread, handed over once.
+    /// </summary>
+    public virtual bool ImportsOffMainThread => false;
+
     /// <summary>Makes the asset now, on the calling thread; kinds that decode off the main thread override it.</summary>
     public virtual object Import(AssetSource source)
     {

@@ -62,9 +62,20 @@ public sealed class BundledAssetProvider : IResourceProvider
             ?? AssetImporters.ByAssetType(handle.Type)
             ?? throw new InvalidDataException($"No importer reads a {handle.Location.ResourceType.Name}.");
         var id = handle.Location.InternalId;
-        var bytes = await BackgroundWork.Run(() => bundle.ReadEntry(id));
-        await Frame.ToMainThread();
-        var asset = await importer.ImportAsync(new AssetSource(handle.Location.PrimaryKey, bytes, new LoadedAssets(assets)));
+        var key = handle.Location.PrimaryKey;
+        var loaded = new LoadedAssets(assets);
+        object asset;
+        if (importer.ImportsOffMainThread)
+        {
+            // Read and made in one piece of work: one hand-over to the main thread, not two.
+            asset = await BackgroundWork.Run(() => importer.Import(new AssetSource(key, bundle.ReadEntry(id), loaded)));
+        }
+        else
+        {
+            var bytes = await BackgroundWork.Run(() => bundle.ReadEntry(id));
+            await Frame.ToMainThread();
+            asset = await importer.ImportAsync(new AssetSource(key, bytes, loaded));
+        }
         await Frame.ToMainThread();
         return asset;
     }

@@ -15,6 +15,8 @@ internal sealed class FontImporter : AssetImporter
     /// <summary>Reads the font on a worker: the default font, the largest file of the launch, arrives while the launch screen draws.</summary>
     public override Task<object> ImportAsync(AssetSource source) => BackgroundWork.Run(() => Import(source));
 
+    public override bool ImportsOffMainThread => true;
+
     public override object Import(AssetSource source)
     {
         try

@@ -13,10 +13,14 @@ public static class BackgroundWork
 {
     private static readonly List<(long Order, Action Deliver)> s_held = [];
     private static int s_pending;
+    private static int s_posting;
     private static long s_started;
 
     /// <summary>How many pieces of work have not yet handed their result over.</summary>
     public static int Pending => Volatile.Read(ref s_pending);
+
+    /// <summary>How many pieces of work begun by <see cref="Run"/> are still to post their result to the main thread.</summary>
+    public static int Posting => Volatile.Read(ref s_posting);
 
     /// <summary>Whether results wait for <see cref="HandOver"/> instead of going to the main thread at once; set for a repeatable run.</summary>
     public static bool HoldResults { get; set; }
@@ -26,6 +30,7 @@ public static class BackgroundWork
     {
         var done = new TaskCompletionSource<T>();
         var order = Begin();
+        Interlocked.Increment(ref s_posting);
         ThreadPool.QueueUserWorkItem(static state =>
         {
             var (work, done, order) = ((Func<T>, TaskCompletionSource<T>, long))state!;
@@ -40,6 +45,7 @@ public static class BackgroundWork
             }
             finally
             {
+                Interlocked.Decrement(ref s_posting);
                 End();
             }
         }, (work, done, order));

@@ -11,6 +11,8 @@ public sealed class FramePacerTests : EngineTest
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(1.0 / FramesPerSecond);
     // The pacer waits in whole milliseconds and may leave the last fraction of one to the next frame.
     private static readonly TimeSpan Slack = TimeSpan.FromMilliseconds(1);
+    // A rate whose frames are always due by the time the pacer is asked: every wait meets a frame that is late.
+    private const int DueAtOnce = 100_000;
 
     private sealed class Starts : Component
     {
@@ -100,5 +102,46 @@ public sealed class FramePacerTests : EngineTest
         pacer.Wait(FramesPerSecond);
         Assert.True(ran);
         Assert.True(clock.Elapsed < Period, $"a late frame's wait took {clock.Elapsed.TotalMilliseconds} ms");
+    }
+
+    [Fact]
+    public void A_frame_that_is_due_at_once_still_serves_a_chain_of_short_loads_in_flight()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        // A load whose result hops to the main thread and starts another, as a bundle and then its asset do.
+        // Each try starts the chain just before a frame that is due at once; a busy machine may miss a try.
+        var servedInWait = 0;
+        for (var attempt = 0; attempt < 5 && servedInWait < 2; attempt++)
+        {
+            var served = 0;
+            async Task Chain()
+            {
+                served += await BackgroundWork.Run(() => 1);
+                served += await BackgroundWork.Run(() => 1);
+            }
+            var chain = Chain();
+            pacer.Wait(DueAtOnce);
+            servedInWait = served;
+            while (!chain.IsCompleted)
+                Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "a load's result never arrived");
+        }
+        Assert.Equal(2, servedInWait);
+    }
+
+    [Fact]
+    public void A_load_still_running_holds_a_frame_that_is_due_at_once_only_a_few_milliseconds()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        using var release = new ManualResetEventSlim();
+        var load = BackgroundWork.Run(() => release.Wait(TimeSpan.FromSeconds(10)));
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        pacer.Wait(DueAtOnce);
+        var held = clock.Elapsed;
+        release.Set();
+        while (!load.IsCompleted)
+            Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "the load's result never arrived");
+        Assert.True(held < TimeSpan.FromMilliseconds(50), $"the frame waited {held.TotalMilliseconds} ms for a load in flight");
     }
 }

@@ -5,28 +5,29 @@ using Orvane.Engine.Content;
 
 namespace Orvane.Engine.Tests.Content;
 
-/// <summary>A content folder written by hand: one plain bundle of text assets and its catalog.</summary>
+/// <summary>A content folder written by hand: one plain bundle of text assets, and any fonts, and its catalog.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts")
+    public ContentFolder(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts", Dictionary<string, byte[]>? fonts = null)
     {
         Root = Directory.CreateTempSubdirectory("orvane-content-").FullName;
-        Write(texts, withCrc, bundleName);
+        Write(texts, withCrc, bundleName, fonts);
     }
 
     public string Root { get; }
 
     public string BundlePath { get; private set; } = "";
 
-    public void Write(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts")
+    public void Write(Dictionary<string, string> texts, bool withCrc = true, string bundleName = "texts", Dictionary<string, byte[]>? fonts = null)
     {
+        fonts ??= [];
         using var buffer = new MemoryStream();
         using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            foreach (var (key, text) in texts)
+            foreach (var (key, data) in texts.Select(t => (t.Key, Encoding.UTF8.GetBytes(t.Value))).Concat(fonts.Select(f => (f.Key, f.Value))))
             {
                 using var entry = archive.CreateEntry(key, CompressionLevel.NoCompression).Open();
-                entry.Write(Encoding.UTF8.GetBytes(text));
+                entry.Write(data);
             }
         }
         var bytes = buffer.ToArray();
@@ -37,7 +38,7 @@ internal sealed class ContentFolder : IDisposable
         var catalog = new ContentCatalog
         {
             Bundles = [new CatalogBundle(bundleName, file, hash, withCrc ? Crc32.Compute(bytes) : 0, bytes.Length, BundleProvider.DefaultId)],
-            Assets = texts.Keys.Select(k => new CatalogAsset(k, "Text", bundleName, [], [])).ToList(),
+            Assets = [.. texts.Keys.Select(k => new CatalogAsset(k, "Text", bundleName, [], [])), .. fonts.Keys.Select(k => new CatalogAsset(k, "Font", bundleName, [], []))],
         };
         var json = catalog.ToJson();
         File.WriteAllBytes(Path.Combine(Root, ContentCatalog.FileName), json);

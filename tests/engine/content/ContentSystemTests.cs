@@ -3,6 +3,7 @@ using System.Threading;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Orvane.Engine.Content;
+using Orvane.Engine.Graphics;
 using Orvane.Engine.Serialization;
 using Orvane.Engine.Tests.Web;
 
@@ -60,6 +61,51 @@ public sealed class ContentSystemTests : EngineTest
         Assert.Equal(text, Wait(handle.Task)!.Text);
         handle.Release();
         init.Release();
+    }
+
+    [Fact]
+    public void A_bundled_font_is_read_and_made_in_one_hand_over_as_a_text_is()
+    {
+        using var resource = typeof(Font).Assembly.GetManifestResourceStream("Orvane.Engine.Graphics.DefaultFont.ttf")!;
+        using var font = new MemoryStream();
+        resource.CopyTo(font);
+        using var folder = new ContentFolder(new() { ["Assets/a.txt"] = "a" }, fonts: new() { ["Assets/ui.ttf"] = font.ToArray() });
+        using var content = Started(folder.Root);
+        BackgroundWork.HoldResults = true;
+        try
+        {
+            var text = content.LoadAssetAsync<TextAsset>("Assets/a.txt");
+            var made = content.LoadAssetAsync<Font>("Assets/ui.ttf");
+            int? textFrame = null, fontFrame = null;
+            // Stepped as a repeatable run is: each frame first hands over what the frames before began.
+            for (var frame = 1; frame <= 20 && fontFrame is null; frame++)
+            {
+                Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)), "a load did not end");
+                BackgroundWork.HandOver();
+                Step();
+                textFrame ??= text.IsDone ? frame : null;
+                fontFrame ??= made.IsDone ? frame : null;
+            }
+
+            Assert.Equal(OperationStatus.Succeeded, made.Status);
+            Assert.True(made.Result!.HasCharacter('A'));
+            // The font's reading and its making are one piece of work: no frame more than the text's reading.
+            Assert.Equal(textFrame, fontFrame);
+            text.Release();
+            made.Release();
+        }
+        finally
+        {
+            BackgroundWork.HoldResults = false;
+        }
+    }
+
+    [Fact]
+    public void The_bundle_reader_warms_up_on_a_bundle_of_its_own_and_leaves_none_open()
+    {
+        var open = ContentBundle.LoadedCount;
+        ContentBundle.WarmUp(BundleKey.Default);
+        Assert.Equal(open, ContentBundle.LoadedCount);
     }
 
     [Theory]
