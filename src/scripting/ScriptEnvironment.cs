@@ -320,7 +320,11 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         return reader.ReadToEnd();
     }
 
-    private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+    /// <summary>
+    /// <paramref name="text"/> as a script string literal, escaped as JSON is. Not through the serializer: its
+    /// first use sets up its converters for every kind of value, milliseconds of the engine's making.
+    /// </summary>
+    private static string Quote(string text) => $"\"{System.Text.Json.JsonEncodedText.Encode(text).Value}\"";
 
     public void Dispose()
     {

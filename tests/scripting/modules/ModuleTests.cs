@@ -26,6 +26,16 @@ public sealed class ModuleTests : ScriptTest
         Assert.Equal(1, Convert.ToInt32(again["loads"]));
     }
 
+    [Theory]
+    [InlineData("game/it's \"quoted\".js")]
+    [InlineData("game/</script>\u00e9\u4e2d.js")]
+    public void A_module_whose_name_needs_escaping_is_imported_by_that_name(string id)
+    {
+        Modules[id] = "export const name = 'odd';";
+
+        Assert.Equal("odd", Scripts.Import(id)["name"]);
+    }
+
     [Fact]
     public void Dynamic_import_resolves_against_its_importer()
     {
