@@ -13,11 +13,19 @@ internal sealed class FramePacer
     // next: a few rounds take a chain of hops through, and their count keeps work that posts itself from
     // holding up a frame that is due.
     private const int DueRounds = 4;
-    // A frame that is due at once still gives the loads in flight this long, all rounds together, to hand their
-    // results over: a chain of short loads then moves a step a round rather than a step a frame.
-    private static readonly TimeSpan DueGrace = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan DefaultDueGrace = TimeSpan.FromMilliseconds(2);
     private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly TimeSpan _dueGrace;
     private TimeSpan _nextFrame;
+
+    public FramePacer() : this(DefaultDueGrace) { }
+
+    /// <summary>
+    /// A pacer whose frame that is due at once still gives the loads in flight <paramref name="dueGrace"/>, all
+    /// rounds together, to hand their results over: a chain of short loads then moves a step a round rather
+    /// than a step a frame.
+    /// </summary>
+    internal FramePacer(TimeSpan dueGrace) => _dueGrace = dueGrace;
 
     /// <summary>Waits until the next frame is due at <paramref name="framesPerSecond"/>.</summary>
     public void Wait(int framesPerSecond)
@@ -32,12 +40,15 @@ internal sealed class FramePacer
             _nextFrame = now;
         // What arrived while the frame ran goes on now, even when the next frame is due at once, rather than
         // halfway through that frame, after its components.
-        var grace = DueGrace;
+        var grace = _dueGrace;
         for (var round = 0; round < DueRounds; round++)
         {
+            // Counted before the look, so that a load that posts between the two is found by the look
+            // rather than taken for none in flight.
+            var inFlight = BackgroundWork.Posting;
             if (RunPosted(TimeSpan.Zero))
                 continue;
-            if (BackgroundWork.Posting == 0 || grace <= TimeSpan.Zero)
+            if (inFlight == 0 || grace <= TimeSpan.Zero)
                 break;
             var waited = _watch.Elapsed;
             var ran = RunPosted(grace);

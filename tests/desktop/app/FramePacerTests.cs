@@ -105,28 +105,30 @@ public sealed class FramePacerTests : EngineTest
     }
 
     [Fact]
-    public void A_frame_that_is_due_at_once_still_serves_a_chain_of_short_loads_in_flight()
+    public void A_frame_that_is_due_at_once_still_serves_a_chain_of_loads_in_flight_within_its_grace()
     {
         using var _ = Watchdog.Start("pacer wait", 10);
-        var pacer = new FramePacer();
-        // A load whose result hops to the main thread and starts another, as a bundle and then its asset do.
-        // Each try starts the chain just before a frame that is due at once; a busy machine may miss a try.
-        var servedInWait = 0;
-        for (var attempt = 0; attempt < 5 && servedInWait < 2; attempt++)
+        // A grace long enough for a busy machine: what is tested is that the due frame serves the loads at all.
+        var pacer = new FramePacer(TimeSpan.FromSeconds(5));
+        // A load whose result hops to the main thread and starts another, as a bundle and then its asset do;
+        // each is still running when the pacer first looks.
+        var served = 0;
+        static int Load()
         {
-            var served = 0;
-            async Task Chain()
-            {
-                served += await BackgroundWork.Run(() => 1);
-                served += await BackgroundWork.Run(() => 1);
-            }
-            var chain = Chain();
-            pacer.Wait(DueAtOnce);
-            servedInWait = served;
-            while (!chain.IsCompleted)
-                Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "a load's result never arrived");
+            Thread.Sleep(20);
+            return 1;
         }
-        Assert.Equal(2, servedInWait);
+        async Task Chain()
+        {
+            served += await BackgroundWork.Run(Load);
+            served += await BackgroundWork.Run(Load);
+        }
+        var chain = Chain();
+
+        pacer.Wait(DueAtOnce);
+
+        Assert.Equal(2, served);
+        Assert.True(chain.IsCompleted);
     }
 
     [Fact]
