@@ -34,7 +34,6 @@ public static class Player
         {
             ApplyFolders(options);
             Host.Render.RendererSetup.ReadAhead();
-            Host.Assets.AssetManager.WarmUpBundleReader();
             _ = Host.App.ScriptManager.PrepareJsEnv();
         }
         // The OpenGL binding's type alone takes milliseconds to load: a worker loads it while the window opens.
