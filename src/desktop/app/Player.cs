@@ -74,6 +74,9 @@ public static class Player
             {
                 Graphics.Initialize(new GlDevice(GL.GetApi(platform.GetProcAddress)) { ShowsFrames = !options.Headless });
                 StartupTrace.Mark("graphics ready");
+                // After the window's opening, not during it: the window's own loads would wait for this one.
+                if (options.Scene is null)
+                    Host.Assets.AssetManager.WarmUpBundleReader();
                 Log.Info($"orvane: {platform.Name}, {platform.Width}x{platform.Height} pixels, {platform.Flavour}");
                 if (options.Scene is { } scene)
                     SceneStart.Open(scene);

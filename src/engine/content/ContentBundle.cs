@@ -79,6 +79,30 @@ public sealed class ContentBundle : EngineObject
         }
     }
 
+    /// <summary>
+    /// Writes a small bundle in memory, enciphered with <paramref name="key"/>, and reads its entry back as a
+    /// load would, keeping nothing: the zip reader, the cipher and the inflater are then ready for the first
+    /// bundle that a start reads, which otherwise pays for their first use on its way to the screen.
+    /// </summary>
+    [HostOnly]
+    public static void WarmUp(BundleKey key)
+    {
+        var plain = new MemoryStream();
+        using (var writer = new ZipArchive(plain, ZipArchiveMode.Create, leaveOpen: true))
+        using (var entry = writer.CreateEntry("warm-up", CompressionLevel.Fastest).Open())
+            entry.Write(new byte[4096]);
+        var bytes = plain.ToArray();
+        using (var cipher = new CipherStream(Stream.Null, key))
+            cipher.Write(bytes, 0, bytes.Length);
+        using var archive = new ZipArchive(new CipherStream(new MemoryStream(bytes), key), ZipArchiveMode.Read);
+        var read = archive.Entries[0];
+        var data = new byte[read.Length];
+        using (var source = read.Open())
+            source.ReadExactly(data);
+        if (Crc32.Compute(data) != read.Crc32)
+            throw new InvalidDataException("The bundle reader read back other bytes than it wrote.");
+    }
+
     /// <summary>Like <see cref="Open"/>, with the checking and the reading of the directory off the main thread.</summary>
     public static async Task<ContentBundle?> OpenAsync(Stream stream, uint crc, string name)
     {

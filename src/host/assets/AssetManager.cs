@@ -272,6 +272,17 @@ public sealed partial class AssetManager : Singleton<AssetManager>
             UpdatedOrOwn(runtime, Path.Combine(runtime, ContentCatalog.FileName)), UpdatedOrOwn(runtime, Path.Combine(runtime, ContentCatalog.HashFileName)));
     }
 
+    /// <summary>
+    /// Pays for the first use of the bundle reader on a worker, as the first frames are drawn: otherwise the
+    /// launch's first bundle, its font's, pays for it on its way to the screen, and arrives a frame later.
+    /// </summary>
+    [HostOnly]
+    public static void WarmUpBundleReader() => _ = BackgroundWork.RunAhead(static () =>
+    {
+        ContentBundle.WarmUp(BundleKey.Default);
+        return true;
+    });
+
     /// <summary>The downloaded copy in "update/" of the file <paramref name="id"/> under <paramref name="runtimePath"/>, when there is one; otherwise <paramref name="id"/>.</summary>
     private static string UpdatedOrOwn(string runtimePath, string id)
     {

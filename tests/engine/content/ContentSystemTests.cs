@@ -100,6 +100,14 @@ public sealed class ContentSystemTests : EngineTest
         }
     }
 
+    [Fact]
+    public void The_bundle_reader_warms_up_on_a_bundle_of_its_own_and_leaves_none_open()
+    {
+        var open = ContentBundle.LoadedCount;
+        ContentBundle.WarmUp(BundleKey.Default);
+        Assert.Equal(open, ContentBundle.LoadedCount);
+    }
+
     [Theory]
     [InlineData("truncate", true)]
     [InlineData("flip", true)]
