@@ -79,7 +79,7 @@ internal sealed class FrameLoop(SdlPlatform platform, LaunchOptions options)
         // holds where swaps never wait, as under a virtual display.
         var target = Time.TargetFrameRate;
         SetSwapInterval(target <= 0 ? 1 : 0);
-        _pacer.Wait(target);
+        _pacer.Wait(target, options.Scene is null ? LaunchStart.Loading : null);
     }
 
     private void SetSwapInterval(int interval)

@@ -17,4 +17,9 @@ internal static class LaunchStart
 
     /// <summary>Why the launch stopped, or null while it goes on.</summary>
     public static string? StopReason => LaunchScene.StopReason;
+
+    /// <summary>While the launch loads, before the scripts start, whether what it awaits is still running; otherwise null.</summary>
+    public static Func<bool>? Loading => LaunchScene.IsLoading ? s_loadsInFlight : null;
+
+    private static readonly Func<bool> s_loadsInFlight = LaunchScene.LoadsInFlight;
 }

@@ -50,6 +50,13 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         return true;
     }
 
+    /// <summary>Waits up to <paramref name="timeout"/> for work to be queued, running none; true when some is.</summary>
+    internal bool WaitForWork(TimeSpan timeout)
+    {
+        _posted.Reset();
+        return !_queue.IsEmpty || _posted.Wait(timeout);
+    }
+
     /// <summary>Runs what is queued now; work queued meanwhile waits for the next call.</summary>
     internal void RunPending()
     {

@@ -28,6 +28,15 @@ public static class MainThread
         return Context.RunPendingOrWait(timeout);
     }
 
+    /// <summary>Waits up to <paramref name="timeout"/> for work posted to the main thread, without running it; true when some is waiting.</summary>
+    [HostOnly]
+    public static bool WaitForPosted(TimeSpan timeout)
+    {
+        if (!IsCurrent)
+            throw new InvalidOperationException("Posted work is waited for on the main thread only.");
+        return Context.WaitForWork(timeout);
+    }
+
     internal static void Claim()
     {
         s_threadId = Environment.CurrentManagedThreadId;

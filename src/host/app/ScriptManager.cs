@@ -67,6 +67,10 @@ public sealed class ScriptManager : ComponentSingleton<ScriptManager>
 
     private static bool CurrentRun => s_run == Runtime.RunNumber;
 
+    /// <summary>Whether the engine for this run is still being made on a worker.</summary>
+    [HostOnly]
+    public static bool IsMakingEngine => PreparedForThisRun is { IsCompleted: false };
+
     /// <summary>Preloads the module texts and starts the script application on a new persistent object.</summary>
     public async Task StartGame()
     {

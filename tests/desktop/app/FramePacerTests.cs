@@ -146,4 +146,63 @@ public sealed class FramePacerTests : EngineTest
             Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "the load's result never arrived");
         Assert.True(held < TimeSpan.FromMilliseconds(50), $"the frame waited {held.TotalMilliseconds} ms for a load in flight");
     }
+
+    /// <summary>A chain as a launch step goes: a load, then its result hops through the main thread's queue <paramref name="hops"/> times, then the next load.</summary>
+    private static async Task LoadChain(int loads, int hops, TimeSpan each, Action served)
+    {
+        for (var i = 0; i < loads; i++)
+        {
+            await BackgroundWork.Run(() =>
+            {
+                Thread.Sleep(each);
+                return true;
+            });
+            for (var hop = 0; hop < hops; hop++)
+            {
+                var posted = new TaskCompletionSource();
+                MainThread.Post(posted.SetResult);
+                await posted.Task;
+            }
+            served();
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void A_loading_frame_that_is_due_at_once_waits_for_a_chain_of_loads_longer_than_the_short_grace(bool loading, int served)
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        pacer.Wait(FramesPerSecond);
+        Thread.Sleep(2 * Period);
+        // Two loads of 10 ms, each going on through ten hops: more than the 2 ms and the four rounds that a
+        // frame of the game gives, well within the whole period that a loading frame gives.
+        var done = 0;
+        var chain = LoadChain(2, 10, TimeSpan.FromMilliseconds(10), () => done++);
+
+        pacer.Wait(FramesPerSecond, loading ? () => BackgroundWork.Pending > 0 : null);
+
+        Assert.Equal(served, done);
+        while (!chain.IsCompleted)
+            Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "the chain never ended");
+    }
+
+    [Fact]
+    public void A_loading_frame_waits_about_a_period_at_most_for_a_load_that_does_not_end()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        using var release = new ManualResetEventSlim();
+        var load = BackgroundWork.Run(() => release.Wait(TimeSpan.FromSeconds(10)));
+        var pacer = new FramePacer();
+        pacer.Wait(FramesPerSecond);
+        Thread.Sleep(2 * Period);
+        var clock = Stopwatch.StartNew();
+        pacer.Wait(FramesPerSecond, () => !load.IsCompleted);
+        var held = clock.Elapsed;
+        release.Set();
+        while (!load.IsCompleted)
+            Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "the load's result never arrived");
+        Assert.InRange(held, Period - Slack, 4 * Period);
+    }
 }

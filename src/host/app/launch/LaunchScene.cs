@@ -33,4 +33,12 @@ public sealed partial class LaunchScene : ComponentSingleton<LaunchScene>
 
     /// <summary>Why this run's launch could not go on, or null while it goes on; the log and the screen say so too.</summary>
     public static string? StopReason => s_stopRun == Runtime.RunNumber ? s_stopReason : null;
+
+    /// <summary>Whether this run's launch is still loading: it has not stopped, and the scripts have not started.</summary>
+    [HostOnly]
+    public static bool IsLoading => StopReason is null && ScriptManager.jsModule is null;
+
+    /// <summary>Whether what the launch awaits is still running: local loads, the read-aheads among them, or the script engine's making.</summary>
+    [HostOnly]
+    public static bool LoadsInFlight() => BackgroundWork.Pending > 0 || ScriptManager.IsMakingEngine;
 }

@@ -35,6 +35,7 @@ public sealed class LaunchScreenTests : LaunchTest
         PumpUntil(() => LaunchScene.StopReason is not null, "the launch to stop");
 
         Assert.Equal("UpdateUrl == null", LaunchScene.StopReason);
+        Assert.False(LaunchScene.IsLoading);
         Assert.Contains("UpdateUrl == null", LoggedAs(LogKind.Error));
         Assert.Equal("UpdateUrl == null", Child<Label>(Launch, "label_loading").Text);
         Assert.True(Child<Label>(Launch, "label_loading").Visible);

@@ -166,6 +166,34 @@ public sealed class LaunchUpdateTests : LaunchTest
     }
 
     [Fact]
+    public void The_launch_counts_as_loading_with_its_loads_and_the_engine_in_flight_until_the_scripts_start()
+    {
+        Serve(Publish("1", Entry(1)));
+        File.WriteAllText(Path.Combine(Application.DataPath, "launch.json"), """{"checkUpdate": false}""");
+        var loadingFrames = 0;
+        var framesWithLoadsInFlight = 0;
+        void Sample()
+        {
+            loadingFrames += LaunchScene.IsLoading ? 1 : 0;
+            framesWithLoadsInFlight += LaunchScene.LoadsInFlight() ? 1 : 0;
+        }
+        Runtime.LateModules += Sample;
+        try
+        {
+            RunLaunch(1);
+        }
+        finally
+        {
+            Runtime.LateModules -= Sample;
+        }
+
+        Assert.True(loadingFrames > 0, "no frame of the launch counted as loading");
+        Assert.True(framesWithLoadsInFlight > 0, "no frame of the launch had its loads in flight");
+        Assert.False(LaunchScene.IsLoading);
+        Assert.False(ScriptManager.IsMakingEngine);
+    }
+
+    [Fact]
     public void After_an_interrupted_update_the_packaged_catalog_stays_in_use()
     {
         var published = Publish("2", Entry(2));
