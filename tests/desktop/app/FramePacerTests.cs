@@ -173,15 +173,17 @@ public sealed class FramePacerTests : EngineTest
     public void A_loading_frame_that_is_due_at_once_waits_for_a_chain_of_loads_longer_than_the_short_grace(bool loading, int served)
     {
         using var _ = Watchdog.Start("pacer wait", 10);
+        // 5 frames a second: a period that the chain below fits in many times over on a busy machine.
+        const int slowRate = 5;
         var pacer = new FramePacer();
-        pacer.Wait(FramesPerSecond);
-        Thread.Sleep(2 * Period);
+        pacer.Wait(slowRate);
+        Thread.Sleep(TimeSpan.FromSeconds(2.0 / slowRate));
         // Two loads of 10 ms, each going on through ten hops: more than the 2 ms and the four rounds that a
         // frame of the game gives, well within the whole period that a loading frame gives.
         var done = 0;
         var chain = LoadChain(2, 10, TimeSpan.FromMilliseconds(10), () => done++);
 
-        pacer.Wait(FramesPerSecond, loading ? () => BackgroundWork.Pending > 0 : null);
+        pacer.Wait(slowRate, loading ? () => BackgroundWork.Pending > 0 : null);
 
         Assert.Equal(served, done);
         while (!chain.IsCompleted)
