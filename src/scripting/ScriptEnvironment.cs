@@ -41,6 +41,15 @@ public sealed unsafe class ScriptEnvironment : IDisposable
             }
         }
 
+        // What needs no engine is done first, while the spare engine may still be in the making: the host's
+        // side of the bridge, and the reading and checking of the API's kept compiled code.
+        Handles = new HandleTable();
+        Values = new DynamicValues(this);
+        HostFunction = new V8FastHostFunction("host", Invoke);
+        var apiCode = api is not null && options.CodeCacheFolder is { } folder
+            ? KeptCode(ModuleIds.BuiltInPrefix + "api", Path.Combine(folder, ApiCodeCacheFile))
+            : null;
+
         DebugPort = options.Debug ? OpenDebugPort(options.DebugPort) : null;
         Engine = DebugPort is { } port
             ? new V8ScriptEngine(EngineName, EngineFlags | V8ScriptEngineFlags.EnableDebugging, port)
@@ -50,9 +59,6 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         Engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;
         Engine.PromiseRejectionCallback = OnPromiseRejection;
 
-        Handles = new HandleTable();
-        Values = new DynamicValues(this);
-        HostFunction = new V8FastHostFunction("host", Invoke);
         _slots = (ITypedArray<double>)Engine.Evaluate($"new Float64Array({SlotCount})");
         double* slots = null;
         _slots.InvokeWithDirectAccess(pointer => slots = (double*)pointer);
@@ -66,9 +72,9 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         // Host objects reach scripts as instances of their classes, whether or not a script imported them yet.
         if (api is not null)
         {
-            if (options.CodeCacheFolder is { } folder)
+            if (apiCode is { } kept)
             {
-                ApiCodeCache = CompileCached(ModuleIds.BuiltInPrefix + "api", Path.Combine(folder, ApiCodeCacheFile));
+                ApiCodeCache = kept.Compile(Engine);
                 StartupTrace.Mark($"script engine: API compiled, code cache {ApiCodeCache}");
             }
             Import(ModuleIds.BuiltInPrefix + "api");
@@ -135,11 +141,12 @@ public sealed unsafe class ScriptEnvironment : IDisposable
         }
     }
 
-    private CodeCacheUse CompileCached(string id, string path)
+    /// <summary>The compiled code kept in <paramref name="path"/> for module <paramref name="id"/>, read and checked.</summary>
+    private ModuleCodeCache KeptCode(string id, string path)
     {
-        // Compiled with the loaded document's own identity, so that importing it takes this compiled module.
+        // Compiled later with the loaded document's own identity, so that importing it takes this compiled module.
         var document = (StringDocument)_loader.Load(id);
-        return new ModuleCodeCache(path).Compile(Engine, document.Info, document.StringContents);
+        return new ModuleCodeCache(path, document.Info, document.StringContents);
     }
 
     /// <summary>The text of the built-in module <paramref name="id"/>, with or without an extension; null when there is none.</summary>

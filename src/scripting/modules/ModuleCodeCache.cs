@@ -21,24 +21,40 @@ public enum CodeCacheUse
 /// Keeps the script engine's compiled code of one module in a file, so that a later start skips most of
 /// its compiling. The file holds digests of the module's text and of the code: a file made for other text,
 /// cut short or damaged is ignored and made again, and the engine itself refuses code of another version.
+/// The file is read and checked as this is made, which needs no engine.
 /// </summary>
-internal sealed class ModuleCodeCache(string path)
+internal sealed class ModuleCodeCache
 {
     private const int DigestSize = SHA256.HashSizeInBytes;
 
-    /// <summary>Compiles the module <paramref name="code"/> of <paramref name="info"/> into <paramref name="engine"/>, where its import then finds it.</summary>
-    public CodeCacheUse Compile(V8ScriptEngine engine, DocumentInfo info, string code)
+    private readonly string _path;
+    private readonly DocumentInfo _info;
+    private readonly string _code;
+    private readonly byte[] _textDigest;
+    private readonly byte[]? _kept;
+
+    /// <summary>The code kept in <paramref name="path"/> for the module <paramref name="code"/> of <paramref name="info"/>, read and checked now.</summary>
+    public ModuleCodeCache(string path, DocumentInfo info, string code)
     {
-        var textDigest = SHA256.HashData(Encoding.UTF8.GetBytes(code));
-        if (Read(textDigest) is { } cached)
+        _path = path;
+        _info = info;
+        _code = code;
+        _textDigest = SHA256.HashData(Encoding.UTF8.GetBytes(code));
+        _kept = Read(_textDigest);
+    }
+
+    /// <summary>Compiles the module into <paramref name="engine"/>, where its import then finds it, from the kept code when the engine takes it.</summary>
+    public CodeCacheUse Compile(V8ScriptEngine engine)
+    {
+        if (_kept is { } kept)
         {
-            engine.Compile(info, code, V8CacheKind.Code, cached, out var accepted);
+            engine.Compile(_info, _code, V8CacheKind.Code, kept, out var accepted);
             if (accepted)
                 return CodeCacheUse.Used;
         }
         // V8 makes code for a module once, so the module compiled above (if any) is the one reused here.
-        engine.Compile(info, code, V8CacheKind.Code, out byte[] made);
-        Write(textDigest, made);
+        engine.Compile(_info, _code, V8CacheKind.Code, out byte[] made);
+        Write(_textDigest, made);
         return CodeCacheUse.Made;
     }
 
@@ -46,7 +62,7 @@ internal sealed class ModuleCodeCache(string path)
     {
         try
         {
-            var file = File.ReadAllBytes(path);
+            var file = File.ReadAllBytes(_path);
             if (file.Length <= 2 * DigestSize || !file.AsSpan(0, DigestSize).SequenceEqual(textDigest))
                 return null;
             var code = file[(2 * DigestSize)..];
@@ -62,21 +78,21 @@ internal sealed class ModuleCodeCache(string path)
     {
         // Written beside and then moved over, so that a start cut short never leaves half a file, and
         // under a name of its own, so that two programs starting at once never write into one.
-        var part = $"{path}.{Guid.NewGuid():N}.part";
+        var part = $"{_path}.{Guid.NewGuid():N}.part";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
             using (var stream = File.Create(part))
             {
                 stream.Write(textDigest);
                 stream.Write(SHA256.HashData(code));
                 stream.Write(code);
             }
-            File.Move(part, path, overwrite: true);
+            File.Move(part, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"script host: the compiled code could not be kept in {path}: {ex.Message}");
+            Log.Warning($"script host: the compiled code could not be kept in {_path}: {ex.Message}");
         }
     }
 }
