@@ -131,19 +131,26 @@ public sealed class FramePacerTests : EngineTest
         Assert.True(chain.IsCompleted);
     }
 
-    [Fact]
-    public void A_load_still_running_holds_a_frame_that_is_due_at_once_only_a_few_milliseconds()
+    /// <summary>How long <paramref name="wait"/> took while a load ran that ends only after it; the load's result is then taken.</summary>
+    private static TimeSpan HeldByALoadThatDoesNotEnd(Action<Func<bool>> wait)
     {
-        using var _ = Watchdog.Start("pacer wait", 10);
         using var release = new ManualResetEventSlim();
         var load = BackgroundWork.Run(() => release.Wait(TimeSpan.FromSeconds(10)));
-        var pacer = new FramePacer();
         var clock = Stopwatch.StartNew();
-        pacer.Wait(DueAtOnce);
+        wait(() => !load.IsCompleted);
         var held = clock.Elapsed;
         release.Set();
         while (!load.IsCompleted)
             Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "the load's result never arrived");
+        return held;
+    }
+
+    [Fact]
+    public void A_load_still_running_holds_a_frame_that_is_due_at_once_only_a_few_milliseconds()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        var held = HeldByALoadThatDoesNotEnd(_ => pacer.Wait(DueAtOnce));
         Assert.True(held < TimeSpan.FromMilliseconds(50), $"the frame waited {held.TotalMilliseconds} ms for a load in flight");
     }
 
@@ -194,17 +201,10 @@ public sealed class FramePacerTests : EngineTest
     public void A_loading_frame_waits_about_a_period_at_most_for_a_load_that_does_not_end()
     {
         using var _ = Watchdog.Start("pacer wait", 10);
-        using var release = new ManualResetEventSlim();
-        var load = BackgroundWork.Run(() => release.Wait(TimeSpan.FromSeconds(10)));
         var pacer = new FramePacer();
         pacer.Wait(FramesPerSecond);
         Thread.Sleep(2 * Period);
-        var clock = Stopwatch.StartNew();
-        pacer.Wait(FramesPerSecond, () => !load.IsCompleted);
-        var held = clock.Elapsed;
-        release.Set();
-        while (!load.IsCompleted)
-            Assert.True(MainThread.RunPosted(TimeSpan.FromSeconds(10)), "the load's result never arrived");
+        var held = HeldByALoadThatDoesNotEnd(loading => pacer.Wait(FramesPerSecond, loading));
         Assert.InRange(held, Period - Slack, 4 * Period);
     }
 }
