@@ -11,7 +11,8 @@ internal sealed class FramePacer
     private static readonly TimeSpan OneMillisecond = TimeSpan.FromMilliseconds(1);
     // Each round runs what was queued when it began, and what that work continues with is queued for the
     // next: a few rounds take a chain of hops through, and their count keeps work that posts itself from
-    // holding up a frame that is due. A load's result that arrives starts the count again.
+    // holding up a frame that is due. A load's result that arrives starts the count again, for as many
+    // results as there are rounds: work that a worker keeps posting does not hold the frame either.
     private const int DueRounds = 4;
     // A step of the launch goes a few more hops from one load to the next.
     private const int LoadingRounds = 16;
@@ -49,6 +50,7 @@ internal sealed class FramePacer
         var grace = loading is null ? _dueGrace : period;
         var roundLimit = loading is null ? DueRounds : LoadingRounds;
         var rounds = 0;
+        var arrivals = 0;
         while (rounds < roundLimit)
         {
             // Counted before the look, so that a load that posts between the two is found by the look
@@ -59,7 +61,7 @@ internal sealed class FramePacer
                 rounds++;
                 continue;
             }
-            if (!inFlight || grace <= TimeSpan.Zero)
+            if (!inFlight || grace <= TimeSpan.Zero || arrivals == roundLimit)
                 break;
             var waited = _watch.Elapsed;
             var arrived = MainThread.WaitForPosted(grace);
@@ -67,6 +69,7 @@ internal sealed class FramePacer
             if (!arrived)
                 break;
             // A load's result, not work that posted itself: the hops it goes on with get rounds of their own.
+            arrivals++;
             rounds = 0;
         }
         // Waits are whole milliseconds: a last fraction of one is not spun away; the next frame's wait makes it up.

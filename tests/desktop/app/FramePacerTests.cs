@@ -207,4 +207,38 @@ public sealed class FramePacerTests : EngineTest
         var held = HeldByALoadThatDoesNotEnd(loading => pacer.Wait(FramesPerSecond, loading));
         Assert.InRange(held, Period - Slack, 4 * Period);
     }
+
+    [Fact]
+    public void Work_that_a_worker_keeps_posting_while_a_load_runs_does_not_hold_a_loading_frame_long()
+    {
+        using var _ = Watchdog.Start("pacer wait", 10);
+        var pacer = new FramePacer();
+        pacer.Wait(FramesPerSecond);
+        Thread.Sleep(2 * Period);
+        // Each piece takes a millisecond to run and asks the worker for the next, which comes at once: the
+        // pacer never finds the queue full, and never waits long for it.
+        using var next = new SemaphoreSlim(0);
+        using var stop = new CancellationTokenSource();
+        var pieces = 0;
+        var worker = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                MainThread.Post(() =>
+                {
+                    pieces++;
+                    Thread.Sleep(1);
+                    next.Release();
+                });
+                if (!next.Wait(TimeSpan.FromSeconds(10)))
+                    return;
+            }
+        });
+        var held = HeldByALoadThatDoesNotEnd(loading => pacer.Wait(FramesPerSecond, loading));
+        stop.Cancel();
+        next.Release();
+        worker.Wait(TimeSpan.FromSeconds(10));
+
+        Assert.True(held < 4 * Period, $"the frame was held {held.TotalMilliseconds} ms by {pieces} pieces");
+    }
 }
