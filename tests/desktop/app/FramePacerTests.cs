@@ -154,6 +154,15 @@ public sealed class FramePacerTests : EngineTest
         Assert.True(held < TimeSpan.FromMilliseconds(50), $"the frame waited {held.TotalMilliseconds} ms for a load in flight");
     }
 
+    /// <summary>A pacer past one frame at <paramref name="framesPerSecond"/>, whose next frame is overdue by a period.</summary>
+    private static FramePacer PacerWithAFrameDueAtOnce(int framesPerSecond)
+    {
+        var pacer = new FramePacer();
+        pacer.Wait(framesPerSecond);
+        Thread.Sleep(TimeSpan.FromSeconds(2.0 / framesPerSecond));
+        return pacer;
+    }
+
     /// <summary>A chain as a launch step goes: a load, then its result hops through the main thread's queue <paramref name="hops"/> times, then the next load.</summary>
     private static async Task LoadChain(int loads, int hops, TimeSpan each, Action served)
     {
@@ -182,9 +191,7 @@ public sealed class FramePacerTests : EngineTest
         using var _ = Watchdog.Start("pacer wait", 10);
         // 5 frames a second: a period that the chain below fits in many times over on a busy machine.
         const int slowRate = 5;
-        var pacer = new FramePacer();
-        pacer.Wait(slowRate);
-        Thread.Sleep(TimeSpan.FromSeconds(2.0 / slowRate));
+        var pacer = PacerWithAFrameDueAtOnce(slowRate);
         // Two loads of 10 ms, each going on through ten hops: more than the 2 ms and the four rounds that a
         // frame of the game gives, well within the whole period that a loading frame gives.
         var done = 0;
@@ -201,9 +208,7 @@ public sealed class FramePacerTests : EngineTest
     public void A_loading_frame_waits_about_a_period_at_most_for_a_load_that_does_not_end()
     {
         using var _ = Watchdog.Start("pacer wait", 10);
-        var pacer = new FramePacer();
-        pacer.Wait(FramesPerSecond);
-        Thread.Sleep(2 * Period);
+        var pacer = PacerWithAFrameDueAtOnce(FramesPerSecond);
         var held = HeldByALoadThatDoesNotEnd(loading => pacer.Wait(FramesPerSecond, loading));
         Assert.InRange(held, Period - Slack, 4 * Period);
     }
@@ -212,9 +217,7 @@ public sealed class FramePacerTests : EngineTest
     public void Work_that_a_worker_keeps_posting_while_a_load_runs_does_not_hold_a_loading_frame_long()
     {
         using var _ = Watchdog.Start("pacer wait", 10);
-        var pacer = new FramePacer();
-        pacer.Wait(FramesPerSecond);
-        Thread.Sleep(2 * Period);
+        var pacer = PacerWithAFrameDueAtOnce(FramesPerSecond);
         // Each piece takes a millisecond to run and asks the worker for the next, which comes at once: the
         // pacer never finds the queue full, and never waits long for it.
         using var next = new SemaphoreSlim(0);
